@@ -1,0 +1,11 @@
+using System.Diagnostics;
+
+namespace LegionRush.Engine.Core;
+
+public sealed class SystemClock : IClock
+{
+    private readonly Stopwatch stopwatch = Stopwatch.StartNew();
+
+    public double LocalTimeOfDaySeconds => DateTime.Now.TimeOfDay.TotalSeconds;
+    public double RealtimeSeconds => stopwatch.Elapsed.TotalSeconds;
+}

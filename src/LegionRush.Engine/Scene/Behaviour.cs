@@ -1,0 +1,61 @@
+using System.Collections;
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Scheduling;
+
+namespace LegionRush.Engine.Scene;
+
+/// <summary>
+/// Base of the game's behaviour classes. Lifecycle: <see cref="Awake"/> once when the node is first active,
+/// <see cref="OnEnable"/>/<see cref="OnDisable"/> whenever it becomes live or stops, <see cref="Start"/> once
+/// before its first <see cref="Update"/>, <see cref="OnDestroy"/> at the end of the frame it was destroyed in.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    internal bool Awoken;
+    internal bool Started;
+    internal int UpdateSlot = -1;
+
+    protected GameTime Time => World.Time;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Physics calls this when <paramref name="other"/> starts touching a trigger of this node (or this node's collider enters a trigger).</summary>
+    protected internal virtual void OnTriggerEnter(Component other) { }
+
+    /// <summary>Physics calls this when the contact with <paramref name="other"/> ends.</summary>
+    protected internal virtual void OnTriggerExit(Component other) { }
+
+    internal void InvokeAwake() { Awoken = true; Awake(); }
+    internal void InvokeOnEnable() => OnEnable();
+    internal void InvokeOnDisable() => OnDisable();
+    internal void InvokeStart() { Started = true; Start(); }
+    internal void InvokeOnDestroy() => OnDestroy();
+
+    /// <summary>Runs <paramref name="routine"/> on the frame scheduler; it stops when this behaviour stops being live.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.StartCoroutine(routine, this);
+
+    public void StopCoroutine(Coroutine? coroutine) => World.Scheduler.StopCoroutine(coroutine);
+
+    public void StopAllCoroutines() => World.Scheduler.StopAllCoroutines(this);
+
+    /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/>, unless this behaviour is destroyed first.</summary>
+    public void Invoke(Action method, float delaySeconds) => World.Scheduler.Invoke(this, method, delaySeconds);
+
+    public void CancelInvoke() => World.Scheduler.CancelInvokes(this);
+
+    protected internal override Component CreateCopy()
+    {
+        var copy = (Behaviour)base.CreateCopy();
+        copy.Awoken = false;
+        copy.Started = false;
+        copy.UpdateSlot = -1;
+        return copy;
+    }
+}

@@ -1,0 +1,143 @@
+namespace LegionRush.Engine.Scene;
+
+/// <summary>
+/// Applies the component lifecycle: which components are live, Awake/OnEnable/OnDisable/Start/OnDestroy,
+/// the ordered update list, and deferral while a scene or a copy is being built so that designer values are
+/// wired before anything wakes.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World world;
+    private readonly List<Component> pending = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly Stack<List<SceneNode>> scratch = new();
+    private int buildDepth;
+
+    public Lifecycle(World world) => this.world = world;
+
+    public UpdateList Updates { get; } = new();
+
+    public bool IsBuilding => buildDepth > 0;
+
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
+        if (--buildDepth > 0) return;
+        // Awake and OnEnable per component in creation order; Start comes before the first Update.
+        for (int i = 0; i < pending.Count; i++) RefreshComponent(pending[i]);
+        pending.Clear();
+    }
+
+    public void ComponentAdded(Component component) => RefreshComponent(component);
+
+    public void RefreshActive(SceneNode node)
+    {
+        var nodes = scratch.Count > 0 ? scratch.Pop() : new List<SceneNode>();
+        bool parentActive = node.Parent?.ActiveInHierarchy ?? !node.World.IsTemplateRoot(node);
+        SetFlags(node, parentActive, nodes);
+        foreach (var n in nodes)
+        {
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+        }
+        nodes.Clear();
+        scratch.Push(nodes);
+    }
+
+    private static void SetFlags(SceneNode node, bool parentActive, List<SceneNode> visited)
+    {
+        bool active = parentActive && node.ActiveSelf && !node.IsDestroyed;
+        bool changed = active != node.ActiveInHierarchy;
+        node.SetActiveInHierarchyFlag(active);
+        bool first = visited.Count == 0;
+        if (!changed && !first) return;
+        visited.Add(node);
+        for (int i = 0; i < node.ChildCount; i++) SetFlags(node.GetChild(i), active, visited);
+    }
+
+    public void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        bool nodeActive = c.Node.ActiveInHierarchy;
+        if (c is Behaviour b && nodeActive && !b.Awoken)
+        {
+            if (IsBuilding) { QueuePending(c); return; }
+            b.InvokeAwake();
+            if (c.IsDestroyed) return;
+            nodeActive = c.Node.ActiveInHierarchy;
+        }
+
+        bool shouldLive = nodeActive && c.Enabled;
+        if (shouldLive == c.IsLive) return;
+        if (shouldLive && IsBuilding) { QueuePending(c); return; }
+
+        c.IsLive = shouldLive;
+        if (c is Behaviour behaviour)
+        {
+            if (shouldLive)
+            {
+                Updates.Add(behaviour);
+                behaviour.InvokeOnEnable();
+                if (!behaviour.Started) startQueue.Add(behaviour);
+            }
+            else
+            {
+                Updates.Remove(behaviour);
+                behaviour.InvokeOnDisable();
+            }
+        }
+        c.OnLiveChanged(shouldLive);
+    }
+
+    private void QueuePending(Component c)
+    {
+        if (!pending.Contains(c)) pending.Add(c);
+    }
+
+    /// <summary>Start for every live behaviour that has not started yet, in the order they became live.</summary>
+    public void RunPendingStarts()
+    {
+        for (int i = 0; i < startQueue.Count; i++)
+        {
+            var b = startQueue[i];
+            if (b.IsLive && !b.Started && !b.IsDestroyed) b.InvokeStart();
+        }
+        startQueue.Clear();
+    }
+
+    /// <summary>Tears down a component: stop being live, OnDestroy for awoken behaviours, detach.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsLive)
+        {
+            c.IsLive = false;
+            if (c is Behaviour b)
+            {
+                Updates.Remove(b);
+                b.InvokeOnDisable();
+            }
+            c.OnLiveChanged(false);
+        }
+        c.IsDestroyed = true;
+        if (c is Behaviour awoken && awoken.Awoken) awoken.InvokeOnDestroy();
+        c.OnComponentDestroyed();
+        world.Scheduler.OwnerDestroyed(c);
+        world.Tweens.KillTarget(c, false);
+    }
+
+    public void DestroyNode(SceneNode node)
+    {
+        if (node.IsDestroyed) return;
+        // Children first so that a parent's OnDestroy still finds a consistent world.
+        for (int i = node.ChildCount - 1; i >= 0; i--) DestroyNode(node.GetChild(i));
+        var comps = node.Components;
+        for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        node.SetActiveInHierarchyFlag(false);
+        node.IsDestroyed = true;
+        world.Tweens.KillTarget(node, false);
+        node.DetachFromParentForDestroy();
+    }
+}

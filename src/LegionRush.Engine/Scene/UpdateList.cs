@@ -1,0 +1,66 @@
+namespace LegionRush.Engine.Scene;
+
+/// <summary>
+/// Live behaviours in the order they became live. Removal during iteration leaves a hole that is
+/// compacted afterwards, so iteration is stable and allocation-free.
+/// </summary>
+internal sealed class UpdateList
+{
+    private Behaviour?[] items = new Behaviour?[64];
+    private int count;
+    private int holes;
+    private int iterating;
+
+    public int Count => count - holes;
+
+    public void Add(Behaviour b)
+    {
+        if (b.UpdateSlot >= 0) return;
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        b.UpdateSlot = count;
+        items[count++] = b;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = b.UpdateSlot;
+        if (slot < 0) return;
+        items[slot] = null;
+        b.UpdateSlot = -1;
+        holes++;
+        if (iterating == 0) Compact();
+    }
+
+    public void ForEach(Action<Behaviour> action)
+    {
+        iterating++;
+        int n = count;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var b = items[i];
+                if (b != null && b.Started) action(b);
+            }
+        }
+        finally
+        {
+            if (--iterating == 0 && holes > 0) Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < count; r++)
+        {
+            var b = items[r];
+            if (b == null) continue;
+            b.UpdateSlot = w;
+            items[w++] = b;
+        }
+        for (int i = w; i < count; i++) items[i] = null;
+        count = w;
+        holes = 0;
+    }
+}
