@@ -33,8 +33,7 @@ internal sealed class PreferenceFiles
     /// <summary>Reads the save, or its backup when the save is bad or older; bad files are set aside. Never throws.</summary>
     public PreferenceFileContent Load(GameLog log)
     {
-        DeleteLeftover(MainTempPath);
-        DeleteLeftover(BackupTempPath);
+        // A temporary file left by a killed write is ignored; the next save truncates and renames it.
         var main = Read(MainPath);
         var backup = Read(BackupPath);
         if (main.State == ReadState.Bad) SetAsideAndLog(MainPath, main.Problem, log);

@@ -160,15 +160,19 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void A_leftover_temporary_file_from_a_killed_write_is_ignored_and_removed()
+    public void Leftover_temporary_files_from_a_killed_write_are_ignored_then_replaced()
     {
         using var folder = new TempFolder();
         using (var store = Open(folder)) store.SetInt("Coin", 5);
         File.WriteAllText(folder.File(PreferenceFiles.FileName + ".tmp"), "legion-rush prefer");
+        File.WriteAllText(folder.File(PreferenceFiles.FileName + ".bak.tmp"), "");
         var log = new GameLog();
-        using var reader = Open(folder, log);
-        Assert.Equal(5, reader.GetInt("Coin"));
-        Assert.DoesNotContain(PreferenceFiles.FileName + ".tmp", folder.Names());
+        using (var reader = Open(folder, log))
+        {
+            Assert.Equal(5, reader.GetInt("Coin"));
+            reader.SetInt("Coin", 6);
+        }
+        Assert.Equal(new[] { PreferenceFiles.FileName, PreferenceFiles.FileName + ".bak" }, folder.Names());
         Assert.DoesNotContain(log.Recent, l => l.Level != LogLevel.Info);
     }
 

@@ -15,11 +15,21 @@ public sealed class TempFolder : IDisposable
 
     public string[] Names() => Directory.GetFileSystemEntries(Path).Select(System.IO.Path.GetFileName).OrderBy(n => n, StringComparer.Ordinal).ToArray()!;
 
+    public void SetReadOnly(bool readOnly)
+    {
+        if (OperatingSystem.IsWindows())
+            new DirectoryInfo(Path).Attributes = readOnly ? FileAttributes.ReadOnly | FileAttributes.Directory : FileAttributes.Directory;
+        else
+            System.IO.File.SetUnixFileMode(Path, readOnly
+                ? UnixFileMode.UserRead | UnixFileMode.UserExecute
+                : UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     public void Dispose()
     {
         try
         {
-            new DirectoryInfo(Path).Attributes = FileAttributes.Normal;
+            SetReadOnly(false);
             Directory.Delete(Path, recursive: true);
         }
         catch (IOException)
