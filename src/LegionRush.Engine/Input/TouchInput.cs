@@ -21,6 +21,11 @@ public sealed class TouchInput
         return touches[index];
     }
 
+    /// <summary>Every touch the screen reported, whatever <see cref="TouchTracking"/> says; the UI reads these.</summary>
+    internal int RawTouchCount => touches.Count;
+
+    internal Touch GetRawTouch(int index) => touches[index];
+
     public int ScreenWidth { get; private set; } = 1080;
     public int ScreenHeight { get; private set; } = 1920;
 
