@@ -17,6 +17,9 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The rectangle on the same node (added on first use when missing).</summary>
+    public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
+
     public ButtonTransition Transition { get; set; } = ButtonTransition.Scale;
 
     /// <summary>The graphic tinted by <see cref="ButtonTransition.ColorTint"/>; null uses the first graphic on the node.</summary>
