@@ -170,6 +170,19 @@ public class ButtonPressTests
     }
 
     [Fact]
+    public void A_cancelled_touch_never_clicks()
+    {
+        var board = new Board();
+        board.Play("dA");
+        board.F.Host.Touches.Cancel();
+        board.Play("s");
+        Assert.False(board.A.IsPressed);
+        Assert.Equal(0, board.ClicksA);
+        board.Play("dA u");
+        Assert.Equal(1, board.ClicksA);
+    }
+
+    [Fact]
     public void Two_fingers_press_two_buttons_independently()
     {
         var board = new Board();
