@@ -72,7 +72,8 @@ public sealed class RectTransform : Component
     {
         var x = Vector3.Transform(Vector3.UnitX, q);
         if (x.X * x.X + x.Y * x.Y < 1e-12f) return 0;
-        return MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+        float a = MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+        return a <= -179.999f ? 180f : a;
     }
 
     // ---------------------------------------------------------------- hierarchy
