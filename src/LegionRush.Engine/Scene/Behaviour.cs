@@ -13,6 +13,7 @@ public abstract class Behaviour : Component
 {
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal int UpdateSlot = -1;
 
     protected GameTime Time => World.Time;
@@ -55,6 +56,7 @@ public abstract class Behaviour : Component
         var copy = (Behaviour)base.CreateCopy();
         copy.Awoken = false;
         copy.Started = false;
+        copy.StartQueued = false;
         copy.UpdateSlot = -1;
         return copy;
     }
