@@ -67,7 +67,7 @@ public sealed class TextLayout
             int end = -1;
             for (int i = start + 1; i < p.Length; i++)
             {
-                if (p[i] != ' ') continue;
+                if (p[i] != ' ' || p[i - 1] == ' ') continue; // a break point: the first space after a word
                 if (measure.LineWidth(p[start..i], size) <= width) end = i;
                 else break;
             }
