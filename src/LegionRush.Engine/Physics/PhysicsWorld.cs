@@ -142,17 +142,11 @@ public sealed class PhysicsWorld
         stepping = true;
         try
         {
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             if (fixedDeltaTime > 0f && float.IsFinite(fixedDeltaTime)) Integrate(fixedDeltaTime);
-            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Sync();
-            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindContacts();
-            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             Diff();
             Deliver();
-            long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
-            Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2;  Prof[4]++;
         }
         finally
         {
