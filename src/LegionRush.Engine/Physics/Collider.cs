@@ -3,6 +3,13 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Physics;
 
+internal enum GridPlacement : byte
+{
+    None,
+    Cells,
+    Large,
+}
+
 /// <summary>
 /// A volume on a node, placed by the node's world position, rotation and scale. A solid collider is hit by casts;
 /// a trigger reports contacts through <see cref="Behaviour.OnTriggerEnter"/> and <see cref="Behaviour.OnTriggerExit"/>.
@@ -18,7 +25,10 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int Epoch;
     internal int QueryMark;
-    internal bool InLargeList;
+    internal int Proxy = -1;
+    internal GridPlacement Placement;
+    internal bool PlacementStale;
+    internal int GridX0, GridY0, GridZ0, GridX1, GridY1, GridZ1;
     internal RigidBody? Body;
     internal WorldShape Shape;
     private int shapeVersion = 1;
@@ -92,7 +102,9 @@ public abstract class Collider : Component
         Slot = -1;
         Epoch = 0;
         QueryMark = 0;
-        InLargeList = false;
+        Proxy = -1;
+        Placement = GridPlacement.None;
+        PlacementStale = false;
         Body = null;
         Shape = default;
         shapeVersion = 1;

@@ -38,7 +38,7 @@ public class CastTests
         var c = n.AddComponent<CapsuleCollider>();
         c.Radius = radius;
         c.Height = height;
-        c.Direction = axis;
+        c.Axis = axis;
         return n;
     }
 
