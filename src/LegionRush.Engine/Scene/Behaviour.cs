@@ -14,6 +14,7 @@ public abstract class Behaviour : Component
 {
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal int UpdateSlot = -1;
 
     protected GameTime Time => World.Time;
@@ -56,6 +57,7 @@ public abstract class Behaviour : Component
         var copy = (Behaviour)base.CreateCopy();
         copy.Awoken = false;
         copy.Started = false;
+        copy.StartQueued = false;
         copy.UpdateSlot = -1;
         return copy;
     }
