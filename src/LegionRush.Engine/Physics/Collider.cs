@@ -48,9 +48,10 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the collider as of now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        Refresh();
-        min = Shape.Min;
-        max = Shape.Max;
+        // Computed afresh: the cached shape is the physics world's, refreshed together with its grid.
+        var shape = ComputeShape(Node.LocalToWorld);
+        min = shape.Min;
+        max = shape.Max;
     }
 
     /// <summary>Subclasses call this when a dimension changes.</summary>
