@@ -18,9 +18,15 @@ namespace LegionRush.Engine.Physics;
 /// deactivating or destroying its node ends its contacts: their exits come at the next step, to whichever behaviours
 /// of the two nodes are still live. Disabling and enabling again before that step still ends the contact and
 /// starts a new one. Tags play no part in contacts: a re-tag neither ends nor starts one, and the handlers see the
-/// tag as it is when they run. Exits are delivered before enters, each in the order of the colliders' creation.
+/// tag as it is when they run. Exits are delivered before enters, each ordered by the order in which the colliders
+/// first became live (the lower one's node hears first), so the same scene and moves give the same calls.
 /// An enter whose pair stopped qualifying while earlier callbacks of the same step ran (a trigger disabled by the
-/// first runner that touched it) is dropped and no exit follows it.
+/// first runner that touched it) is dropped and no exit follows it. Handlers may move, disable or destroy anything.
+/// </para>
+/// <para>
+/// Casts see the colliders where they are at the moment of the call, on the layers of the mask, skipping triggers
+/// unless asked. The nearest hit wins (ties go to the older collider). A cast that starts inside or touching a
+/// collider hits it at distance 0.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
