@@ -22,6 +22,7 @@ public sealed class AudioChannel : Component
     private AudioClip? clip;
     private float volume = 1f;
     private bool playing;
+    private bool playingLoop;
     private int currentVoice;
     private double startedAt;
     private List<OneShot> oneShots = new();
@@ -50,7 +51,7 @@ public sealed class AudioChannel : Component
         }
     }
 
-    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped; read when playback starts.</summary>
+    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped; read when playback starts, so a change applies to the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Start the clip when the channel first becomes live.</summary>
@@ -75,7 +76,7 @@ public sealed class AudioChannel : Component
         get
         {
             if (!playing) return false;
-            if (Loop || clip == null) return playing;
+            if (playingLoop || clip == null) return playing;
             if (Now - startedAt >= clip.Length - TimeEpsilon) Expire();
             return playing;
         }
@@ -88,7 +89,7 @@ public sealed class AudioChannel : Component
         {
             if (!IsPlaying || clip == null) return 0f;
             double t = Now - startedAt;
-            if (Loop && clip.Length > 0) t %= clip.Length;
+            if (playingLoop && clip.Length > 0) t %= clip.Length;
             return (float)t;
         }
     }
@@ -109,13 +110,14 @@ public sealed class AudioChannel : Component
         if (clip == null || Node == null || !IsLive) return;
         StopCurrent(cut: true);
         playing = true;
+        playingLoop = Loop;
         startedAt = Now;
         var listener = Listener;
         var output = listener?.Output;
         if (listener != null && output != null)
         {
             currentVoice = listener.NextVoiceId();
-            output.Start(new AudioVoice(currentVoice, Id, Node.Name, clip, Loop, false, volume * listener.Volume));
+            output.Start(new AudioVoice(currentVoice, Id, Node.Name, clip, playingLoop, false, volume * listener.Volume));
         }
     }
 
@@ -158,7 +160,7 @@ public sealed class AudioChannel : Component
     internal void Sweep()
     {
         double now = Now;
-        if (playing && !Loop && clip != null && now - startedAt >= clip.Length - TimeEpsilon) Expire();
+        if (playing && !playingLoop && clip != null && now - startedAt >= clip.Length - TimeEpsilon) Expire();
         ExpireOneShots(now);
     }
 
