@@ -1,4 +1,5 @@
 using LegionRush.Engine.Scene;
+using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Engine.Audio;
 
@@ -145,6 +146,14 @@ public sealed class AudioChannel : Component
         }
         oneShots.Add(shot);
     }
+
+    /// <summary>
+    /// Tweens <see cref="Volume"/> to <paramref name="target"/> over <paramref name="duration"/> seconds with the
+    /// default ease. The channel is the tween's target: destroying it kills the fade, and
+    /// <c>World.Tweens.KillTarget(channel, ...)</c> stops it.
+    /// </summary>
+    public ValueTween<float> FadeVolume(float target, float duration) =>
+        World.Tweens.To(this, () => Volume, v => Volume = v, Clamp01(target), duration);
 
     /// <summary>Stops the clip and every one-shot of this channel.</summary>
     public void StopAll()
