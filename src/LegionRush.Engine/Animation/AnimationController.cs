@@ -191,7 +191,7 @@ public sealed class AnimationController : Component
         var s = graph!.States[p.State];
         float rate = StateSpeed(s);
         double from = p.Time;
-        double to = from + dt * rate / s.Duration;
+        double to = from + (double)dt * rate / s.Duration;
         p.Seconds += dt;
         bool fresh = p.Fresh;
         p.Fresh = false;
