@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Reflection;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
+using Xunit.Abstractions;
 
 namespace LegionRush.Engine.Tests.Storage;
 
@@ -13,6 +14,10 @@ namespace LegionRush.Engine.Tests.Storage;
 /// </summary>
 public class PreferenceKillTests
 {
+    private readonly ITestOutputHelper output;
+
+    public PreferenceKillTests(ITestOutputHelper output) => this.output = output;
+
     private const int MinimumKills = 200;
     private static readonly string[] FrameKeys = { "frame", "Coin", "key with \"quotes\"\nand a line break", "Level" };
     private static readonly int[] SyncIntervalsMs = { 1000, 15, 0 };
@@ -28,6 +33,7 @@ public class PreferenceKillTests
         var kills = new ConcurrentBag<int>();
         var clock = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(() => kills.Add(RunWorker(child, seed + w, killsEach)))));
+        output.WriteLine($"{kills.Sum()} kills by {workers} workers in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed})");
         Assert.True(kills.Sum() >= MinimumKills, $"only {kills.Sum()} kills");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(50), $"the kill test took {clock.Elapsed}");
     }
