@@ -191,9 +191,11 @@ public abstract class Tween
             }
             return;
         }
-        if (t < 0) t = 0;
+        if (t < Epsilon) t = 0;
         double full = FullDuration;
         if (t >= full - Epsilon) t = full;
+        // Nothing moved (a sequence passing over a piece that is already done, or not yet due).
+        if (startFired && t == position && complete == (t >= full)) return;
 
         if (!hasBegun)
         {
