@@ -212,7 +212,12 @@ public sealed class TweenService
     {
         if (updating) Push(ref added, ref addedCount, tween);
         else Push(ref roots, ref rootCount, tween);
-        if (target != null) tween.Target = target;
+        if (target != null)
+        {
+            tween.Target = target;
+            // A tween on something already destroyed would never be killed by its destruction.
+            if (target is SceneNode { IsDestroyed: true } or Component { IsDestroyed: true }) tween.KillNow();
+        }
         return tween;
     }
 

@@ -282,6 +282,20 @@ public class TweenTimingTests
         Assert.Equal(0, host.World.Tweens.ActiveCount);
     }
 
+    [Fact]
+    public void A_tween_on_an_already_destroyed_node_never_runs()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        host.World.Destroy(node);
+        host.Step();
+        var tween = node.TweenMove(new Vector3(1, 0, 0), 0.5f).SetLoops(-1);
+        Assert.False(tween.IsActive);
+        host.Step(40);
+        Assert.Equal(Vector3.Zero, node.Position);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
     [Theory]
     [InlineData(float.NaN, float.NaN)]
     [InlineData(-1f, -2f)]
