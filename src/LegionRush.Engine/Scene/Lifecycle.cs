@@ -80,7 +80,11 @@ internal sealed class Lifecycle
             {
                 Updates.Add(behaviour);
                 behaviour.InvokeOnEnable();
-                if (!behaviour.Started) startQueue.Add(behaviour);
+                if (!behaviour.Started && !behaviour.StartQueued)
+                {
+                    behaviour.StartQueued = true;
+                    startQueue.Add(behaviour);
+                }
             }
             else
             {
@@ -102,6 +106,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < startQueue.Count; i++)
         {
             var b = startQueue[i];
+            b.StartQueued = false;
             if (b.IsLive && !b.Started && !b.IsDestroyed) b.InvokeStart();
         }
         startQueue.Clear();
