@@ -45,6 +45,7 @@ public abstract class Tween
     internal bool hasBegun;   // start values captured
     internal Sequence? parent;
     internal double clock;    // root only: time since (re)start, delay included
+    internal int heldUntilAfter = -1; // root only: the update pass in which it was set going again
 
     /// <summary>The object this tween animates, used by <see cref="TweenService.KillTarget"/> and <see cref="TweenService.IsTweening"/>.</summary>
     public object? Target
@@ -112,6 +113,7 @@ public abstract class Tween
     public void Play()
     {
         if (killed) return;
+        if (!playing) HoldForThisPass();
         playing = true;
     }
 
@@ -138,6 +140,7 @@ public abstract class Tween
         if (killed) return;
         if (parent != null) { parent.Restart(includeDelay); return; }
         Rewind(includeDelay);
+        HoldForThisPass();
         playing = true;
     }
 
@@ -164,6 +167,15 @@ public abstract class Tween
     }
 
     // ---------------------------------------------------------------- driving (service and sequences)
+
+    /// <summary>
+    /// Set going from a callback while tweens update: it runs from the next frame, wherever it stands in the
+    /// list, like a tween created there.
+    /// </summary>
+    private void HoldForThisPass()
+    {
+        if (Service.IsUpdating) heldUntilAfter = Service.UpdatePass;
+    }
 
     /// <summary>Advances a root tween by one frame.</summary>
     internal void Step(double dt)

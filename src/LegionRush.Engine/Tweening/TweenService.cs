@@ -23,6 +23,7 @@ public sealed class TweenService
     private int addedCount;
     private bool updating;
     private bool dirty;
+    private int updatePass;
 
     public TweenService(World world) => this.world = world;
 
@@ -52,13 +53,14 @@ public sealed class TweenService
     {
         double dt = float.IsFinite(deltaTime) && deltaTime > 0 ? deltaTime : 0;
         updating = true;
+        updatePass++;
         try
         {
             int n = rootCount;
             for (int i = 0; i < n; i++)
             {
                 var t = roots[i];
-                if (t.killed || t.parent != null || !t.playing || t.complete) continue;
+                if (t.killed || t.parent != null || !t.playing || t.complete || t.heldUntilAfter == updatePass) continue;
                 t.Step(dt);
                 if (!t.killed && t.complete && t.autoKill && t.parent == null) t.KillNow();
             }
@@ -228,6 +230,10 @@ public sealed class TweenService
     }
 
     internal void MarkDirty() => dirty = true;
+
+    internal bool IsUpdating => updating;
+
+    internal int UpdatePass => updatePass;
 
     internal void Register(object target)
     {

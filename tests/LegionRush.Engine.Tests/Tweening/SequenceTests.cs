@@ -259,6 +259,43 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_sequence_inside_a_sequence_keeps_its_own_timeline()
+    {
+        var host = new HeadlessHost();
+        var a = new Box();
+        var b = new Box();
+        var starts = new List<long>();
+        var inner = host.World.Tweens.Sequence()
+            .AppendInterval(0.25f)
+            .Append(Piece(host, b, 1f, 0.25f).OnStart(() => starts.Add(host.Frame)));
+        host.World.Tweens.Sequence()
+            .Append(Piece(host, a, 1f, 0.5f))
+            .Append(inner);
+        host.Step(45);
+        Assert.Equal(0f, b.Value);
+        host.Step(1);
+        Assert.Equal(new long[] { 45 }, starts);
+        host.Step(14);
+        Assert.Equal(1f, b.Value);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void An_eased_sequence_bends_time_for_all_its_pieces()
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        host.World.Tweens.Sequence()
+            .Append(Piece(host, box, 1f, 0.5f))
+            .Append(Piece(host, box, 2f, 0.5f))
+            .SetEase(Ease.InQuad);
+        host.Step(30); // eased time 0.25 s of 1 s: halfway through the first piece
+        Assert.Equal(0.5f, box.Value, 3);
+        host.Step(30);
+        Assert.Equal(2f, box.Value);
+    }
+
+    [Fact]
     public void Misuse_is_refused_with_a_clear_error()
     {
         var host = new HeadlessHost();

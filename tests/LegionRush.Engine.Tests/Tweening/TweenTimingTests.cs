@@ -198,6 +198,42 @@ public class TweenTimingTests
         Assert.Equal(0, tweens.ActiveCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tween_restarted_from_a_callback_runs_from_the_next_frame_wherever_it_stands_in_the_list(bool restartedMadeFirst)
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        var other = new Box();
+        ValueTween<float>? restarted = null;
+        if (restartedMadeFirst) restarted = TweenBox(host, box, 1f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false);
+        var trigger = TweenBox(host, other, 1f, 0.1f).OnComplete(() => restarted!.Restart());
+        if (!restartedMadeFirst) restarted = TweenBox(host, box, 1f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false);
+        restarted!.Rewind(); // waits, paused, until the trigger restarts it
+        host.Step(6); // the trigger completes on frame 6
+        Assert.False(trigger.IsActive);
+        Assert.True(restarted.IsPlaying);
+        Assert.Equal(0f, box.Value);
+        host.Step(15);
+        Assert.Equal(0.5f, box.Value, 3);
+        host.Step(15);
+        Assert.Equal(1f, box.Value);
+    }
+
+    [Fact]
+    public void Relative_tweens_add_the_end_value_to_the_start()
+    {
+        var host = new HeadlessHost();
+        var box = new Box { Value = 10f };
+        var tween = TweenBox(host, box, 5f, 0.5f).SetRelative().SetDelay(0.5f);
+        host.Step(10);
+        box.Value = 20f;
+        host.Step(50);
+        Assert.Equal(25f, box.Value);
+        Assert.Equal(25f, tween.EndValue);
+    }
+
     [Fact]
     public void A_tween_restarting_itself_on_completion_keeps_running()
     {
