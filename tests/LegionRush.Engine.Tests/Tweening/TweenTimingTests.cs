@@ -144,6 +144,19 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_tiny_endless_loop_cannot_stall_a_long_frame()
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        int steps = 0;
+        TweenBox(host, box, 1f, 1e-6f).SetLoops(-1).OnStepComplete(() => steps++);
+        host.World.Tweens.Update(0.3f);
+        host.World.Tweens.Update(1e6f);
+        Assert.InRange(steps, 1, 2000);
+        Assert.InRange(box.Value, 0f, 1f);
+    }
+
+    [Fact]
     public void The_default_ease_applies_to_tweens_made_after_it_is_set()
     {
         var host = new HeadlessHost();
