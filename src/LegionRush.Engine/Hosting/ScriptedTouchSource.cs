@@ -15,6 +15,7 @@ public sealed class ScriptedTouchSource : ITouchSource
         public Vector2 LastReported;
         public TouchPhase NextPhase;
         public bool Released;
+        public bool Canceled;
         public bool Reported;
     }
 
@@ -46,16 +47,27 @@ public sealed class ScriptedTouchSource : ITouchSource
         f.Released = true;
     }
 
+    /// <summary>The screen takes the finger away (a system gesture, a dialog): it is reported as cancelled.</summary>
+    public void Cancel(int fingerId = 0)
+    {
+        if (!fingers.TryGetValue(fingerId, out var f)) throw new InvalidOperationException($"finger {fingerId} is not down");
+        f.Canceled = true;
+    }
+
+    /// <summary>Whether the machine has a pointer device; without one the pointer is not reported.</summary>
+    public bool HasPointer { get; set; } = true;
+
     public bool IsDown(int fingerId = 0) => fingers.ContainsKey(fingerId);
 
     public void Sample(TouchInput input)
     {
-        input.BeginSample(ScreenWidth, ScreenHeight, Pointer);
+        input.BeginSample(ScreenWidth, ScreenHeight, Pointer, HasPointer);
         List<int>? gone = null;
         foreach (var (id, f) in fingers)
         {
             TouchPhase phase;
-            if (f.Released && f.Reported) phase = TouchPhase.Ended;
+            if (f.Canceled) phase = TouchPhase.Canceled;
+            else if (f.Released && f.Reported) phase = TouchPhase.Ended;
             else if (!f.Reported) phase = TouchPhase.Began;
             else phase = f.NextPhase;
 
@@ -63,7 +75,7 @@ public sealed class ScriptedTouchSource : ITouchSource
             f.LastReported = f.Position;
             f.Reported = true;
             f.NextPhase = TouchPhase.Stationary;
-            if (phase == TouchPhase.Ended) (gone ??= new List<int>()).Add(id);
+            if (phase is TouchPhase.Ended or TouchPhase.Canceled) (gone ??= new List<int>()).Add(id);
         }
         if (gone != null) foreach (var id in gone) fingers.Remove(id);
     }

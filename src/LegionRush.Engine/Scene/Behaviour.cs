@@ -1,5 +1,6 @@
 using System.Collections;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scheduling;
 
 namespace LegionRush.Engine.Scene;
@@ -27,11 +28,11 @@ public abstract class Behaviour : Component
     protected internal virtual void FixedUpdate() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>Physics calls this when <paramref name="other"/> starts touching a trigger of this node (or this node's collider enters a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Component other) { }
+    /// <summary>Physics calls this when <paramref name="other"/> starts touching a collider of this node and one of the two is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>Physics calls this when the contact with <paramref name="other"/> ends.</summary>
-    protected internal virtual void OnTriggerExit(Component other) { }
+    /// <summary>Physics calls this once when the contact with <paramref name="other"/> ends (also when either side was disabled, deactivated or destroyed).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     internal void InvokeAwake() { Awoken = true; Awake(); }
     internal void InvokeOnEnable() => OnEnable();

@@ -355,6 +355,7 @@ public sealed class SceneNode
     private void MarkDirty()
     {
         TransformVersion++;
+        World.TransformStamp++;
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

@@ -67,6 +67,9 @@ public sealed class World
 
     public IReadOnlyList<SceneNode> Roots => roots;
 
+    /// <summary>Bumped whenever any node's placement changes, so caches over many nodes can skip a scan.</summary>
+    internal int TransformStamp { get; set; }
+
     /// <summary>An always-inactive holder for templates: copies of its children start active.</summary>
     public SceneNode TemplateRoot => templateRoot;
 
