@@ -1,3 +1,4 @@
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Game.Flow;
@@ -31,7 +32,7 @@ public sealed class ObjectRoad : Behaviour
         if (objGroup != null && !objGroup.IsDestroyed) objGroup.SetParent(destroyed, worldPositionStays: true);
     }
 
-    protected override void OnTriggerEnter(Component other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (other.Node.Tag != CrowdTag || isTriggerEnter) return;
         isTriggerEnter = true;
@@ -39,7 +40,7 @@ public sealed class ObjectRoad : Behaviour
         if (activatedParticipantOnTrigger) GameManager.Instance?.ActivatedParticipants();
     }
 
-    protected override void OnTriggerExit(Component other)
+    protected override void OnTriggerExit(Collider other)
     {
         if (other.Node.Tag != CrowdTag || isTriggerExit) return;
         isTriggerExit = true;
