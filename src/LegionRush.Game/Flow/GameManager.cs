@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Platform;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
@@ -208,6 +209,20 @@ public sealed class GameManager : Behaviour
     // ---------------------------------------------------------------- services
 
     public void SetRewardCoin(int coin) => rewardCoin += coin;
+
+    /// <summary>One pulse, only while the vibration setting is on (read at every call).</summary>
+    public void Vibrate(long milliseconds)
+    {
+        if (!uIManager.HapticOn) return;
+        World.Services.TryGet<HapticService>()?.Vibrate(milliseconds);
+    }
+
+    /// <summary>The pattern played once, only while the vibration setting is on.</summary>
+    public void Vibrate(long[] pattern)
+    {
+        if (!uIManager.HapticOn) return;
+        World.Services.TryGet<HapticService>()?.Vibrate(pattern, -1);
+    }
 
     public void PlayFightEffect(Vector3 position)
     {

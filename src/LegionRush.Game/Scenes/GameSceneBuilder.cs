@@ -89,6 +89,8 @@ public sealed class GameSceneBuilder
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
         fx.pool = pool;
 
+        var sound = SoundManagerBuilder.Build(world);
+
         var uiNode = world.CreateNode("UI Manager");
         var ui = uiNode.AddComponent<UIManager>();
 
@@ -113,6 +115,7 @@ public sealed class GameSceneBuilder
             Content = content,
             GameManager = gm,
             UIManager = ui,
+            SoundManager = sound,
             BattleController = battle,
             Frameworks = frameworks,
             RunController = runController,
