@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
@@ -38,6 +39,7 @@ public sealed class GameManager : Behaviour
     public List<LevelTheme> levelThemes = new();
     public List<Level> levels = new();
     public SceneNode key = null!;
+    public Collider finishTrigger = null!;
     public ObjectPool? fightEffectPooling;
     public SceneNode? destroyedGameobject;
 
@@ -129,6 +131,7 @@ public sealed class GameManager : Behaviour
     {
         levelIndex = ReadLevelIndex();
         currentLevel = levels[levelIndex];
+        finishTrigger.Enabled = true;
         DestroyHolder();
         destroyedGameobject = World.CreateNode(HolderName);
         LayRoadSections();
@@ -177,7 +180,13 @@ public sealed class GameManager : Behaviour
     /// </summary>
     private void RearmKey()
     {
-        if (key.ChildCount > 0) key.GetChild(0).SetActive(true);
+        if (key.ChildCount > 0)
+        {
+            var pickup = key.GetChild(0);
+            pickup.SetActive(true);
+            var volume = pickup.GetComponent<Collider>();
+            if (volume != null) volume.Enabled = true;
+        }
         if (key.ChildCount > 1) key.GetChild(1).SetActive(false);
     }
 
@@ -282,6 +291,7 @@ public sealed class GameManager : Behaviour
         virtualCameraBattle = map.Remap(virtualCameraBattle);
         objectRoadPositon = map.CopyList(objectRoadPositon);
         key = map.Remap(key);
+        finishTrigger = map.Remap(finishTrigger);
         fightEffectPooling = map.Remap(fightEffectPooling);
         destroyedGameobject = map.Remap(destroyedGameobject);
     }

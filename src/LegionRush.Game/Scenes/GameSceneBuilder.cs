@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
@@ -62,6 +63,10 @@ public sealed class GameSceneBuilder
         var finish = world.CreateNode("Finish Line");
         finish.Tag = Tags.Finish;
         finish.Position = new Vector3(0, 0, layout.FinishZ);
+        var finishTrigger = finish.AddComponent<BoxCollider>();
+        finishTrigger.IsTrigger = true;
+        finishTrigger.Center = new Vector3(0, 1f, 0);
+        finishTrigger.Size = new Vector3(layout.RoadWidth, 2f, 1f);
 
         var key = BuildKey();
 
@@ -107,6 +112,7 @@ public sealed class GameSceneBuilder
         gm.levelThemes = new List<LevelTheme>(content.Themes);
         gm.levels = BuildLevels(templates);
         gm.key = key;
+        gm.finishTrigger = finishTrigger;
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
 
@@ -160,6 +166,11 @@ public sealed class GameSceneBuilder
             var anchor = node.AddComponent<ObjectRoad>();
             anchor.m_transform = node;
             anchor.activatedParticipantOnTrigger = i == layout.AnchorZ.Count - 1;
+            var (near, far) = AnchorTriggerSpan(layout);
+            var volume = node.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Center = new Vector3(0, 1f, (near + far) / 2);
+            volume.Size = new Vector3(layout.RoadWidth, 2f, far - near);
             anchors.Add(anchor);
         }
         return anchors;
@@ -176,6 +187,9 @@ public sealed class GameSceneBuilder
         var pickup = world.CreateNode("Key Pickup", key);
         pickup.Tag = Tags.Key;
         pickup.LocalPosition = new Vector3(0, 0.5f, 0);
+        var volume = pickup.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.6f;
         var effect = world.CreateNode("Key Effect", key);
         effect.SetActive(false);
         key.SetActive(false);
