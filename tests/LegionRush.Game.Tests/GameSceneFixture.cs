@@ -1,4 +1,6 @@
+using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
@@ -15,6 +17,9 @@ public sealed class GameSceneFixture
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
+        Audio = new RecordingAudioBackend(Host.World.Time);
+        AudioSetup.Install(Host.Runner, Audio);
+        Platform = PlatformSetup.InstallFakes(Host.Runner);
         var c = content ?? Shipped.Value;
         if (levelCount > 0) c = WithLevels(c, levelCount);
         Content = c;
@@ -26,6 +31,8 @@ public sealed class GameSceneFixture
 
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Prefs { get; }
+    public RecordingAudioBackend Audio { get; }
+    public PlatformFakes Platform { get; }
     public GameContent Content { get; }
     public GameSceneRefs Refs { get; }
     public GameManager Gm => Refs.GameManager;

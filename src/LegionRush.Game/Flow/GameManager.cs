@@ -1,4 +1,6 @@
 using System.Numerics;
+using LegionRush.Engine.Physics;
+using LegionRush.Engine.Platform;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
@@ -37,6 +39,7 @@ public sealed class GameManager : Behaviour
     public List<LevelTheme> levelThemes = new();
     public List<Level> levels = new();
     public SceneNode key = null!;
+    public Collider finishTrigger = null!;
     public ObjectPool? fightEffectPooling;
     public SceneNode? destroyedGameobject;
 
@@ -128,6 +131,7 @@ public sealed class GameManager : Behaviour
     {
         levelIndex = ReadLevelIndex();
         currentLevel = levels[levelIndex];
+        finishTrigger.Enabled = true;
         DestroyHolder();
         destroyedGameobject = World.CreateNode(HolderName);
         LayRoadSections();
@@ -176,7 +180,13 @@ public sealed class GameManager : Behaviour
     /// </summary>
     private void RearmKey()
     {
-        if (key.ChildCount > 0) key.GetChild(0).SetActive(true);
+        if (key.ChildCount > 0)
+        {
+            var pickup = key.GetChild(0);
+            pickup.SetActive(true);
+            var volume = pickup.GetComponent<Collider>();
+            if (volume != null) volume.Enabled = true;
+        }
         if (key.ChildCount > 1) key.GetChild(1).SetActive(false);
     }
 
@@ -208,6 +218,20 @@ public sealed class GameManager : Behaviour
     // ---------------------------------------------------------------- services
 
     public void SetRewardCoin(int coin) => rewardCoin += coin;
+
+    /// <summary>One pulse, only while the vibration setting is on (read at every call).</summary>
+    public void Vibrate(long milliseconds)
+    {
+        if (!uIManager.HapticOn) return;
+        World.Services.TryGet<HapticService>()?.Vibrate(milliseconds);
+    }
+
+    /// <summary>The pattern played once, only while the vibration setting is on.</summary>
+    public void Vibrate(long[] pattern)
+    {
+        if (!uIManager.HapticOn) return;
+        World.Services.TryGet<HapticService>()?.Vibrate(pattern, -1);
+    }
 
     public void PlayFightEffect(Vector3 position)
     {
@@ -267,6 +291,7 @@ public sealed class GameManager : Behaviour
         virtualCameraBattle = map.Remap(virtualCameraBattle);
         objectRoadPositon = map.CopyList(objectRoadPositon);
         key = map.Remap(key);
+        finishTrigger = map.Remap(finishTrigger);
         fightEffectPooling = map.Remap(fightEffectPooling);
         destroyedGameobject = map.Remap(destroyedGameobject);
     }

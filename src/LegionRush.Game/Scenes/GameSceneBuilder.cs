@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
@@ -62,6 +63,10 @@ public sealed class GameSceneBuilder
         var finish = world.CreateNode("Finish Line");
         finish.Tag = Tags.Finish;
         finish.Position = new Vector3(0, 0, layout.FinishZ);
+        var finishTrigger = finish.AddComponent<BoxCollider>();
+        finishTrigger.IsTrigger = true;
+        finishTrigger.Center = new Vector3(0, 1f, 0);
+        finishTrigger.Size = new Vector3(layout.RoadWidth, 2f, 1f);
 
         var key = BuildKey();
 
@@ -89,6 +94,8 @@ public sealed class GameSceneBuilder
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
         fx.pool = pool;
 
+        var sound = SoundManagerBuilder.Build(world);
+
         var uiNode = world.CreateNode("UI Manager");
         var ui = uiNode.AddComponent<UIManager>();
 
@@ -105,6 +112,7 @@ public sealed class GameSceneBuilder
         gm.levelThemes = new List<LevelTheme>(content.Themes);
         gm.levels = BuildLevels(templates);
         gm.key = key;
+        gm.finishTrigger = finishTrigger;
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
 
@@ -113,6 +121,7 @@ public sealed class GameSceneBuilder
             Content = content,
             GameManager = gm,
             UIManager = ui,
+            SoundManager = sound,
             BattleController = battle,
             Frameworks = frameworks,
             RunController = runController,
@@ -157,6 +166,11 @@ public sealed class GameSceneBuilder
             var anchor = node.AddComponent<ObjectRoad>();
             anchor.m_transform = node;
             anchor.activatedParticipantOnTrigger = i == layout.AnchorZ.Count - 1;
+            var (near, far) = AnchorTriggerSpan(layout);
+            var volume = node.AddComponent<BoxCollider>();
+            volume.IsTrigger = true;
+            volume.Center = new Vector3(0, 1f, (near + far) / 2);
+            volume.Size = new Vector3(layout.RoadWidth, 2f, far - near);
             anchors.Add(anchor);
         }
         return anchors;
@@ -173,6 +187,9 @@ public sealed class GameSceneBuilder
         var pickup = world.CreateNode("Key Pickup", key);
         pickup.Tag = Tags.Key;
         pickup.LocalPosition = new Vector3(0, 0.5f, 0);
+        var volume = pickup.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.6f;
         var effect = world.CreateNode("Key Effect", key);
         effect.SetActive(false);
         key.SetActive(false);

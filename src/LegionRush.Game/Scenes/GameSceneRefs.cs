@@ -14,6 +14,7 @@ public sealed class GameSceneRefs
     public GameContent Content { get; init; } = null!;
     public GameManager GameManager { get; init; } = null!;
     public UIManager UIManager { get; init; } = null!;
+    public Audio.SoundManager SoundManager { get; init; } = null!;
     public BattleController BattleController { get; init; } = null!;
     public Frameworks Frameworks { get; init; } = null!;
     public PlayerRunController RunController { get; init; } = null!;

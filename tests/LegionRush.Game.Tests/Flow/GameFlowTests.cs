@@ -256,3 +256,28 @@ public class GameFlowTests
         Assert.Equal(8, pool.Total); // reused, not grown
     }
 }
+
+public class HapticsTests
+{
+    [Fact]
+    public void Vibration_obeys_the_setting_at_every_call()
+    {
+        var f = new GameSceneFixture();
+        var requests = f.Platform.Haptics.Requests;
+        f.Gm.Vibrate(40);
+        f.Gm.Vibrate(new long[] { 0, 30, 20, 30 });
+        Assert.Equal(2, requests.Count);
+        Assert.Equal(40, requests[0].Milliseconds);
+        Assert.Equal(-1, requests[1].Repeat);
+
+        f.Prefs.SetInt("Haptic", 0);
+        f.Gm.Vibrate(40);
+        f.Gm.Vibrate(new long[] { 0, 30 });
+        Assert.Equal(2, requests.Count);
+
+        f.Prefs.SetInt("Haptic", 1);
+        f.Gm.Vibrate(25);
+        Assert.Equal(3, requests.Count);
+        Assert.Equal(25, requests[2].Milliseconds);
+    }
+}
