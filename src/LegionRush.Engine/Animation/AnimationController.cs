@@ -36,7 +36,7 @@ public sealed class AnimationController : Component
     private AnimationEventBinding? binding;
     private int boundComponentCount = -1;
     private float speed = 1f;
-    private long lastAdvancedFrame = -1;
+    private long lastPass = -1;
 
     private struct Playback
     {
@@ -158,7 +158,6 @@ public sealed class AnimationController : Component
     public void Advance(float deltaTime)
     {
         if (graph == null || !IsLive) return;
-        lastAdvancedFrame = Node.World.Time.FrameCount;
         if (!(deltaTime > 0) || float.IsInfinity(deltaTime)) deltaTime = 0;
         if (boundComponentCount != Node.Components.Count || binding == null)
         {
@@ -177,10 +176,12 @@ public sealed class AnimationController : Component
         EvaluateTransitions();
     }
 
-    /// <summary>Advances unless it already did this frame (an event may reshuffle the system's list).</summary>
-    internal void AdvanceOnce(float deltaTime)
+    /// <summary>Advances unless it already did in this pass of the system (an event may reshuffle its list).</summary>
+    internal void AdvanceOnce(float deltaTime, long pass)
     {
-        if (lastAdvancedFrame != Node.World.Time.FrameCount) Advance(deltaTime);
+        if (lastPass == pass) return;
+        lastPass = pass;
+        Advance(deltaTime);
     }
 
     // ---------------------------------------------------------------- internals
@@ -190,7 +191,7 @@ public sealed class AnimationController : Component
         var s = graph!.States[p.State];
         float rate = StateSpeed(s);
         double from = p.Time;
-        double to = from + dt * rate / s.Duration;
+        double to = from + (double)dt * rate / s.Duration;
         p.Seconds += dt;
         bool fresh = p.Fresh;
         p.Fresh = false;
@@ -361,7 +362,7 @@ public sealed class AnimationController : Component
         binding = null;
         boundComponentCount = -1;
         restartOnLive = false;
-        lastAdvancedFrame = -1;
+        lastPass = -1;
         EventFired = null;
     }
 }

@@ -12,15 +12,18 @@ public sealed class AnimationSystem : IFrameSystem
 
     public FramePhase Phase => FramePhase.AfterUpdate;
 
+    private long pass;
+
     public void Run(float deltaTime)
     {
+        pass++;
         var set = world.Set<AnimationController>();
         // An event may disable controllers (the set shrinks and reorders) or create some (it grows): walk
         // backwards, and each controller advances at most once per frame.
         for (int i = set.Count - 1; i >= 0; i--)
         {
             if (i >= set.Count) continue;
-            set[i].AdvanceOnce(deltaTime);
+            set[i].AdvanceOnce(deltaTime, pass);
         }
     }
 

@@ -1,4 +1,5 @@
 using LegionRush.Engine.Scene;
+using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Engine.Audio;
 
@@ -22,6 +23,7 @@ public sealed class AudioChannel : Component
     private AudioClip? clip;
     private float volume = 1f;
     private bool playing;
+    private bool playingLoop;
     private int currentVoice;
     private double startedAt;
     private List<OneShot> oneShots = new();
@@ -50,7 +52,7 @@ public sealed class AudioChannel : Component
         }
     }
 
-    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped; read when playback starts.</summary>
+    /// <summary>Whether <see cref="Play"/> repeats the clip until stopped; read when playback starts, so a change applies to the next <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
 
     /// <summary>Start the clip when the channel first becomes live.</summary>
@@ -75,7 +77,7 @@ public sealed class AudioChannel : Component
         get
         {
             if (!playing) return false;
-            if (Loop || clip == null) return playing;
+            if (playingLoop || clip == null) return playing;
             if (Now - startedAt >= clip.Length - TimeEpsilon) Expire();
             return playing;
         }
@@ -88,7 +90,7 @@ public sealed class AudioChannel : Component
         {
             if (!IsPlaying || clip == null) return 0f;
             double t = Now - startedAt;
-            if (Loop && clip.Length > 0) t %= clip.Length;
+            if (playingLoop && clip.Length > 0) t %= clip.Length;
             return (float)t;
         }
     }
@@ -109,13 +111,14 @@ public sealed class AudioChannel : Component
         if (clip == null || Node == null || !IsLive) return;
         StopCurrent(cut: true);
         playing = true;
+        playingLoop = Loop;
         startedAt = Now;
         var listener = Listener;
         var output = listener?.Output;
         if (listener != null && output != null)
         {
             currentVoice = listener.NextVoiceId();
-            output.Start(new AudioVoice(currentVoice, Id, Node.Name, clip, Loop, false, volume * listener.Volume));
+            output.Start(new AudioVoice(currentVoice, Id, Node.Name, clip, playingLoop, false, volume * listener.Volume));
         }
     }
 
@@ -144,6 +147,14 @@ public sealed class AudioChannel : Component
         oneShots.Add(shot);
     }
 
+    /// <summary>
+    /// Tweens <see cref="Volume"/> to <paramref name="target"/> over <paramref name="duration"/> seconds with the
+    /// default ease. The channel is the tween's target: destroying it kills the fade, and
+    /// <c>World.Tweens.KillTarget(channel, ...)</c> stops it.
+    /// </summary>
+    public ValueTween<float> FadeVolume(float target, float duration) =>
+        World.Tweens.To(this, () => Volume, v => Volume = v, Clamp01(target), duration);
+
     /// <summary>Stops the clip and every one-shot of this channel.</summary>
     public void StopAll()
     {
@@ -158,7 +169,7 @@ public sealed class AudioChannel : Component
     internal void Sweep()
     {
         double now = Now;
-        if (playing && !Loop && clip != null && now - startedAt >= clip.Length - TimeEpsilon) Expire();
+        if (playing && !playingLoop && clip != null && now - startedAt >= clip.Length - TimeEpsilon) Expire();
         ExpireOneShots(now);
     }
 

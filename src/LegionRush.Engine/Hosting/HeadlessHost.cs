@@ -1,5 +1,8 @@
 using System.Numerics;
+using LegionRush.Engine.Animation;
+using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 
@@ -19,12 +22,18 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Touches = new ScriptedTouchSource();
         Runner = new SceneRunner(World, Touches);
+        AnimationSystem.Install(Runner);
+        AudioSetup.Install(Runner);
+        Platform = PlatformSetup.InstallFakes(Runner);
     }
 
     public World World { get; }
     public SceneRunner Runner { get; }
     public ScriptedTouchSource Touches { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The steerable platform stand-ins (ads, consent, haptics, app, scene loader) registered on the world.</summary>
+    public PlatformFakes Platform { get; }
     public float FrameTime { get; set; }
 
     public long Frame => World.Time.FrameCount;

@@ -62,6 +62,7 @@ public sealed class ScriptedTouchSource : ITouchSource
     public void Sample(TouchInput input)
     {
         input.BeginSample(ScreenWidth, ScreenHeight, Pointer, HasPointer);
+        if (fingers.Count == 0) return; // enumerating a sorted dictionary allocates, even when empty
         List<int>? gone = null;
         foreach (var (id, f) in fingers)
         {

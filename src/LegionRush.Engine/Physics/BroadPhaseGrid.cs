@@ -4,7 +4,8 @@ namespace LegionRush.Engine.Physics;
 
 /// <summary>
 /// A uniform grid over world space, hashed by cell so that it covers any extent. Each item is listed in every
-/// cell its bounds touch; arrays are reused between rebuilds, so a warm grid allocates nothing.
+/// cell its bounds touch and is moved only when that range of cells changes. Cells left empty stay in the table
+/// until <see cref="Clear"/>; arrays are reused, so a warm grid allocates nothing.
 /// </summary>
 internal sealed class BroadPhaseGrid
 {
@@ -19,6 +20,8 @@ internal sealed class BroadPhaseGrid
     private int[] entryItem = new int[2048];
     private int[] entryNext = new int[2048];
     private int entryCount;
+    private int freeEntry = -1;
+    private int emptyCells;
 
     private int[] usedSlots = new int[512];
     private int usedCount;
@@ -39,6 +42,9 @@ internal sealed class BroadPhaseGrid
 
     public int UsedCellCount => usedCount;
 
+    /// <summary>Cells in the table whose list has emptied since the last <see cref="Clear"/>.</summary>
+    public int EmptyCellCount => emptyCells;
+
     public void Clear()
     {
         stamp++;
@@ -48,7 +54,9 @@ internal sealed class BroadPhaseGrid
             stamp = 1;
         }
         entryCount = 0;
+        freeEntry = -1;
         usedCount = 0;
+        emptyCells = 0;
     }
 
     public int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CellLimit, CellLimit - 1);
@@ -72,35 +80,52 @@ internal sealed class BroadPhaseGrid
         for (int z = z0; z <= z1; z++)
         {
             int slot = FindOrAddSlot(Key(x, y, z));
-            if (entryCount == entryItem.Length)
+            int e;
+            if (freeEntry >= 0)
             {
-                Array.Resize(ref entryItem, entryItem.Length * 2);
-                Array.Resize(ref entryNext, entryNext.Length * 2);
+                e = freeEntry;
+                freeEntry = entryNext[e];
             }
-            entryItem[entryCount] = item;
-            entryNext[entryCount] = heads[slot];
-            heads[slot] = entryCount++;
+            else
+            {
+                if (entryCount == entryItem.Length)
+                {
+                    Array.Resize(ref entryItem, entryItem.Length * 2);
+                    Array.Resize(ref entryNext, entryNext.Length * 2);
+                }
+                e = entryCount++;
+            }
+            if (heads[slot] < 0 && slotWasListed) emptyCells--;
+            entryItem[e] = item;
+            entryNext[e] = heads[slot];
+            heads[slot] = e;
         }
     }
 
-    /// <summary>The first entry of a cell's list, or -1 when the cell is empty.</summary>
-    public int Head(long key)
+    /// <summary>Takes <paramref name="item"/> out of every cell of the range it was inserted with.</summary>
+    public void Remove(int item, int x0, int y0, int z0, int x1, int y1, int z1)
     {
-        int slot = (int)Hash(key) & tableMask;
-        while (stamps[slot] == stamp)
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
         {
-            if (keys[slot] == key) return heads[slot];
-            slot = (slot + 1) & tableMask;
+            int slot = FindSlot(Key(x, y, z));
+            if (slot < 0) continue;
+            int prev = -1;
+            for (int e = heads[slot]; e >= 0; prev = e, e = entryNext[e])
+            {
+                if (entryItem[e] != item) continue;
+                if (prev < 0) heads[slot] = entryNext[e];
+                else entryNext[prev] = entryNext[e];
+                entryNext[e] = freeEntry;
+                freeEntry = e;
+                if (heads[slot] < 0) emptyCells++;
+                break;
+            }
         }
-        return -1;
     }
 
-    public int UsedHead(int usedIndex) => heads[usedSlots[usedIndex]];
-    public long UsedKey(int usedIndex) => keys[usedSlots[usedIndex]];
-    public int Item(int entry) => entryItem[entry];
-    public int Next(int entry) => entryNext[entry];
-
-    private int FindOrAddSlot(long key)
+    private int FindSlot(long key)
     {
         int slot = (int)Hash(key) & tableMask;
         while (stamps[slot] == stamp)
@@ -108,6 +133,33 @@ internal sealed class BroadPhaseGrid
             if (keys[slot] == key) return slot;
             slot = (slot + 1) & tableMask;
         }
+        return -1;
+    }
+
+    /// <summary>The first entry of a cell's list, or -1 when the cell is empty.</summary>
+    public int Head(long key)
+    {
+        int slot = FindSlot(key);
+        return slot < 0 ? -1 : heads[slot];
+    }
+
+    public int UsedHead(int usedIndex) => heads[usedSlots[usedIndex]];
+    public long UsedKey(int usedIndex) => keys[usedSlots[usedIndex]];
+    public int Item(int entry) => entryItem[entry];
+    public int Next(int entry) => entryNext[entry];
+
+    private bool slotWasListed;
+
+    private int FindOrAddSlot(long key)
+    {
+        slotWasListed = true;
+        int slot = (int)Hash(key) & tableMask;
+        while (stamps[slot] == stamp)
+        {
+            if (keys[slot] == key) return slot;
+            slot = (slot + 1) & tableMask;
+        }
+        slotWasListed = false;
         if ((usedCount + 1) * 2 > keys.Length)
         {
             Grow();

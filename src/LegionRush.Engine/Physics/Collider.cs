@@ -3,6 +3,13 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Physics;
 
+internal enum GridPlacement : byte
+{
+    None,
+    Cells,
+    Large,
+}
+
 /// <summary>
 /// A volume on a node, placed by the node's world position, rotation and scale. A solid collider is hit by casts;
 /// a trigger reports contacts through <see cref="Behaviour.OnTriggerEnter"/> and <see cref="Behaviour.OnTriggerExit"/>.
@@ -18,7 +25,10 @@ public abstract class Collider : Component
     internal int Slot = -1;
     internal int Epoch;
     internal int QueryMark;
-    internal bool InLargeList;
+    internal int Proxy = -1;
+    internal GridPlacement Placement;
+    internal bool PlacementStale;
+    internal int GridX0, GridY0, GridZ0, GridX1, GridY1, GridZ1;
     internal RigidBody? Body;
     internal WorldShape Shape;
     private int shapeVersion = 1;
@@ -38,9 +48,10 @@ public abstract class Collider : Component
     /// <summary>The world-space box around the collider as of now.</summary>
     public void GetWorldBounds(out Vector3 min, out Vector3 max)
     {
-        Refresh();
-        min = Shape.Min;
-        max = Shape.Max;
+        // Computed afresh: the cached shape is the physics world's, refreshed together with its grid.
+        var shape = ComputeShape(Node.LocalToWorld);
+        min = shape.Min;
+        max = shape.Max;
     }
 
     /// <summary>Subclasses call this when a dimension changes.</summary>
@@ -92,7 +103,9 @@ public abstract class Collider : Component
         Slot = -1;
         Epoch = 0;
         QueryMark = 0;
-        InLargeList = false;
+        Proxy = -1;
+        Placement = GridPlacement.None;
+        PlacementStale = false;
         Body = null;
         Shape = default;
         shapeVersion = 1;

@@ -18,9 +18,15 @@ namespace LegionRush.Engine.Physics;
 /// deactivating or destroying its node ends its contacts: their exits come at the next step, to whichever behaviours
 /// of the two nodes are still live. Disabling and enabling again before that step still ends the contact and
 /// starts a new one. Tags play no part in contacts: a re-tag neither ends nor starts one, and the handlers see the
-/// tag as it is when they run. Exits are delivered before enters, each in the order of the colliders' creation.
+/// tag as it is when they run. Exits are delivered before enters, each ordered by the order in which the colliders
+/// first became live (the lower one's node hears first), so the same scene and moves give the same calls.
 /// An enter whose pair stopped qualifying while earlier callbacks of the same step ran (a trigger disabled by the
-/// first runner that touched it) is dropped and no exit follows it.
+/// first runner that touched it) is dropped and no exit follows it. Handlers may move, disable or destroy anything.
+/// </para>
+/// <para>
+/// Casts see the colliders where they are at the moment of the call, on the layers of the mask, skipping triggers
+/// unless asked. The nearest hit wins (ties go to the older collider). A cast that starts inside or touching a
+/// collider hits it at distance 0.
 /// </para>
 /// </summary>
 public sealed class PhysicsWorld
@@ -33,9 +39,16 @@ public sealed class PhysicsWorld
 
     private Collider[] colliders = new Collider[256];
     private int colliderCount;
+    private int nextSerial;
+
+    // Grid items are proxies: stable numbers for live colliders, reused once freed.
+    private Collider?[] proxyOwner = new Collider?[256];
+    private int proxyCount;
+    private int[] freeProxies = new int[64];
+    private int freeProxyCount;
     private int[] large = new int[16];
     private int largeCount;
-    private int nextSerial;
+    private bool regrid;
 
     private RigidBody[] bodies = new RigidBody[256];
     private int bodyCount;
@@ -73,7 +86,7 @@ public sealed class PhysicsWorld
     public float CellSize
     {
         get => grid.CellSize;
-        set { grid.CellSize = value; shapesDirty = true; }
+        set { grid.CellSize = value; regrid = true; shapesDirty = true; }
     }
 
     public int ColliderCount => colliderCount;
@@ -89,6 +102,16 @@ public sealed class PhysicsWorld
         if (colliderCount == colliders.Length) Array.Resize(ref colliders, colliders.Length * 2);
         c.Slot = colliderCount;
         colliders[colliderCount++] = c;
+        int proxy;
+        if (freeProxyCount > 0) proxy = freeProxies[--freeProxyCount];
+        else
+        {
+            if (proxyCount == proxyOwner.Length) Array.Resize(ref proxyOwner, proxyOwner.Length * 2);
+            proxy = proxyCount++;
+        }
+        proxyOwner[proxy] = c;
+        c.Proxy = proxy;
+        c.PlacementStale = true;
         shapesDirty = true;
     }
 
@@ -105,6 +128,11 @@ public sealed class PhysicsWorld
         }
         colliders[last] = null!;
         c.Slot = -1;
+        Unplace(c);
+        proxyOwner[c.Proxy] = null;
+        if (freeProxyCount == freeProxies.Length) Array.Resize(ref freeProxies, freeProxies.Length * 2);
+        freeProxies[freeProxyCount++] = c.Proxy;
+        c.Proxy = -1;
         shapesDirty = true;
     }
 
@@ -179,38 +207,75 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Brings every live collider's world shape and the grid up to date when anything moved or changed.</summary>
+    /// <summary>Brings every live collider's world shape and its place in the grid up to date when anything moved or changed.</summary>
     private void Sync()
     {
         int stamp = world.TransformStamp;
         if (!shapesDirty && stamp == syncedStamp) return;
-        bool changed = shapesDirty;
-        for (int i = 0; i < colliderCount; i++)
-            if (colliders[i].Refresh()) changed = true;
-        syncedStamp = stamp;
-        shapesDirty = false;
-        if (changed) RebuildGrid();
-    }
-
-    private void RebuildGrid()
-    {
-        grid.Clear();
-        largeCount = 0;
+        // Cells emptied by movers stay listed; once they outnumber the rest, start the table afresh.
+        if (regrid || (grid.EmptyCellCount > 1024 && grid.EmptyCellCount > grid.UsedCellCount / 2))
+        {
+            regrid = false;
+            grid.Clear();
+            largeCount = 0;
+            for (int i = 0; i < colliderCount; i++)
+            {
+                colliders[i].Placement = GridPlacement.None;
+                colliders[i].PlacementStale = true;
+            }
+        }
         for (int i = 0; i < colliderCount; i++)
         {
             var c = colliders[i];
-            c.InLargeList = false;
-            if (!c.Shape.Valid) continue;
-            grid.CellRange(c.Shape.Min, c.Shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            if (BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) > LargeCellCount)
-            {
-                if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
-                large[largeCount++] = i;
-                c.InLargeList = true;
-                continue;
-            }
-            grid.Insert(i, x0, y0, z0, x1, y1, z1);
+            if (c.Refresh() || c.PlacementStale) Place(c);
         }
+        syncedStamp = stamp;
+        shapesDirty = false;
+    }
+
+    private void Place(Collider c)
+    {
+        c.PlacementStale = false;
+        if (!c.Shape.Valid)
+        {
+            Unplace(c);
+            return;
+        }
+        grid.CellRange(c.Shape.Min, c.Shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        bool isLarge = BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) > LargeCellCount;
+        if (isLarge && c.Placement == GridPlacement.Large) return;
+        if (!isLarge && c.Placement == GridPlacement.Cells
+            && x0 == c.GridX0 && y0 == c.GridY0 && z0 == c.GridZ0 && x1 == c.GridX1 && y1 == c.GridY1 && z1 == c.GridZ1) return;
+        Unplace(c);
+        if (isLarge)
+        {
+            if (largeCount == large.Length) Array.Resize(ref large, large.Length * 2);
+            large[largeCount++] = c.Proxy;
+            c.Placement = GridPlacement.Large;
+            return;
+        }
+        grid.Insert(c.Proxy, x0, y0, z0, x1, y1, z1);
+        c.GridX0 = x0; c.GridY0 = y0; c.GridZ0 = z0;
+        c.GridX1 = x1; c.GridY1 = y1; c.GridZ1 = z1;
+        c.Placement = GridPlacement.Cells;
+    }
+
+    private void Unplace(Collider c)
+    {
+        if (c.Placement == GridPlacement.Cells)
+        {
+            grid.Remove(c.Proxy, c.GridX0, c.GridY0, c.GridZ0, c.GridX1, c.GridY1, c.GridZ1);
+        }
+        else if (c.Placement == GridPlacement.Large)
+        {
+            for (int i = 0; i < largeCount; i++)
+            {
+                if (large[i] != c.Proxy) continue;
+                large[i] = large[--largeCount];
+                break;
+            }
+        }
+        c.Placement = GridPlacement.None;
     }
 
     private void FindContacts()
@@ -222,20 +287,20 @@ public sealed class PhysicsWorld
             long key = grid.UsedKey(u);
             for (int e1 = grid.UsedHead(u); e1 >= 0; e1 = grid.Next(e1))
             {
-                var a = colliders[grid.Item(e1)];
+                var a = proxyOwner[grid.Item(e1)]!;
                 for (int e2 = grid.Next(e1); e2 >= 0; e2 = grid.Next(e2))
-                    TestPair(a, colliders[grid.Item(e2)], key, true);
+                    TestPair(a, proxyOwner[grid.Item(e2)]!, key, true);
             }
         }
         for (int l = 0; l < largeCount; l++)
         {
-            int ls = large[l];
-            var a = colliders[ls];
+            var a = proxyOwner[large[l]]!;
             for (int i = 0; i < colliderCount; i++)
             {
-                if (i == ls) continue;
                 var b = colliders[i];
-                if (b.InLargeList && i < ls) continue;
+                if (b == a || b.Placement == GridPlacement.None) continue;
+                // Two large colliders meet here twice; keep the meeting where the first has the lower proxy.
+                if (b.Placement == GridPlacement.Large && b.Proxy < a.Proxy) continue;
                 TestPair(a, b, 0, false);
             }
         }
@@ -452,8 +517,8 @@ public sealed class PhysicsWorld
                 for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                     for (int e = grid.Head(BroadPhaseGrid.Key(x, y, z)); e >= 0; e = grid.Next(e))
-                        CastAgainst(colliders[grid.Item(e)]);
-                for (int l = 0; l < largeCount; l++) CastAgainst(colliders[large[l]]);
+                        CastAgainst(proxyOwner[grid.Item(e)]!);
+                for (int l = 0; l < largeCount; l++) CastAgainst(proxyOwner[large[l]]!);
             }
         }
         if (!walked)

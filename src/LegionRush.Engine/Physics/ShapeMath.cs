@@ -18,9 +18,9 @@ internal static class ShapeMath
                 float r = a.Radius + b.Radius;
                 return SegmentSegmentDistanceSquared(a.A, a.B, b.A, b.B) <= r * r;
             }
-            return SegmentBoxDistanceSquared(b, a.A, a.B) <= a.Radius * a.Radius;
+            return SegmentBoxOverlap(b, a.A, a.B, a.Radius);
         }
-        if (b.Kind == ShapeKind.Capsule) return SegmentBoxDistanceSquared(a, b.A, b.B) <= b.Radius * b.Radius;
+        if (b.Kind == ShapeKind.Capsule) return SegmentBoxOverlap(a, b.A, b.B, b.Radius);
         return BoxBox(a, b);
     }
 
@@ -93,23 +93,30 @@ internal static class ShapeMath
         return Vector3.Dot(outside, outside);
     }
 
-    /// <summary>Squared distance from segment a-b to a box; the distance along a segment is convex, so a golden-section search finds its minimum.</summary>
-    public static float SegmentBoxDistanceSquared(in WorldShape box, Vector3 a, Vector3 b)
+    /// <summary>
+    /// Whether segment a-b comes within <paramref name="radius"/> of a box. Crossing the box or missing the box grown
+    /// by the radius settle most cases at once; the rest search the distance along the segment, which is convex.
+    /// </summary>
+    public static bool SegmentBoxOverlap(in WorldShape box, Vector3 a, Vector3 b, float radius)
     {
         var la = ToLocal(box, a);
         var lb = ToLocal(box, b);
         var h = box.Half;
+        float r2 = radius * radius;
         float fa = PointBoxDistanceSquaredLocal(la, h);
-        if (fa == 0f || la == lb) return fa;
-        float fb = PointBoxDistanceSquaredLocal(lb, h);
-        if (fb == 0f) return 0f;
+        if (fa <= r2) return true;
+        if (la == lb) return false;
+        if (PointBoxDistanceSquaredLocal(lb, h) <= r2) return true;
+        if (!SegmentCrossesBox(la, lb, h + new Vector3(radius))) return false;
+        if (SegmentCrossesBox(la, lb, h)) return true;
         const float g = 0.618034f;
         float lo = 0f, hi = 1f;
         float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
         float f1 = PointBoxDistanceSquaredLocal(Vector3.Lerp(la, lb, x1), h);
         float f2 = PointBoxDistanceSquaredLocal(Vector3.Lerp(la, lb, x2), h);
-        for (int i = 0; i < 40 && hi - lo > 1e-6f; i++)
+        for (int i = 0; i < 28; i++)
         {
+            if (f1 <= r2 || f2 <= r2) return true;
             if (f1 <= f2)
             {
                 hi = x2; x2 = x1; f2 = f1;
@@ -123,7 +130,32 @@ internal static class ShapeMath
                 f2 = PointBoxDistanceSquaredLocal(Vector3.Lerp(la, lb, x2), h);
             }
         }
-        return MathF.Min(MathF.Min(fa, fb), MathF.Min(f1, f2));
+        return f1 <= r2 || f2 <= r2;
+    }
+
+    /// <summary>Slab test of segment a-b against the axis-aligned box [-half, half].</summary>
+    private static bool SegmentCrossesBox(Vector3 a, Vector3 b, Vector3 half)
+    {
+        var d = b - a;
+        float t0 = 0f, t1 = 1f;
+        for (int i = 0; i < 3; i++)
+        {
+            float ai = i == 0 ? a.X : i == 1 ? a.Y : a.Z;
+            float di = i == 0 ? d.X : i == 1 ? d.Y : d.Z;
+            float hi = i == 0 ? half.X : i == 1 ? half.Y : half.Z;
+            if (MathF.Abs(di) < 1e-12f)
+            {
+                if (ai < -hi || ai > hi) return false;
+                continue;
+            }
+            float inv = 1f / di;
+            float u = (-hi - ai) * inv, v = (hi - ai) * inv;
+            if (u > v) (u, v) = (v, u);
+            if (u > t0) t0 = u;
+            if (v < t1) t1 = v;
+            if (t0 > t1) return false;
+        }
+        return true;
     }
 
     /// <summary>Separating-axis test of two oriented boxes.</summary>

@@ -74,7 +74,7 @@ internal static class PreferenceFileFormat
         {
             string first = headerEnd < 0 ? "" : Encoding.ASCII.GetString(file[..headerEnd]);
             return first.StartsWith(Magic + " ", StringComparison.Ordinal)
-                ? Fail($"unknown format version '{first[(Magic.Length + 1)..]}'", out problem)
+                ? Fail($"unknown format version '{Shorten(first[(Magic.Length + 1)..])}'", out problem)
                 : Fail("the header line is missing", out problem);
         }
         var rest = file[(headerEnd + 1)..];
@@ -186,6 +186,8 @@ internal static class PreferenceFileFormat
         PreferenceKeyText.AppendQuoted(sb, key);
         return sb.ToString();
     }
+
+    private static string Shorten(string text) => text.Length <= 24 ? text : text[..24] + "...";
 
     private static bool Fail(string why, out string problem)
     {

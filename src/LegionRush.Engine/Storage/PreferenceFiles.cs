@@ -48,7 +48,11 @@ internal sealed class PreferenceFiles
                 : $"preferences: loaded the backup {BackupPath} (save {backup.Content.Sequence})");
             return backup.Content;
         }
-        if (main.State == ReadState.Good) return main.Content;
+        if (main.State == ReadState.Good)
+        {
+            log.Info($"preferences: loaded {main.Content.Values.Count} values from {MainPath} (save {main.Content.Sequence})");
+            return main.Content;
+        }
         var fresh = new PreferenceFileContent(0, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
         if (main.State == ReadState.Missing && backup.State == ReadState.Missing)
             log.Info($"preferences: nothing saved in {Folder} yet; starting fresh");

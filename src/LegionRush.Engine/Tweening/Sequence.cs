@@ -162,7 +162,7 @@ public sealed class Sequence : Tween
         lastLocal = -1;
     }
 
-    private protected override void BeginLoop(int loopIndex)
+    private protected override void BeginLoop(long loopIndex)
     {
         if (loopType == LoopType.Restart) RewindValues();
     }

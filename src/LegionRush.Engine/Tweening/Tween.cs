@@ -13,6 +13,8 @@ public abstract class Tween
     /// <summary>Seconds of slack when comparing times, so float frame times never push an end one frame late.</summary>
     internal const double Epsilon = 1e-5;
 
+    private const long MaxLoopsPerStep = 1000;
+
     internal Action? onStart;
     internal Action? onUpdate;
     internal Action? onStepComplete;
@@ -45,6 +47,7 @@ public abstract class Tween
     internal bool hasBegun;   // start values captured
     internal Sequence? parent;
     internal double clock;    // root only: time since (re)start, delay included
+    internal int heldUntilAfter = -1; // root only: the update pass in which it was set going again
 
     /// <summary>The object this tween animates, used by <see cref="TweenService.KillTarget"/> and <see cref="TweenService.IsTweening"/>.</summary>
     public object? Target
@@ -112,6 +115,7 @@ public abstract class Tween
     public void Play()
     {
         if (killed) return;
+        if (!playing) HoldForThisPass();
         playing = true;
     }
 
@@ -138,6 +142,7 @@ public abstract class Tween
         if (killed) return;
         if (parent != null) { parent.Restart(includeDelay); return; }
         Rewind(includeDelay);
+        HoldForThisPass();
         playing = true;
     }
 
@@ -165,6 +170,15 @@ public abstract class Tween
 
     // ---------------------------------------------------------------- driving (service and sequences)
 
+    /// <summary>
+    /// Set going from a callback while tweens update: it runs from the next frame, wherever it stands in the
+    /// list, like a tween created there.
+    /// </summary>
+    private void HoldForThisPass()
+    {
+        if (Service.IsUpdating) heldUntilAfter = Service.UpdatePass;
+    }
+
     /// <summary>Advances a root tween by one frame.</summary>
     internal void Step(double dt)
     {
@@ -191,9 +205,11 @@ public abstract class Tween
             }
             return;
         }
-        if (t < 0) t = 0;
+        if (t < Epsilon) t = 0;
         double full = FullDuration;
         if (t >= full - Epsilon) t = full;
+        // Nothing moved (a sequence passing over a piece that is already done, or not yet due).
+        if (startFired && t == position && complete == (t >= full)) return;
 
         if (!hasBegun)
         {
@@ -214,10 +230,12 @@ public abstract class Tween
         if (forward && duration > 0)
         {
             // Finish every loop passed in this step before the value lands in the current one.
-            int done = LoopsDone(prev, full);
-            int now = LoopsDone(t, full);
+            long done = LoopsDone(prev, full);
+            long now = LoopsDone(t, full);
             int effective = EffectiveLoops;
-            for (int i = done; i < now; i++)
+            // A tiny loop and a long frame must not stall the game: report at most so many loops per step.
+            if (now - done > MaxLoopsPerStep) done = now - MaxLoopsPerStep;
+            for (long i = done; i < now; i++)
             {
                 if (effective >= 0 && i + 1 >= effective) break; // the last loop ends below, with OnComplete
                 RenderLoopAt(i, duration);
@@ -243,16 +261,16 @@ public abstract class Tween
         }
     }
 
-    private int LoopsDone(double t, double full)
+    private long LoopsDone(double t, double full)
     {
         if (t >= full) return EffectiveLoops;
-        return (int)Math.Floor((t + Epsilon) / duration);
+        return (long)Math.Floor((t + Epsilon) / duration);
     }
 
     private void RenderAt(double t)
     {
         if (duration <= 0) { Render(duration); return; }
-        int index;
+        long index;
         double loopTime;
         int effective = EffectiveLoops;
         if (effective >= 0 && t >= duration * effective)
@@ -262,13 +280,13 @@ public abstract class Tween
         }
         else
         {
-            index = (int)Math.Floor((t + Epsilon) / duration);
+            index = (long)Math.Floor((t + Epsilon) / duration);
             loopTime = Math.Max(0, t - index * duration);
         }
         RenderLoopAt(index, loopTime);
     }
 
-    private void RenderLoopAt(int loopIndex, double loopTime)
+    private void RenderLoopAt(long loopIndex, double loopTime)
     {
         if (loopType == LoopType.Yoyo && (loopIndex & 1) == 1) loopTime = duration - loopTime;
         Render(loopTime);
@@ -292,7 +310,7 @@ public abstract class Tween
             // An endless loop ends where its current loop ends.
             if (!hasBegun) { hasBegun = true; Begin(); if (version != v || killed) return; }
             if (!startFired) { startFired = true; onStart?.Invoke(); if (version != v || killed) return; }
-            int index = (int)Math.Floor((position + Epsilon) / duration);
+            long index = (long)Math.Floor((position + Epsilon) / duration);
             position = (index + 1) * duration;
             RenderLoopAt(index, duration);
             complete = true;
@@ -340,7 +358,7 @@ public abstract class Tween
     private protected abstract void RewindValues();
 
     /// <summary>A new loop begins (after the previous one was shown at its end).</summary>
-    private protected virtual void BeginLoop(int loopIndex) { }
+    private protected virtual void BeginLoop(long loopIndex) { }
 
     /// <summary>The eased fraction of a loop at <paramref name="loopTime"/>, exactly 0 at the start and 1 at the end.</summary>
     private protected float EasedFraction(double loopTime, out float linear)

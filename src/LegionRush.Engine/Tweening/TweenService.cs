@@ -23,6 +23,7 @@ public sealed class TweenService
     private int addedCount;
     private bool updating;
     private bool dirty;
+    private int updatePass;
 
     public TweenService(World world) => this.world = world;
 
@@ -52,13 +53,14 @@ public sealed class TweenService
     {
         double dt = float.IsFinite(deltaTime) && deltaTime > 0 ? deltaTime : 0;
         updating = true;
+        updatePass++;
         try
         {
             int n = rootCount;
             for (int i = 0; i < n; i++)
             {
                 var t = roots[i];
-                if (t.killed || t.parent != null || !t.playing || t.complete) continue;
+                if (t.killed || t.parent != null || !t.playing || t.complete || t.heldUntilAfter == updatePass) continue;
                 t.Step(dt);
                 if (!t.killed && t.complete && t.autoKill && t.parent == null) t.KillNow();
             }
@@ -212,7 +214,12 @@ public sealed class TweenService
     {
         if (updating) Push(ref added, ref addedCount, tween);
         else Push(ref roots, ref rootCount, tween);
-        if (target != null) tween.Target = target;
+        if (target != null)
+        {
+            tween.Target = target;
+            // A tween on something already destroyed would never be killed by its destruction.
+            if (target is SceneNode { IsDestroyed: true } or Component { IsDestroyed: true }) tween.KillNow();
+        }
         return tween;
     }
 
@@ -223,6 +230,10 @@ public sealed class TweenService
     }
 
     internal void MarkDirty() => dirty = true;
+
+    internal bool IsUpdating => updating;
+
+    internal int UpdatePass => updatePass;
 
     internal void Register(object target)
     {

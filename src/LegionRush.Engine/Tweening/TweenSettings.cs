@@ -83,7 +83,7 @@ public static class TweenSettings
         return tween;
     }
 
-    /// <summary>Runs when a tween standing on its own is killed, by hand, by auto-kill or with its target.</summary>
+    /// <summary>Runs when the tween is killed: by hand, by auto-kill or with its target (a sequence's pieces die with it silently).</summary>
     public static T OnKill<T>(this T tween, Action? action) where T : Tween
     {
         tween.onKill = action;

@@ -70,6 +70,7 @@ public sealed class RectTransform : Component
 
     internal static float AngleOf(Quaternion q)
     {
+        if (q.X == 0 && q.Y == 0 && q.Z == 0) return 0;
         var x = Vector3.Transform(Vector3.UnitX, q);
         if (x.X * x.X + x.Y * x.Y < 1e-12f) return 0;
         float a = MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
@@ -155,11 +156,12 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Scale, then rotation about the pivot, then the move to the pivot's place in the parent.</summary>
-    internal Matrix3x2 LocalMatrix(Rect parentRect, float extraScale = 1f)
+    internal Matrix3x2 LocalMatrix(Rect parentRect) => LocalMatrix(parentRect, AngleOf(Node.LocalRotation), 1f);
+
+    internal Matrix3x2 LocalMatrix(Rect parentRect, float angle, float extraScale)
     {
         var s = Node.LocalScale;
         var m = Matrix3x2.CreateScale(s.X * extraScale, s.Y * extraScale);
-        float angle = AngleOf(Node.LocalRotation);
         if (angle != 0) m *= Matrix3x2.CreateRotation(angle * MathUtil.Deg2Rad);
         var p = PivotInParent(parentRect);
         m.M31 += p.X;

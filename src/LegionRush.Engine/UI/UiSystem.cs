@@ -219,6 +219,18 @@ public sealed class UiSystem : IFrameSystem
         for (int i = 0; i < canvases.Count; i++) UiTraversal.WalkCanvas(canvases[i], true, ref visitor);
     }
 
+    /// <summary>The live root canvases in drawing order (bottom first) into <paramref name="result"/>, cleared first.</summary>
+    public void GetCanvases(List<Canvas> result) => UiTraversal.OrderedCanvases(world, result);
+
+    /// <summary>The visible graphics of one canvas in drawing order into <paramref name="items"/>, cleared first.</summary>
+    public void CollectDrawItems(Canvas canvas, List<UiDrawItem> items)
+    {
+        items.Clear();
+        if (!canvas.IsLive || !canvas.IsRootCanvas) return;
+        var visitor = new DrawVisitor(items);
+        UiTraversal.WalkCanvas(canvas, true, ref visitor);
+    }
+
     private readonly struct DrawVisitor : IUiVisitor
     {
         private readonly List<UiDrawItem> items;

@@ -114,6 +114,33 @@ internal static class UiTraversal
         VisitNode(node, canvas, rect, m, new Vector2(sf, sf), 0f, ctx, forDrawing, ref visitor);
     }
 
+    // Lays out one child in its parent's rectangle and visits it; plain nodes without a rectangle are see-through.
+    private static void VisitChild<T>(SceneNode child, Canvas canvas, Rect parentRect, Matrix3x2 parentMatrix, Vector2 pixelScale,
+        float rotation, in Context ctx, bool forDrawing, ref T visitor) where T : struct, IUiVisitor
+    {
+        RectTransform? crt = null;
+        Button? button = null;
+        var comps = child.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is RectTransform r) crt ??= r;
+            else if (c is Button b && b.IsLive) button ??= b;
+        }
+        if (crt == null)
+        {
+            VisitNode(child, canvas, parentRect, parentMatrix, pixelScale, rotation, ctx, forDrawing, ref visitor);
+            return;
+        }
+        float extra = forDrawing && button != null ? button.DrawScale : 1f;
+        var crect = crt.LocalRect(crt.ComputeSize(parentRect.Size));
+        float angle = RectTransform.AngleOf(child.LocalRotation);
+        var cm = crt.LocalMatrix(parentRect, angle, extra) * parentMatrix;
+        var s = child.LocalScale;
+        var cps = pixelScale * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * extra;
+        VisitNode(child, canvas, crect, cm, cps, rotation + angle, ctx, forDrawing, ref visitor);
+    }
+
     private static void VisitNode<T>(SceneNode node, Canvas canvas, Rect rect, Matrix3x2 m, Vector2 pixelScale, float rotation,
         Context ctx, bool forDrawing, ref T visitor) where T : struct, IUiVisitor
     {
@@ -122,12 +149,14 @@ internal static class UiTraversal
         Button? button = null;
         bool clips = false;
         bool hideOwnGraphic = false;
+        bool hasGraphic = false;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsLive) continue;
             switch (c)
             {
+                case Graphic: hasGraphic = true; break;
                 case CanvasGroup g: group = g; break;
                 case Button b: button = b; break;
                 case Mask mask:
@@ -155,12 +184,15 @@ internal static class UiTraversal
             ctx = new Context(alpha, blocks, ctx.HasClip, ctx.Clip, button ?? ctx.Button);
         }
 
-        for (int i = 0; i < comps.Count; i++)
+        if (hasGraphic)
         {
-            if (comps[i] is Graphic g && g.IsLive)
+            for (int i = 0; i < comps.Count; i++)
             {
-                var visit = new UiVisit(g, canvas, rect, m, pixelScale, rotation, ctx, hideOwnGraphic);
-                visitor.Visit(visit);
+                if (comps[i] is Graphic g && g.IsLive)
+                {
+                    var visit = new UiVisit(g, canvas, rect, m, pixelScale, rotation, ctx, hideOwnGraphic);
+                    visitor.Visit(visit);
+                }
             }
         }
 
@@ -174,25 +206,7 @@ internal static class UiTraversal
         for (int i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
-            if (!child.ActiveInHierarchy) continue;
-            var crt = child.GetComponent<RectTransform>();
-            if (crt == null)
-            {
-                // A plain node between widgets: its children lay out in this rectangle.
-                VisitNode(child, canvas, rect, m, pixelScale, rotation, ctx, forDrawing, ref visitor);
-                continue;
-            }
-            float extra = 1f;
-            if (forDrawing)
-            {
-                var b = child.GetComponent<Button>();
-                if (b != null && b.IsLive) extra = b.DrawScale;
-            }
-            var crect = crt.LocalRect(crt.ComputeSize(rect.Size));
-            var cm = crt.LocalMatrix(rect, extra) * m;
-            var s = child.LocalScale;
-            var cps = pixelScale * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * extra;
-            VisitNode(child, canvas, crect, cm, cps, rotation + RectTransform.AngleOf(child.LocalRotation), ctx, forDrawing, ref visitor);
+            if (child.ActiveInHierarchy) VisitChild(child, canvas, rect, m, pixelScale, rotation, ctx, forDrawing, ref visitor);
         }
     }
 

@@ -75,9 +75,11 @@ public class AudioChannelTests
         ch.Clip = rig.Clips.Get("bed");
         ch.Loop = true;
         ch.Play();
+        ch.Loop = false; // applies to the next Play: the loop under way, which the device repeats, goes on
         rig.Host.Step(50);
         Assert.True(ch.IsPlaying);
         Assert.Equal(1f, ch.Time, 3); // 5 s into a 2 s loop
+        ch.Loop = true;
         ch.Play();
         Assert.True(ch.IsPlaying);
         Assert.Equal(0f, ch.Time);

@@ -38,7 +38,7 @@ public class CastTests
         var c = n.AddComponent<CapsuleCollider>();
         c.Radius = radius;
         c.Height = height;
-        c.Direction = axis;
+        c.Axis = axis;
         return n;
     }
 
@@ -301,5 +301,26 @@ public class CastTests
             else if (long1) Assert.True(b.Distance > len);
         }
         Assert.True(hits > 40);
+    }
+
+    [Fact]
+    public void A_collider_placed_at_an_invalid_position_is_ignored_until_it_is_placed_again()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var broken = Sphere(w, "broken", new Vector3(float.NaN, 0, 0), 1f);
+        broken.AddComponent<RigidBody>().IsKinematic = true;
+        var trigger = Box(w, "trigger", new Vector3(0, 0, 5), new Vector3(4, 4, 4));
+        trigger.GetComponent<Collider>()!.IsTrigger = true;
+        host.Step(2);
+        Assert.Equal(0, w.Physics.ContactCount);
+        Assert.True(w.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, LayerMask.Everything, hitTriggers: true));
+        Assert.Equal("trigger", hit.Node.Name);
+        broken.Position = new Vector3(0, 0, 5);
+        broken.GetComponent<Collider>()!.GetWorldBounds(out var min, out var max);
+        Assert.Equal(new Vector3(-1, -1, 4), min);
+        Assert.Equal(new Vector3(1, 1, 6), max);
+        host.Step();
+        Assert.Equal(1, w.Physics.ContactCount);
     }
 }

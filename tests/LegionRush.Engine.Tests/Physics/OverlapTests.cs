@@ -17,7 +17,7 @@ public class OverlapTests
         {
             "box" => n.AddComponent(new BoxCollider { Size = new Vector3(2, 2, 2) }),
             "sphere" => n.AddComponent(new SphereCollider { Radius = 1f }),
-            _ => n.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 4f, Direction = CapsuleAxis.Z }),
+            _ => n.AddComponent(new CapsuleCollider { Radius = 0.5f, Height = 4f, Axis = CapsuleAxis.Z }),
         };
         c.IsTrigger = trigger;
         if (body) n.AddComponent<RigidBody>().IsKinematic = true;
@@ -92,5 +92,33 @@ public class OverlapTests
             Assert.Equal(expected, w.Physics.ContactCount);
         }
         Assert.True(w.Physics.ContactCount > 10);
+    }
+
+    [Fact]
+    public void Contacts_stay_right_while_a_crowd_travels_far_and_the_grid_is_refreshed()
+    {
+        var w = new HeadlessHost().World;
+        var rng = new Random(5);
+        var volumes = new List<Collider>();
+        for (int i = 0; i < 100; i++)
+            volumes.Add(Make(w, "box", new Vector3(rng.NextSingle() * 8 - 4, 0, i * 10f), rng.Next(0, 90), trigger: true));
+        var runners = new List<Collider>();
+        for (int i = 0; i < 60; i++)
+            runners.Add(Make(w, i % 2 == 0 ? "sphere" : "capsule", new Vector3(rng.NextSingle() * 8 - 4, 0, rng.NextSingle() * 10), body: true));
+        int checks = 0;
+        for (int step = 0; step < 2000; step++)
+        {
+            foreach (var r in runners) r.Node.Position += new Vector3(0, 0, 0.5f);
+            if (step == 700) w.Physics.CellSize = 3f;
+            w.Physics.Step(0.02f);
+            if (step % 50 != 0) continue;
+            int expected = 0;
+            foreach (var r in runners)
+            foreach (var v in volumes)
+                if (ShapeMath.Overlap(r.Shape, v.Shape)) expected++;
+            Assert.Equal(expected, w.Physics.ContactCount);
+            checks += expected;
+        }
+        Assert.True(checks > 20);
     }
 }

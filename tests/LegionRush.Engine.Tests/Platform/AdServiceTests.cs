@@ -28,7 +28,7 @@ public class AdServiceTests
     public void Rewarded_video_completion_runs_exactly_once_on_the_main_thread_in_every_outcome(Scenario scenario, bool expected)
     {
         var host = new HeadlessHost();
-        var fakes = PlatformSetup.InstallFakes(host.Runner);
+        var fakes = host.Platform;
         host.World.Scenes.Register(0, "other", w => w.CreateNode("n"));
         var ads = fakes.Ads;
         ads.HoldRewardedVideo = true;
@@ -94,7 +94,7 @@ public class AdServiceTests
     public void Rewarded_video_delay_is_counted_in_frames(int delayFrames, int framesUntilCallback)
     {
         var host = new HeadlessHost();
-        var ads = PlatformSetup.InstallFakes(host.Runner).Ads;
+        var ads = host.Platform.Ads;
         ads.Initialize();
         ads.RewardedDelayFrames = delayFrames;
         bool done = false;
@@ -110,7 +110,7 @@ public class AdServiceTests
     public void Banner_interstitial_and_initialisation_are_recorded_and_tracked()
     {
         var host = new HeadlessHost();
-        var ads = PlatformSetup.InstallFakes(host.Runner).Ads;
+        var ads = host.Platform.Ads;
         ads.InitializeDelayFrames = 2;
         int ready = 0;
         ads.Initialize(() => ready++);

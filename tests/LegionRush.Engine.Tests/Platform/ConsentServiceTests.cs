@@ -8,7 +8,7 @@ public class ConsentServiceTests
     private static (HeadlessHost, FakeConsentService) Make()
     {
         var host = new HeadlessHost();
-        return (host, PlatformSetup.InstallFakes(host.Runner).Consent);
+        return (host, host.Platform.Consent);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public class HapticAndAppTests
     public void Open_uri_passes_only_allowed_schemes(string? uri, bool accepted)
     {
         var host = new HeadlessHost();
-        var app = PlatformSetup.InstallFakes(host.Runner).App;
+        var app = host.Platform.App;
         Assert.Equal(accepted, app.OpenUri(uri));
         if (accepted) Assert.Equal(uri, app.OpenedUris.Single());
         else
@@ -66,7 +66,7 @@ public class HapticAndAppTests
     public void Quit_asks_the_world_to_stop()
     {
         var host = new HeadlessHost();
-        var app = PlatformSetup.InstallFakes(host.Runner).App;
+        var app = host.Platform.App;
         Assert.False(host.World.QuitRequested);
         app.Quit();
         Assert.True(host.World.QuitRequested);

@@ -10,7 +10,7 @@ public class SceneLoaderTests
         var host = new HeadlessHost(frameTime: 0.1f);
         host.World.Scenes.Register(0, "splash", w => w.CreateNode("splash"));
         host.World.Scenes.Register(1, "game", w => w.CreateNode("game"));
-        var loader = PlatformSetup.InstallFakes(host.Runner).Loader;
+        var loader = host.Platform.Loader;
         loader.MinimumLoadSeconds = seconds;
         host.LoadScene(0);
         return (host, loader);

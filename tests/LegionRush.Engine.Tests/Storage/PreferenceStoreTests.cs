@@ -176,6 +176,53 @@ public class PreferenceStoreTests
         Assert.DoesNotContain(log.Recent, l => l.Level != LogLevel.Info);
     }
 
+    [Fact]
+    public void Unpaired_surrogates_in_keys_survive_a_reload()
+    {
+        string key = new(new[] { 'a', '\ud800', 'b', '\udfff', '\udbff', '\udc00' });
+        using var folder = new TempFolder();
+        using (var store = Open(folder)) store.SetInt(key, 3);
+        using var reader = Open(folder);
+        Assert.Equal(key, Assert.Single(reader.Snapshot()).Key);
+    }
+
+    [Fact]
+    public void Disk_flushes_are_rate_limited_and_the_backup_holds_the_last_flushed_save()
+    {
+        using var folder = new TempFolder();
+        using var store = new PreferenceStore(new GameLog(), folder.Path, syncInterval: TimeSpan.FromMinutes(10));
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            store.SetInt("Coin", frame);
+            store.EndOfFrame();
+            if (frame == 1) WaitWritten(store);
+        }
+        WaitWritten(store);
+        Assert.Equal(30, store.WrittenSequence);
+        Assert.Equal(1, store.DurableSequence); // the first save flushes at once, later ones wait for the interval
+        using var copy = new TempFolder();
+        File.Copy(store.BackupPath, copy.File(PreferenceFiles.FileName));
+        using (var backup = Open(copy)) Assert.Equal(1, backup.GetInt("Coin"));
+
+        store.Flush();
+        Assert.Equal(30, store.DurableSequence);
+        Assert.Equal(File.ReadAllBytes(store.FilePath), File.ReadAllBytes(store.BackupPath));
+    }
+
+    [Fact]
+    public void Without_a_flush_call_the_save_reaches_the_disk_within_the_interval()
+    {
+        using var folder = new TempFolder();
+        using var store = new PreferenceStore(new GameLog(), folder.Path, syncInterval: TimeSpan.FromMilliseconds(50));
+        store.SetInt("Coin", 1);
+        store.EndOfFrame();
+        WaitWritten(store);
+        store.SetInt("Coin", 2);
+        store.EndOfFrame();
+        Assert.True(SpinWait.SpinUntil(() => store.DurableSequence == 2, TimeSpan.FromSeconds(5)));
+        Assert.Equal(File.ReadAllBytes(store.FilePath), File.ReadAllBytes(store.BackupPath));
+    }
+
     [Theory]
     [InlineData("/xdg", "/home/ann", "/xdg/legion-rush")]
     [InlineData("", "/home/ann", "/home/ann/.local/share/legion-rush")]

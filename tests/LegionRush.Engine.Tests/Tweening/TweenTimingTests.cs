@@ -144,6 +144,19 @@ public class TweenTimingTests
     }
 
     [Fact]
+    public void A_tiny_endless_loop_cannot_stall_a_long_frame()
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        int steps = 0;
+        TweenBox(host, box, 1f, 1e-6f).SetLoops(-1).OnStepComplete(() => steps++);
+        host.World.Tweens.Update(0.3f);
+        host.World.Tweens.Update(1e6f);
+        Assert.InRange(steps, 1, 2000);
+        Assert.InRange(box.Value, 0f, 1f);
+    }
+
+    [Fact]
     public void The_default_ease_applies_to_tweens_made_after_it_is_set()
     {
         var host = new HeadlessHost();
@@ -196,6 +209,42 @@ public class TweenTimingTests
         Assert.Equal(bReached, b.Value);
         Assert.Equal(3, selfUpdates);
         Assert.Equal(0, tweens.ActiveCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tween_restarted_from_a_callback_runs_from_the_next_frame_wherever_it_stands_in_the_list(bool restartedMadeFirst)
+    {
+        var host = new HeadlessHost();
+        var box = new Box();
+        var other = new Box();
+        ValueTween<float>? restarted = null;
+        if (restartedMadeFirst) restarted = TweenBox(host, box, 1f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false);
+        var trigger = TweenBox(host, other, 1f, 0.1f).OnComplete(() => restarted!.Restart());
+        if (!restartedMadeFirst) restarted = TweenBox(host, box, 1f, 0.5f).SetEase(Ease.Linear).SetAutoKill(false);
+        restarted!.Rewind(); // waits, paused, until the trigger restarts it
+        host.Step(6); // the trigger completes on frame 6
+        Assert.False(trigger.IsActive);
+        Assert.True(restarted.IsPlaying);
+        Assert.Equal(0f, box.Value);
+        host.Step(15);
+        Assert.Equal(0.5f, box.Value, 3);
+        host.Step(15);
+        Assert.Equal(1f, box.Value);
+    }
+
+    [Fact]
+    public void Relative_tweens_add_the_end_value_to_the_start()
+    {
+        var host = new HeadlessHost();
+        var box = new Box { Value = 10f };
+        var tween = TweenBox(host, box, 5f, 0.5f).SetRelative().SetDelay(0.5f);
+        host.Step(10);
+        box.Value = 20f;
+        host.Step(50);
+        Assert.Equal(25f, box.Value);
+        Assert.Equal(25f, tween.EndValue);
     }
 
     [Fact]
@@ -279,6 +328,20 @@ public class TweenTimingTests
         host.World.Destroy(node);
         host.Step(70);
         Assert.Equal(0, completions);
+        Assert.Equal(0, host.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void A_tween_on_an_already_destroyed_node_never_runs()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        host.World.Destroy(node);
+        host.Step();
+        var tween = node.TweenMove(new Vector3(1, 0, 0), 0.5f).SetLoops(-1);
+        Assert.False(tween.IsActive);
+        host.Step(40);
+        Assert.Equal(Vector3.Zero, node.Position);
         Assert.Equal(0, host.World.Tweens.ActiveCount);
     }
 
