@@ -7,6 +7,8 @@ using LegionRush.Desktop.Text;
 using LegionRush.Desktop.UiRendering;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.UI;
+using LegionRush.Engine.Platform;
+using LegionRush.Game.Scenes;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
@@ -22,6 +24,7 @@ namespace LegionRush.Desktop.Hosting;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    private const int DemoSceneIndex = 100;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -133,11 +136,18 @@ public sealed class DesktopHost
         sw.Restart();
     }
 
-    /// <summary>The game's scenes when they are built in, else the host preview.</summary>
+    /// <summary>The game from its splash scene; with --demo the demo instead.</summary>
     private void StartScene(World w)
     {
-        w.Scenes.Register(0, HostPreviewScene.Name, HostPreviewScene.Build);
-        w.LoadSceneImmediate(0);
+        PlatformSetup.InstallFakes(runner!);
+        if (options.Demo)
+        {
+            w.Scenes.Register(DemoSceneIndex, HostPreviewScene.Name, HostPreviewScene.Build);
+            w.LoadSceneImmediate(DemoSceneIndex);
+            return;
+        }
+        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = false });
+        w.LoadSceneImmediate(SceneNames.SplashIndex);
     }
 
     private void Loop()
