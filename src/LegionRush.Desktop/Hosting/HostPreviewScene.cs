@@ -68,6 +68,14 @@ public static class HostPreviewScene
         radial.Type = ImageType.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.Top;
+        foreach (var (kind, x) in new[] { ("Fighter", -100f), ("Mage", 100f) })
+        {
+            var frame = UiBuilder.CreateRect(panel.Node, kind + " Portrait", new Vector2(170, 170), new Vector2(x, -80));
+            var back = UiBuilder.AddImage(frame, new Color4(0.55f, 0.75f, 1f, 1));
+            back.Type = ImageType.Sliced;
+            back.CornerRadius = 30;
+            UiBuilder.AddImage(UiBuilder.CreateStretched(frame.Node, "Picture", 8), white, PortraitStudio.NameFor(kind, 3)).PreserveAspect = true;
+        }
         var spinner = UiBuilder.CreateRect(panel.Node, "Spinner", new Vector2(130, 130), new Vector2(300, -80));
         UiBuilder.AddImage(spinner, white, PictureNames.Gear);
 
