@@ -2,6 +2,7 @@ using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
@@ -13,17 +14,20 @@ public sealed class GameSceneFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(ContentLoader.LoadShipped);
 
-    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0)
+    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0,
+        bool handCursor = false, (int Width, int Height)? screen = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
         Audio = new RecordingAudioBackend(Host.World.Time);
         AudioSetup.Install(Host.Runner, Audio);
         Platform = PlatformSetup.InstallFakes(Host.Runner);
+        UiSystem.Install(Host.World, Host.Runner);
+        if (screen is { } size) Host.SetScreen(size.Width, size.Height);
         var c = content ?? Shipped.Value;
         if (levelCount > 0) c = WithLevels(c, levelCount);
         Content = c;
-        GameScenes.Register(Host.World, new GameSceneOptions { Content = c });
+        GameScenes.Register(Host.World, new GameSceneOptions { Content = c, ShowHandCursor = handCursor });
         Host.LoadScene(SceneNames.GameIndex);
         Host.Step();
         Refs = Host.World.Services.Get<GameSceneRefs>();

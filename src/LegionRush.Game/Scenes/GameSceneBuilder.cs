@@ -1,11 +1,14 @@
 using System.Numerics;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Input;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Ui;
 
@@ -41,6 +44,9 @@ public sealed class GameSceneBuilder
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
         var templates = BuildSectionTemplates();
+
+        // Input first, so that its values are fresh when everything else reads them in the same frame.
+        var input = BuildInput();
 
         var environment = world.CreateNode("Environment");
         float roadStart = -20f;
@@ -122,6 +128,7 @@ public sealed class GameSceneBuilder
             GameManager = gm,
             UIManager = ui,
             SoundManager = sound,
+            InputManager = input,
             BattleController = battle,
             Frameworks = frameworks,
             RunController = runController,
@@ -139,6 +146,22 @@ public sealed class GameSceneBuilder
         };
         world.Services.Register(refs);
         return refs;
+    }
+
+    private InputManager BuildInput()
+    {
+        var node = world.CreateNode("Input Manager");
+        var input = node.AddComponent<InputManager>();
+        input.graphicRaycaster = world.Services.TryGet<UiRaycaster>();
+
+        var canvas = UiBuilder.CreateCanvas(world, "Cursor", sortOrder: 1000);
+        var hand = UiBuilder.CreateRect(canvas.Node, "Hand", new Vector2(96, 96), anchor: Vector2.Zero, pivot: new Vector2(0.3f, 0.9f));
+        // The hand follows the pointer; it must never count as interface under the pointer itself.
+        UiBuilder.AddImage(hand, Color4.White, "hand").RaycastTarget = false;
+        var cursor = canvas.Node.AddComponent<Cursor>();
+        cursor.scale = 1f;
+        cursor.show = options.ShowHandCursor;
+        return input;
     }
 
     private SceneNode Surface(string name, SceneNode parent, Vector3 position, Vector3 size)
