@@ -7,7 +7,8 @@ namespace LegionRush.Bench;
 
 /// <summary>
 /// Physics on a road-like strip: 200 trigger volumes (gates, obstacles, anchors) every 5 units along z and
-/// 1,000 trigger bodies running forward through them, moved by their velocity inside the step.
+/// 1,000 trigger bodies running forward through them, moved by their velocity inside the step. The timed step
+/// includes the wrap-around of runners that leave the strip (a read of each runner's position).
 /// </summary>
 public sealed class PhysicsBenchmark : IBenchmark
 {
@@ -36,11 +37,22 @@ public sealed class PhysicsBenchmark : IBenchmark
 
     public void Run(FigureReport report)
     {
-        var world = BuildStrip(out var counters);
+        var world = BuildStrip(out var counters, out var runners);
         var physics = world.Physics;
-        Action step = () => physics.Step(Step);
+        const float end = Volumes * 5f + 10f;
+        Action step = () =>
+        {
+            // Runners that reach the end of the strip start over, so every measured step has the same crowd on it.
+            for (int i = 0; i < runners.Length; i++)
+            {
+                var p = runners[i].Position;
+                if (p.Z > end) runners[i].Position = new Vector3(p.X, p.Y, p.Z - end);
+            }
+            physics.Step(Step);
+        };
 
-        var timing = Measure.Time(step, warmup: 100, iterations: 600);
+        // Warm for about a second so the hot loops run as fully optimised code, as they do a few seconds into play.
+        var timing = Measure.Time(step, warmup: 2000, iterations: 1000);
         report.Print("physics-step-1000-bodies-200-triggers", timing.MeanMs, "ms");
 
         var rng = new Random(5);
@@ -59,7 +71,7 @@ public sealed class PhysicsBenchmark : IBenchmark
             for (int i = 0; i < Casts; i++)
                 if (physics.SphereCast(origins[i], 0.2f, directions[i], out _, lengths[i], LayerMask.Everything, hitTriggers: true)) hits++;
         };
-        var castTiming = Measure.Time(casts, warmup: 50, iterations: 400);
+        var castTiming = Measure.Time(casts, warmup: 1000, iterations: 1000);
         report.Print("physics-200-spherecasts", castTiming.MeanMs, "ms");
 
         // Runners keep moving into cells never visited; the grid's table reaches its steady size after a few thousand steps.
@@ -71,12 +83,13 @@ public sealed class PhysicsBenchmark : IBenchmark
         if (enters == 0 || hits == 0) Console.Error.WriteLine("physics benchmark saw no contacts or hits: the scene is wrong");
     }
 
-    private static World BuildStrip(out List<ContactCounter> counters)
+    private static World BuildStrip(out List<ContactCounter> counters, out SceneNode[] runners)
     {
         var host = new HeadlessHost(seed: 3);
         var world = host.World;
         var rng = new Random(9);
         counters = new List<ContactCounter>();
+        runners = new SceneNode[Bodies];
         for (int i = 0; i < Volumes; i++)
         {
             var v = world.CreateNode($"volume{i}");
@@ -88,6 +101,7 @@ public sealed class PhysicsBenchmark : IBenchmark
         for (int i = 0; i < Bodies; i++)
         {
             var r = world.CreateNode($"runner{i}");
+            runners[i] = r;
             r.Position = new Vector3(rng.NextSingle() * 8 - 4, 0.5f, rng.NextSingle() * Volumes * 5f);
             r.Tag = "PlayerAdd";
             r.AddComponent(new CapsuleCollider { Radius = 0.25f, Height = 1f, IsTrigger = true });

@@ -81,7 +81,7 @@ public sealed class Button : Component
         return IsPressed ? PressedTint : Color4.White;
     }
 
-    internal float DrawScale => Transition == ButtonTransition.Scale && IsPressed ? PressedScale : 1f;
+    internal float DrawScale => Transition == ButtonTransition.Scale && IsPressed && Interactable ? PressedScale : 1f;
 
     protected internal override void OnLiveChanged(bool live)
     {

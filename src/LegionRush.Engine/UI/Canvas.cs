@@ -25,6 +25,9 @@ public sealed class Canvas : Component
 
     public int SortOrder { get; set; }
 
+    /// <summary>The canvas's own full-screen rectangle (added on first use when missing).</summary>
+    public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
+
     /// <summary>The screen in pixels, as this frame's input reports it.</summary>
     public Vector2 ScreenSize
     {

@@ -229,6 +229,40 @@ public class ButtonPressTests
         Assert.Equal(new[] { "first", "late", "event" }, calls);
     }
 
+    private sealed class FrameProbe : LegionRush.Engine.Scene.Behaviour
+    {
+        public readonly List<string> Log = new();
+        protected internal override void Update() => Log.Add("Update " + World.Time.FrameCount);
+    }
+
+    [Fact]
+    public void A_click_runs_in_the_frame_the_finger_lifts_before_any_update()
+    {
+        var board = new Board();
+        var probe = board.F.World.CreateNode("probe").AddComponent<FrameProbe>();
+        board.A.AddListener(() => probe.Log.Add("Click " + (board.F.World.Time.FrameCount + 1)));
+        board.Play("dA u");
+        int click = probe.Log.FindIndex(l => l.StartsWith("Click"));
+        Assert.True(click > 0);
+        Assert.Equal(probe.Log[click].Replace("Click", "Update"), probe.Log[click + 1]);
+    }
+
+    [Fact]
+    public void A_scene_change_under_a_held_finger_clicks_nothing()
+    {
+        var board = new Board();
+        board.F.World.Scenes.Register(5, "second", w =>
+        {
+            var canvas = UiBuilder.CreateCanvas(w, "Canvas2");
+            UiBuilder.CreateButton(canvas.Node, "A2", new Vector2(200, 200), new Vector2(-200, 0), Color4.White, () => board.ClicksB += 100);
+        });
+        board.Play("dA");
+        board.F.World.LoadScene(5);
+        board.Play("s");
+        board.Play("u");
+        Assert.Equal((0, 0), (board.ClicksA, board.ClicksB));
+    }
+
     [Fact]
     public void Clicking_from_code_obeys_interactable()
     {

@@ -1,0 +1,14 @@
+namespace LegionRush.Engine.Rendering;
+
+/// <summary>The procedural poses a figure can show; the renderer animates each from a phase.</summary>
+public enum FigurePose
+{
+    Idle = 0,
+    Run = 1,
+    Jump = 2,
+    Attack = 3,
+    Hit = 4,
+    Dead = 5,
+    Celebrate = 6,
+    Drag = 7,
+}

@@ -1,0 +1,8 @@
+namespace LegionRush.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

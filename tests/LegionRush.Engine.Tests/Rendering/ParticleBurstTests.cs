@@ -1,0 +1,89 @@
+using System.Numerics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
+
+namespace LegionRush.Engine.Tests.Rendering;
+
+public class ParticleBurstTests
+{
+    private static (HeadlessHost Host, ParticleBurst Burst) Make()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("fx");
+        node.Position = new Vector3(0, 1, 5);
+        var burst = node.AddComponent(new ParticleBurst
+        {
+            Count = 12,
+            MinSpeed = 3,
+            MaxSpeed = 3,
+            MinLifetime = 0.5f,
+            MaxLifetime = 0.8f,
+            Gravity = 10,
+            Drag = 0,
+            SpreadAngle = 30,
+        });
+        return (host, burst);
+    }
+
+    [Fact]
+    public void A_burst_flies_up_falls_back_and_dies_out()
+    {
+        var (host, burst) = Make();
+        host.Step();
+        Assert.Equal(0, burst.AliveCount);
+        burst.Play();
+        Assert.Equal(12, burst.AliveCount);
+        foreach (var p in burst.Particles)
+        {
+            Assert.Equal(new Vector3(0, 1, 5), p.Position);
+            Assert.Equal(3f, p.Velocity.Length(), 3);
+            Assert.True(p.Velocity.Y >= 3 * MathF.Cos(30 * MathUtil.Deg2Rad) - 1e-3f, "outside the cone");
+        }
+        host.Step(6);
+        foreach (var p in burst.Particles) Assert.True(p.Position.Y > 1f);
+        float vy = burst.Particles[0].Velocity.Y;
+        host.Step();
+        Assert.True(burst.Particles[0].Velocity.Y < vy);
+        Assert.True(burst.IsPlaying);
+
+        host.RunSeconds(0.85f);
+        Assert.Equal(0, burst.AliveCount);
+        Assert.False(burst.IsPlaying);
+    }
+
+    [Fact]
+    public void An_emitter_with_a_rate_keeps_emitting_until_stopped()
+    {
+        var (host, burst) = Make();
+        burst.Count = 0;
+        burst.Rate = 60;
+        burst.Play();
+        host.RunSeconds(0.25f);
+        Assert.InRange(burst.AliveCount, 13, 17);
+        burst.Stop();
+        host.RunSeconds(1f);
+        Assert.Equal(0, burst.AliveCount);
+    }
+
+    [Fact]
+    public void A_hidden_burst_neither_simulates_nor_draws_and_copies_start_empty()
+    {
+        var (host, burst) = Make();
+        burst.Play();
+        Assert.True(host.World.Set<ParticleBurst>().Contains(burst));
+        burst.Node.SetActive(false);
+        Assert.False(host.World.Set<ParticleBurst>().Contains(burst));
+        var before = burst.Particles[0].Position;
+        host.Step(5);
+        Assert.Equal(before, burst.Particles[0].Position);
+
+        var template = host.World.CreateTemplate("fx");
+        var t = template.AddComponent(new ParticleBurst { PlayOnEnable = true, Count = 5 });
+        var copy = host.World.Instantiate(template).GetComponent<ParticleBurst>()!;
+        Assert.Equal(0, t.AliveCount);
+        Assert.Equal(5, copy.AliveCount);
+        var c = burst.ColorAt(new Particle { Age = 1, Lifetime = 1 });
+        Assert.Equal(burst.EndColor, c);
+    }
+}
