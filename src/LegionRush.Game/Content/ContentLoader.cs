@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 
@@ -177,7 +178,7 @@ public static class ContentLoader
                 {
                     sky = new Sky
                     {
-                        material = new SkyLook(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
+                        material = new SkyMaterial(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
                         fogColor = sky.Color("fogColor") ?? default,
                     },
                 };
