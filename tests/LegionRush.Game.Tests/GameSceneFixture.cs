@@ -1,4 +1,5 @@
 using LegionRush.Engine.Audio;
+using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
@@ -23,6 +24,7 @@ public sealed class GameSceneFixture
         AudioSetup.Install(Host.Runner, Audio);
         Platform = PlatformSetup.InstallFakes(Host.Runner);
         UiSystem.Install(Host.World, Host.Runner);
+        Rig = CameraRig.Install(Host.World, Host.Runner);
         if (screen is { } size) Host.SetScreen(size.Width, size.Height);
         var c = content ?? Shipped.Value;
         if (levelCount > 0) c = WithLevels(c, levelCount);
@@ -37,6 +39,7 @@ public sealed class GameSceneFixture
     public MemoryPreferenceStore Prefs { get; }
     public RecordingAudioBackend Audio { get; }
     public PlatformFakes Platform { get; }
+    public CameraRig Rig { get; }
     public GameContent Content { get; }
     public GameSceneRefs Refs { get; }
     public GameManager Gm => Refs.GameManager;
