@@ -115,11 +115,12 @@ public sealed class GameSceneBuilder
 
         var sound = SoundManagerBuilder.Build(world);
 
-        var uiNode = world.CreateNode("UI Manager");
-        var ui = uiNode.AddComponent<UIManager>();
-
+        // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+
+        var uiNode = world.CreateNode("UI Manager");
+        var ui = uiNode.AddComponent<UIManager>();
         gm.uIManager = ui;
         gm.battleController = battle;
         gm.runController = runController;
