@@ -16,6 +16,9 @@ public sealed record WorldLayout
     public float ArenaWidth { get; init; } = 16f;
     public float ArenaLength { get; init; } = 40f;
     public float CameraBlend { get; init; } = 1f;
+    /// <summary>Distances from the eye where the theme's fog begins and where it hides everything.</summary>
+    public float FogStart { get; init; } = 35f;
+    public float FogEnd { get; init; } = 280f;
     public CameraPose PrepareCamera { get; init; } = null!;
     /// <summary>Relative to the leader it follows, not to the world.</summary>
     public CameraPose RunCamera { get; init; } = null!;

@@ -99,6 +99,9 @@ public sealed class GameSceneBuilder
         camRun.SetActive(false);
         var camBattle = VirtualCam("CM Battle", cameras, layout.BattleCamera);
         camBattle.SetActive(false);
+        var render = RenderSettings.For(world);
+        render.FogStart = layout.FogStart;
+        render.FogEnd = layout.FogEnd;
         var rig = world.Services.TryGet<CameraRig>();
         if (rig != null) rig.BlendTime = layout.CameraBlend;
 
