@@ -123,6 +123,7 @@ public static class ContentLoader
         {
             RoadWidth = w.Number("roadWidth", 2f, 40f, 8f),
             SideRoadWidth = w.Number("sideRoadWidth", 0f, 40f, 3f),
+            RoadStartZ = w.Number("roadStartZ", -RoadLimit, 0f, -20f),
             AnchorZ = anchors,
             SectionLength = w.Number("sectionLength", 1f, 200f, 25f),
             TriggerLead = w.Number("triggerLead", 0f, 200f, 40f),

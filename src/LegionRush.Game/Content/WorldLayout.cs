@@ -5,6 +5,8 @@ public sealed record WorldLayout
 {
     public float RoadWidth { get; init; } = 8f;
     public float SideRoadWidth { get; init; } = 3f;
+    /// <summary>Where the road surface begins, behind the start point so the prepare view shows no edge.</summary>
+    public float RoadStartZ { get; init; } = -20f;
     /// <summary>z of each anchor in road order; its section is centred on it.</summary>
     public IReadOnlyList<float> AnchorZ { get; init; } = Array.Empty<float>();
     public float SectionLength { get; init; } = 25f;

@@ -52,7 +52,7 @@ public sealed class GameSceneBuilder
         var input = BuildInput();
 
         var environment = world.CreateNode("Environment");
-        float roadStart = -20f;
+        float roadStart = layout.RoadStartZ;
         float roadEnd = layout.FinishZ + 2f;
         var road = Surface("Road", environment, new Vector3(0, -0.05f, (roadStart + roadEnd) / 2), new Vector3(layout.RoadWidth, 0.1f, roadEnd - roadStart), looks.Road);
         var sideRoad = world.CreateNode("Side Road", environment);
