@@ -21,6 +21,8 @@ public static class RoadSectionBuilder
     public static SceneNode Build(World world, SceneNode holder, RoadSectionData section, WorldLayout layout, SceneMaterials looks)
     {
         var root = world.CreateNode($"Section {section.Name}", holder);
+        // Copies are born hidden: nothing in a section wakes before the crowd reaches its anchor.
+        root.SetActive(false);
         for (int i = 0; i < section.Pieces.Count; i++)
         {
             var piece = section.Pieces[i];
