@@ -39,6 +39,7 @@ public sealed class DesktopHost
     private SceneRunner? runner;
     private Letterbox viewport;
     private bool screenshotThisFrame;
+    private bool screenshotSaved;
     private PreferenceStore? prefs;
     private GameFont? font;
     private TextDrawer? text;
@@ -55,6 +56,13 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            errors.WriteLine("legion-rush: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            return 1;
+        }
         // Pure work that does not need the window runs while it opens.
         var fontChoice = Task.Run(() => FontSelection.Choose(FontLocator.System(), File.ReadAllBytes));
         var icons = Task.Run(() => PictureLibrary.PaintAll());
@@ -183,11 +191,24 @@ public sealed class DesktopHost
             }
             double work = pacer.NowMs - frameStart;
             stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
-            if (options.Frames is int n && frame >= n) break;
+            if (options.Frames is int n && frame >= n)
+            {
+                screenshotSaved = screenshotThisFrame;
+                break;
+            }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(fps);
         }
         _ = startAlloc;
+
+        // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
+        if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
+        {
+            screenshotThisFrame = true;
+            Raylib.BeginDrawing();
+            Render();
+            Raylib.EndDrawing();
+        }
     }
 
     private void HandleKeys()
