@@ -19,6 +19,9 @@ public sealed class CameraRig : IFrameSystem
 
     public CameraRig(World world) => this.world = world;
 
+    /// <summary>Registers the rig of the runner's world as a service and a frame system (once) and returns it.</summary>
+    public static CameraRig Install(SceneRunner runner) => Install(runner.World, runner);
+
     /// <summary>Registers the world's rig as a service and a frame system (once) and returns it.</summary>
     public static CameraRig Install(World world, SceneRunner runner)
     {
