@@ -169,6 +169,29 @@ public class LifecycleCornerTests
     }
 
     [Fact]
+    public void A_destroyed_node_cannot_be_brought_back_into_the_scene()
+    {
+        var (host, _) = Make();
+        var node = host.World.CreateNode("n");
+        var parent = host.World.CreateNode("parent");
+        host.World.Destroy(node);
+        host.Step();
+
+        node.SetParent(parent);
+        node.SetParent(null);
+        Assert.DoesNotContain(node, host.World.Roots);
+        Assert.Equal(0, parent.ChildCount);
+
+        // Nor can a new node be hidden under a destroyed one, where nothing would ever destroy it.
+        var orphan = host.World.CreateNode("orphan", node);
+        Assert.Null(orphan.Parent);
+        Assert.Contains(orphan, host.World.Roots);
+        var copy = host.World.Instantiate(host.World.CreateTemplate("t"), node);
+        Assert.Null(copy.Parent);
+        Assert.Contains(copy, host.World.Roots);
+    }
+
+    [Fact]
     public void Deactivating_a_sibling_from_on_enable_during_a_parent_activation_leaves_it_inactive()
     {
         var (host, log) = Make();
