@@ -1,0 +1,69 @@
+using System.Numerics;
+using LegionRush.Engine.Animation;
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.Cameras;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Tests.Scene;
+
+/// <summary>Copies of live nodes: each component's copy starts clean and points into the copied subtree.</summary>
+public class ComponentCopyTests
+{
+    [Fact]
+    public void A_copied_warm_pool_takes_over_its_copied_stored_copies_and_stays_apart_from_the_original()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var bullet = world.CreateTemplate("bullet");
+        var holder = world.CreateNode("holder");
+        var pool = holder.AddComponent(new ObjectPool { template = bullet, preload = 3 });
+        var outNow = pool.Spawn(Vector3.Zero);
+        host.Step();
+
+        var copyHolder = world.Instantiate(holder);
+        var copy = copyHolder.GetComponent<ObjectPool>()!;
+        Assert.Equal(1, copyHolder.ChildCount); // one storage, no orphaned second one
+        Assert.Equal(3, copy.Total);            // two adopted, one made to reach the preload
+        Assert.Equal(0, copy.Spawned);
+
+        var spawned = new List<SceneNode>();
+        for (int i = 0; i < 3; i++) spawned.Add(copy.Spawn(new Vector3(i, 0, 0)));
+        Assert.All(spawned, n => Assert.False(pool.IsSpawned(n)));
+        Assert.All(spawned, n => Assert.True(copy.IsSpawned(n)));
+        Assert.Equal(3, copy.Total);
+        Assert.Equal(3, pool.Total);
+        Assert.Equal(1, pool.Spawned);
+        Assert.True(copy.Despawn(spawned[0]));
+        Assert.Same(copyHolder.GetChild(0), spawned[0].Parent);
+        Assert.False(copy.Despawn(outNow));
+    }
+
+    [Fact]
+    public void A_pool_whose_template_lies_in_the_copied_subtree_copies_the_copy()
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var holder = world.CreateTemplate("holder");
+        var inner = world.CreateNode("inner", holder);
+        inner.SetActive(false);
+        holder.AddComponent(new ObjectPool { template = inner });
+        var copy = world.Instantiate(holder);
+        Assert.Same(copy.Find("inner"), copy.GetComponent<ObjectPool>()!.Template);
+    }
+
+    [Fact]
+    public void A_copied_audio_channel_is_silent_and_separate()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("speaker");
+        var channel = node.AddComponent(new AudioChannel { Clip = new AudioClip("music", 10f), Loop = true });
+        channel.Play();
+        channel.PlayOneShot(new AudioClip("blip", 1f));
+        var copy = host.World.Instantiate(node).GetComponent<AudioChannel>()!;
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        Assert.True(channel.IsPlaying);
+    }
+}
