@@ -54,6 +54,31 @@ public class ComponentCopyTests
     }
 
     [Fact]
+    public void A_copied_animation_controller_plays_from_the_default_state_with_the_parameters_as_they_were()
+    {
+        var host = new HeadlessHost();
+        var def = new AnimatorDefinition("runner")
+            .Bool("Run")
+            .Float("IdleSpeed", 1f)
+            .State("Idle", new AnimationClipInfo("idle", 1f, true))
+            .State("Run", new AnimationClipInfo("run", 1f, true))
+            .Transition("Idle", "Run", AnimatorCondition.If("Run"));
+        var node = host.World.CreateNode("runner");
+        var anim = node.AddComponent(new AnimationController { Definition = def });
+        anim.SetFloat("IdleSpeed", 2f);
+        anim.SetBool("Run", true);
+        host.Step(20);
+        Assert.Equal("Run", anim.CurrentStateName);
+
+        var copy = host.World.Instantiate(node).GetComponent<AnimationController>()!;
+        Assert.Equal("Idle", copy.CurrentStateName);
+        Assert.Equal(0, copy.RawNormalizedTime);
+        Assert.Equal(2f, copy.GetFloat("IdleSpeed"));
+        copy.SetFloat("IdleSpeed", 3f);
+        Assert.Equal(2f, anim.GetFloat("IdleSpeed"));
+    }
+
+    [Fact]
     public void A_copied_audio_channel_is_silent_and_separate()
     {
         var host = new HeadlessHost();
