@@ -79,6 +79,27 @@ public class ComponentCopyTests
     }
 
     [Fact]
+    public void A_copied_virtual_camera_follows_and_looks_at_the_copied_targets()
+    {
+        var host = new HeadlessHost();
+        var rig = host.World.CreateNode("rig");
+        var leader = host.World.CreateNode("leader", rig);
+        var cam = host.World.CreateNode("cam", rig).AddComponent(new VirtualCamera { FollowOffset = new Vector3(0, 5, -5) });
+        cam.Follow = leader;
+        cam.LookAt = leader;
+        var outside = host.World.CreateNode("outside");
+
+        var copy = host.World.Instantiate(rig, new Vector3(100, 0, 0), Quaternion.Identity);
+        var copyCam = copy.Find("cam")!.GetComponent<VirtualCamera>()!;
+        Assert.Same(copy.Find("leader"), copyCam.Follow);
+        Assert.Same(copy.Find("leader"), copyCam.LookAt);
+
+        cam.Follow = outside;
+        var second = host.World.Instantiate(rig).Find("cam")!.GetComponent<VirtualCamera>()!;
+        Assert.Same(outside, second.Follow);
+    }
+
+    [Fact]
     public void A_copied_audio_channel_is_silent_and_separate()
     {
         var host = new HeadlessHost();
