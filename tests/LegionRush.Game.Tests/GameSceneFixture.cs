@@ -13,7 +13,8 @@ public sealed class GameSceneFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(ContentLoader.LoadShipped);
 
-    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0)
+    /// <param name="crowdOffRoad">Starts the crowd far behind the road, so that no section shows until a test moves a body in.</param>
+    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0, bool crowdOffRoad = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
@@ -25,8 +26,9 @@ public sealed class GameSceneFixture
         Content = c;
         GameScenes.Register(Host.World, new GameSceneOptions { Content = c });
         Host.LoadScene(SceneNames.GameIndex);
-        Host.Step();
         Refs = Host.World.Services.Get<GameSceneRefs>();
+        if (crowdOffRoad) Refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -500);
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

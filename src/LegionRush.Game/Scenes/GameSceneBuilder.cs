@@ -7,6 +7,7 @@ using LegionRush.Game.Board;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes.Pieces;
 using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Scenes;
@@ -40,7 +41,8 @@ public sealed class GameSceneBuilder
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
-        var templates = BuildSectionTemplates();
+        var looks = new RunLooks();
+        var templates = BuildSectionTemplates(looks);
 
         var environment = world.CreateNode("Environment");
         float roadStart = -20f;
@@ -82,6 +84,9 @@ public sealed class GameSceneBuilder
 
         var runNode = world.CreateNode("Run Controller");
         var runController = runNode.AddComponent<PlayerRunController>();
+        RunnerBuilder.Build(world, templateHolder, runController, layout, looks);
+        RunnerBuilder.DressKey(world, key, looks);
+        RunnerBuilder.DressFinish(world, finish, layout, looks);
 
         var battleNode = world.CreateNode("Battle Controller");
         var frameworks = BuildBoard(battleNode, layout);
@@ -216,11 +221,11 @@ public sealed class GameSceneBuilder
         return frameworks;
     }
 
-    private Dictionary<string, SceneNode> BuildSectionTemplates()
+    private Dictionary<string, SceneNode> BuildSectionTemplates(RunLooks looks)
     {
         var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
         foreach (var section in content.Sections)
-            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World);
+            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World, looks);
         return result;
     }
 

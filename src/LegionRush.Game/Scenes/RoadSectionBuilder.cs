@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Content;
+using LegionRush.Game.Scenes.Pieces;
 
 namespace LegionRush.Game.Scenes;
 
@@ -16,7 +17,7 @@ public static class RoadSectionBuilder
     public const float VolumeHeight = 2f;
 
     /// <summary>Builds the template under <paramref name="holder"/>, an inactive node, so it never runs itself.</summary>
-    public static SceneNode Build(World world, SceneNode holder, RoadSectionData section, WorldLayout layout)
+    public static SceneNode Build(World world, SceneNode holder, RoadSectionData section, WorldLayout layout, RunLooks? looks = null)
     {
         var root = world.CreateNode($"Section {section.Name}", holder);
         for (int i = 0; i < section.Pieces.Count; i++)
@@ -56,6 +57,7 @@ public static class RoadSectionBuilder
                     WaitingSpots(world, node, piece.Count);
                     break;
             }
+            if (looks != null) RoadPieceDresser.Dress(world, node, piece, layout, looks);
         }
         return root;
     }
