@@ -1,6 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using LegionRush.Desktop.Audio;
 using LegionRush.Desktop.Input;
+using LegionRush.Desktop.Pictures;
+using LegionRush.Desktop.Text;
+using LegionRush.Desktop.UiRendering;
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.UI;
+using LegionRush.Engine.Platform;
+using LegionRush.Game.Scenes;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
@@ -16,6 +24,7 @@ namespace LegionRush.Desktop.Hosting;
 public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    private const int DemoSceneIndex = 100;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -25,11 +34,17 @@ public sealed class DesktopHost
     private readonly RaylibTouchSource touches = new();
     private readonly BackButton backButton = new();
 
+    private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
     private SceneRunner? runner;
     private Letterbox viewport;
     private bool screenshotThisFrame;
-    private PlaceholderView? placeholder;
+    private PreferenceStore? prefs;
+    private GameFont? font;
+    private TextDrawer? text;
+    private PictureLibrary? pictures;
+    private RaylibAudioBackend? audio;
+    private UiRenderer? ui;
 
     public DesktopHost(DesktopOptions options, TextWriter output, TextWriter errors)
     {
@@ -40,11 +55,16 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // Pure work that does not need the window runs while it opens.
+        var fontChoice = Task.Run(() => FontSelection.Choose(FontLocator.System(), File.ReadAllBytes));
+        var icons = Task.Run(() => PictureLibrary.PaintAll());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        var windowClock = Stopwatch.StartNew();
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Legion Rush");
+        Trace("window", windowClock);
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("legion-rush: could not open a window (is a display available?)");
@@ -56,7 +76,7 @@ public sealed class DesktopHost
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
-            Build();
+            Build(fontChoice, icons);
             Loop();
         }
         catch (Exception e)
@@ -68,18 +88,66 @@ public sealed class DesktopHost
         {
             Shutdown();
         }
-        if (options.Stats && exitCode == 0) stats.Print(output);
+        if (options.Stats && exitCode == 0)
+        {
+            stats.Print(output);
+            foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+        }
         return exitCode;
     }
 
-    private void Build()
+    private void Build(Task<FontSelection> fontChoice, Task<IReadOnlyDictionary<string, PixelCanvas>> icons)
     {
+        var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
-        IPreferenceStore prefs = new MemoryPreferenceStore();
+        audio = RaylibAudioBackend.Open(log);
+        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        Trace("audio", sw);
+
+        prefs = new PreferenceStore(log, options.DataDir);
         world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
         world.Services.Register(backButton);
         runner = new SceneRunner(world, touches) { Render = Render };
-        placeholder = new PlaceholderView();
+
+        AudioSetup.Install(runner, audio);
+        RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
+        runner.AddSystem(audio);
+        UiSystem.Install(world, runner);
+        Trace("world", sw);
+
+        var choice = fontChoice.GetAwaiter().GetResult();
+        Trace("font-choice", sw);
+        font = GameFont.Load(choice, log);
+        text = new TextDrawer(font);
+        Trace("font", sw);
+        pictures = new PictureLibrary();
+        pictures.Upload(icons.GetAwaiter().GetResult());
+        world.Services.Register(pictures);
+        Trace("pictures", sw);
+        ui = new UiRenderer(world, text, pictures);
+
+        StartScene(world);
+        Trace("scene", sw);
+    }
+
+    private void Trace(string step, Stopwatch sw)
+    {
+        if (options.Stats) startupSteps.Add((step, sw.Elapsed.TotalMilliseconds));
+        sw.Restart();
+    }
+
+    /// <summary>The game from its splash scene; with --demo the demo instead.</summary>
+    private void StartScene(World w)
+    {
+        PlatformSetup.InstallFakes(runner!);
+        if (options.Demo)
+        {
+            w.Scenes.Register(DemoSceneIndex, HostPreviewScene.Name, HostPreviewScene.Build);
+            w.LoadSceneImmediate(DemoSceneIndex);
+            return;
+        }
+        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = false });
+        w.LoadSceneImmediate(SceneNames.SplashIndex);
     }
 
     private void Loop()
@@ -103,6 +171,7 @@ public sealed class DesktopHost
             frame++;
             screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
 
+            pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
             runner!.Frame(first ? 1f / DefaultFrameRate : (float)(interval / 1000.0));
             Raylib.EndDrawing();
@@ -131,7 +200,8 @@ public sealed class DesktopHost
     {
         Raylib.ClearBackground(Color.Black);
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        placeholder?.Draw(rect);
+        Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
+        ui?.Draw(viewport);
         if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
     }
 
@@ -157,13 +227,15 @@ public sealed class DesktopHost
     {
         try
         {
-            world?.Prefs.Flush();
+            prefs?.Dispose(); // flushes to disk
         }
         catch (Exception e)
         {
             errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}");
         }
-        placeholder?.Dispose();
+        audio?.Dispose();
+        pictures?.Dispose();
+        font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -23,19 +23,34 @@ public sealed unsafe class PictureLibrary : IDisposable
 
     public int Count => pictures.Count;
 
-    public void PaintIcons()
+    /// <summary>Paints every icon in memory, in parallel; pure C#, so it can run while the window opens.</summary>
+    public static IReadOnlyDictionary<string, PixelCanvas> PaintAll(int size = IconSize)
     {
-        foreach (var name in PictureNames.All)
+        var canvases = new PixelCanvas[PictureNames.All.Count];
+        Parallel.For(0, canvases.Length, i => canvases[i] = IconPainter.Paint(PictureNames.All[i], size));
+        var result = new Dictionary<string, PixelCanvas>(StringComparer.Ordinal);
+        for (int i = 0; i < canvases.Length; i++) result[PictureNames.All[i]] = canvases[i];
+        return result;
+    }
+
+    public void PaintIcons() => Upload(PaintAll());
+
+    /// <summary>Turns painted canvases into mipmapped textures (main thread, window open).</summary>
+    public void Upload(IReadOnlyDictionary<string, PixelCanvas> canvases)
+    {
+        foreach (var (name, canvas) in canvases)
         {
-            var canvas = IconPainter.Paint(name, IconSize);
             var bytes = canvas.ToRgba();
             Texture2D tex;
             fixed (byte* p = bytes)
             {
-                var image = new Image { Data = p, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var view = new Image { Data = p, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                // Mipmaps made on the CPU: the software GL driver is slow at generating them.
+                var image = Raylib.ImageCopy(view);
+                Raylib.ImageMipmaps(ref image);
                 tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
             }
-            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
             Add(name, new Picture(tex, false), own: true);
         }

@@ -25,16 +25,19 @@ public sealed class GameFont : IDisposable
     public bool IsTrueType { get; }
     public string? Path { get; }
 
-    public static GameFont Load(FontLocator locator, GameLog? log = null)
+    public static GameFont Load(FontLocator locator, GameLog? log = null) => Load(FontSelection.Choose(locator, File.ReadAllBytes), log);
+
+    /// <summary>Loads what <paramref name="choice"/> decided (the decision can be made off the main thread).</summary>
+    public static GameFont Load(FontSelection choice, GameLog? log = null)
     {
-        var choice = FontSelection.Choose(locator, File.ReadAllBytes);
         if (choice.IsTrueType)
         {
             var font = Raylib.LoadFontEx(choice.Path!, AtlasSize, choice.Plan.Codepoints, choice.Plan.Codepoints.Length);
             if (font.Texture.Id != 0 && font.GlyphCount > 0)
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                // Bilinear without mipmaps: generating them on the software GL driver costs ~90 ms at start,
+                // and the atlas size is close to the sizes text is drawn at.
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 return new GameFont(font, choice.Plan, true, choice.Path);
             }
             choice = FontSelection.BuiltIn($"font {choice.Path} did not load");

@@ -9,7 +9,7 @@ public enum TextEffect { None, Outline, Shadow }
 /// Draws and measures text with the game font, glyph by glyph: symbols the font lacks are swapped for their
 /// stand-ins, nothing is allocated, and an outline or a drop shadow can be added.
 /// </summary>
-public sealed unsafe class TextDrawer
+public sealed unsafe class TextDrawer : ITextMeasure
 {
     private const int MapSize = 0x2200; // Latin-1 and the punctuation block cover every character we bake
     private readonly int[] glyphIndex = new int[MapSize];
@@ -59,6 +59,24 @@ public sealed unsafe class TextDrawer
         float w = 0;
         for (int i = start; i < text.Length && text[i] != '\n'; i++) w += Advance(Index(text[i])) * scale + spacing;
         return w;
+    }
+
+    /// <summary>Width of a single line (no line breaks in it).</summary>
+    public float LineWidth(ReadOnlySpan<char> line, float size) => LineWidth(line, 0, size);
+
+    /// <summary>One line with its top-left at <paramref name="topLeft"/>; '\n' is not expected in it.</summary>
+    public void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Color color)
+    {
+        var font = GameFont.Font;
+        float scale = size / font.BaseSize;
+        float spacing = Spacing(size);
+        float x = topLeft.X;
+        for (int i = 0; i < line.Length; i++)
+        {
+            int index = Index(line[i]);
+            if (line[i] > ' ') Raylib.DrawTextCodepoint(font, font.Glyphs[index].Value, new Vector2(x, topLeft.Y), size, color);
+            x += Advance(index) * scale + spacing;
+        }
     }
 
     /// <summary>Draws with the top-left of the first line at <paramref name="topLeft"/>; <paramref name="align"/> 0 left, 0.5 centre, 1 right within <paramref name="boxWidth"/>.</summary>

@@ -58,12 +58,19 @@ internal sealed class AnimationEventBinding
         for (int i = 0; i < receivers.Length; i++)
         {
             var r = receivers[i];
-            if (r.IsLive) ((IAnimationEventReceiver)r).OnAnimationEvent(name);
+            if (!r.IsLive) continue;
+            try { ((IAnimationEventReceiver)r).OnAnimationEvent(name); }
+            catch (Exception e) { r.World.Log.Exception($"animation event '{name}' of {r}", e); }
         }
         if (eventId >= methods.Length) return;
         var calls = methods[eventId];
         for (int i = 0; i < calls.Length; i++)
-            if (calls[i].Target.IsLive) calls[i].Call();
+        {
+            var target = calls[i].Target;
+            if (!target.IsLive) continue;
+            try { calls[i].Call(); }
+            catch (Exception e) { target.World.Log.Exception($"animation event '{name}' of {target}", e); }
+        }
     }
 
     private static MethodInfo? FindMethod(Type type, string name)

@@ -34,11 +34,33 @@ public abstract class Behaviour : Component
     /// <summary>Physics calls this once when the contact with <paramref name="other"/> ends (also when either side was disabled, deactivated or destroyed).</summary>
     protected internal virtual void OnTriggerExit(Collider other) { }
 
-    internal void InvokeAwake() { Awoken = true; Awake(); }
-    internal void InvokeOnEnable() => OnEnable();
-    internal void InvokeOnDisable() => OnDisable();
-    internal void InvokeStart() { Started = true; Start(); }
-    internal void InvokeOnDestroy() => OnDestroy();
+    // A throwing lifecycle call is logged and the lifecycle carries on as if it had returned.
+    internal void InvokeAwake()
+    {
+        Awoken = true;
+        try { Awake(); } catch (Exception e) { World.Log.Exception($"Awake of {this}", e); }
+    }
+
+    internal void InvokeOnEnable()
+    {
+        try { OnEnable(); } catch (Exception e) { World.Log.Exception($"OnEnable of {this}", e); }
+    }
+
+    internal void InvokeOnDisable()
+    {
+        try { OnDisable(); } catch (Exception e) { World.Log.Exception($"OnDisable of {this}", e); }
+    }
+
+    internal void InvokeStart()
+    {
+        Started = true;
+        try { Start(); } catch (Exception e) { World.Log.Exception($"Start of {this}", e); }
+    }
+
+    internal void InvokeOnDestroy()
+    {
+        try { OnDestroy(); } catch (Exception e) { World.Log.Exception($"OnDestroy of {this}", e); }
+    }
 
     /// <summary>Runs <paramref name="routine"/> on the frame scheduler; it stops when this behaviour stops being live.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.StartCoroutine(routine, this);

@@ -1,3 +1,5 @@
+using LegionRush.Engine.Core;
+
 namespace LegionRush.Engine.Scene;
 
 /// <summary>
@@ -31,7 +33,8 @@ internal sealed class UpdateList
         if (iterating == 0) Compact();
     }
 
-    public void ForEach(Action<Behaviour> action)
+    /// <summary>Calls <paramref name="action"/> on every started behaviour; one that throws is logged under <paramref name="phase"/> and the next one runs.</summary>
+    public void ForEach(Action<Behaviour> action, string phase, GameLog log)
     {
         iterating++;
         int n = count;
@@ -40,7 +43,9 @@ internal sealed class UpdateList
             for (int i = 0; i < n; i++)
             {
                 var b = items[i];
-                if (b != null && b.Started) action(b);
+                if (b == null || !b.Started) continue;
+                try { action(b); }
+                catch (Exception e) { log.Exception($"{phase} of {b}", e); }
             }
         }
         finally

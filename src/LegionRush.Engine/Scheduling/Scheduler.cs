@@ -325,7 +325,8 @@ public sealed class Scheduler
                 t.Cancelled = true;
                 timed[i] = t;
                 if (t.Owner != null && t.Owner.IsDestroyed) continue;
-                t.Action();
+                try { t.Action(); }
+                catch (Exception e) { world.Log.Exception(t.Owner != null ? $"delayed call of {t.Owner}" : "delayed call", e); }
             }
         }
         finally

@@ -61,7 +61,17 @@ public sealed class TweenService
             {
                 var t = roots[i];
                 if (t.killed || t.parent != null || !t.playing || t.complete || t.heldUntilAfter == updatePass) continue;
-                t.Step(dt);
+                try
+                {
+                    t.Step(dt);
+                }
+                catch (Exception e)
+                {
+                    // A tween whose setter or callback throws would throw every frame: it is logged and dropped.
+                    world.Log.Exception($"tween on {t.Target ?? "nothing"}", e);
+                    if (!t.killed) t.KillNow();
+                    continue;
+                }
                 if (!t.killed && t.complete && t.autoKill && t.parent == null) t.KillNow();
             }
         }

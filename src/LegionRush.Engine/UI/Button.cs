@@ -60,13 +60,19 @@ public sealed class Button : Component
         handlers.CopyTo(invokeBuffer);
         try
         {
-            for (int i = 0; i < n; i++) invokeBuffer[i]();
+            for (int i = 0; i < n; i++)
+            {
+                // One faulty handler must not keep the others from hearing the click.
+                try { invokeBuffer[i](); }
+                catch (Exception e) { World.Log.Exception($"click handler of {this}", e); }
+            }
         }
         finally
         {
             Array.Clear(invokeBuffer, 0, n);
         }
-        Clicked?.Invoke(this);
+        try { Clicked?.Invoke(this); }
+        catch (Exception e) { World.Log.Exception($"click event of {this}", e); }
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 
@@ -43,7 +44,17 @@ public static class ContentLoader
     /// <summary>Opens one file, parses it and hands the items of its one top-level list to the reader.</summary>
     private static T? ReadFile<T>(IContentSource source, string file, string listName, List<ContentError> errors, Reader<T> reader) where T : class
     {
-        if (!source.TryRead(file, out var text))
+        string text;
+        try
+        {
+            if (!source.TryRead(file, out text)) text = null!;
+        }
+        catch (ContentException e)
+        {
+            errors.AddRange(e.Errors);
+            return null;
+        }
+        if (text == null)
         {
             errors.Add(new ContentError(file, "", $"file not found (looked in {source.Description})"));
             return null;
@@ -200,7 +211,7 @@ public static class ContentLoader
                 {
                     sky = new Sky
                     {
-                        material = new SkyLook(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
+                        material = new SkyMaterial(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
                         fogColor = sky.Color("fogColor") ?? default,
                     },
                 };

@@ -7,6 +7,7 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Game.Audio;
 using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Input;
 
 namespace LegionRush.Game.Runner;
 
@@ -42,9 +43,6 @@ public sealed class PlayerRunController : Behaviour
     public Vector3 startPosition;
     public List<PlayerRun> playerRuns = new();
 
-    /// <summary>The touch the controller steers by; the scene gives it the game's input reader.</summary>
-    public IRunInput? input;
-
     private Vector3 m_LastPosition;
     private Vector3 m_StartPosition;
     private float animatorRunSpeed;
@@ -74,6 +72,7 @@ public sealed class PlayerRunController : Behaviour
 
     private static GameManager? Gm => SingletonSlot<GameManager>.Current;
     private static SoundManager? Sound => SingletonSlot<SoundManager>.Current;
+    private static InputManager? Input => SingletonSlot<InputManager>.Current;
 
     // ---------------------------------------------------------------- level start
 
@@ -188,6 +187,7 @@ public sealed class PlayerRunController : Behaviour
 
     private void UpdatePrepare(GameManager gm)
     {
+        var input = Input;
         if (input == null || !input.IsPresed || playerRuns.Count == 0) return;
         var first = playerRuns[0];
         first.SetAnimatorTrigger("Run");
@@ -208,6 +208,7 @@ public sealed class PlayerRunController : Behaviour
         }
 
         float dt = Time.DeltaTime;
+        var input = Input;
         bool pressed = input != null && input.IsPresed;
 
         if (m_AutoMoveForward || pressed)

@@ -83,7 +83,6 @@ public static class RunnerBuilder
         controller.footstepSound = footsteps;
         controller.countTag = countTag;
         controller.startPosition = Vector3.Zero;
-        controller.input = new TouchRunInput(world);
 
         var refs = new RunnerSceneRefs
         {
@@ -124,17 +123,12 @@ public static class RunnerBuilder
         return node;
     }
 
-    /// <summary>The key's look under its pick-up volume, and its pick-up burst.</summary>
+    /// <summary>The key turns on the spot, and bursts into sparks when picked up.</summary>
     public static void DressKey(World world, SceneNode key, RunLooks looks)
     {
+        _ = looks;
         if (key.ChildCount < 2) return;
-        var pickup = key.GetChild(0);
-        var spin = world.CreateNode("Key Look", pickup);
-        spin.AddComponent(new Spinner { degreesPerSecond = 120f });
-        var model = world.CreateNode("Key Model", spin);
-        model.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-        model.LocalPosition = new Vector3(0, 0.1f, -0.3f);
-        model.AddComponent(new MeshRenderer(looks.KeyMesh, looks.Key));
+        key.GetChild(0).AddComponent(new Spinner { degreesPerSecond = 120f });
         var effect = key.GetChild(1);
         effect.LocalPosition = new Vector3(0, 0.6f, 0);
         effect.AddComponent(new ParticleBurst
@@ -142,18 +136,13 @@ public static class RunnerBuilder
             Count = 24, Color = new Color4(1f, 0.85f, 0.2f, 1f), EndColor = new Color4(1f, 1f, 0.6f, 0f),
             MinSpeed = 2f, MaxSpeed = 5f, MinLifetime = 0.4f, MaxLifetime = 0.9f, SpreadAngle = 90f, PlayOnEnable = true,
         });
+        _ = world;
     }
 
-    /// <summary>A chequered strip across the road under an arch.</summary>
+    /// <summary>An arch over the finish line.</summary>
     public static void DressFinish(World world, SceneNode finish, WorldLayout layout, RunLooks looks)
     {
         var look = world.CreateNode("Finish Look", finish);
-        int squares = (int)MathF.Round(layout.RoadWidth / 0.5f);
-        float size = layout.RoadWidth / squares;
-        for (int row = 0; row < 2; row++)
-            for (int i = 0; i < squares; i++)
-                RoadPieceDresser.Box(world, look, "Square", new Vector3(-layout.RoadWidth / 2 + (i + 0.5f) * size, 0.01f, (row - 0.5f) * size),
-                    new Vector3(size, 0.02f, size), (i + row) % 2 == 0 ? looks.FinishLight : looks.FinishDark, looks);
         float half = layout.RoadWidth / 2;
         RoadPieceDresser.Box(world, look, "Arch Left", new Vector3(-half - 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);
         RoadPieceDresser.Box(world, look, "Arch Right", new Vector3(half + 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);

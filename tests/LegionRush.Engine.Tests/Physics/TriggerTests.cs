@@ -347,4 +347,50 @@ public class TriggerTests
         Assert.Equal(first, Run());
         Assert.True(first.Count > 200);
     }
+
+    private sealed class Mover : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        public Vector3 Step;
+
+        protected internal override void FixedUpdate()
+        {
+            Calls.Add("FixedUpdate");
+            Node.Position += Step;
+        }
+
+        protected internal override void Update() => Calls.Add("Update");
+        protected internal override void OnTriggerEnter(Collider other) => Calls.Add("Enter " + other.Node.Name);
+    }
+
+    [Fact]
+    public void Contacts_made_by_a_fixed_update_move_are_delivered_in_the_same_physics_step()
+    {
+        var f = new Fixture();
+        f.Volume("gate", new Vector3(0, 0, 1), new Vector3(2, 2, 0.5f));
+        var runner = f.World.CreateNode("runner");
+        runner.AddComponent<SphereCollider>().Radius = 0.25f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        var mover = runner.AddComponent(new Mover { Step = new Vector3(0, 0, 1) });
+        f.Step(2);
+        // The first FixedUpdate moves the runner into the gate; physics runs right after it, before Update.
+        Assert.Equal(new[] { "FixedUpdate", "Enter gate", "Update", "FixedUpdate", "Update" }, mover.Calls);
+    }
+
+    [Fact]
+    public void A_scene_change_ends_the_contacts_of_a_surviving_runner_with_the_old_scene()
+    {
+        var f = new Fixture();
+        f.World.Scenes.Register(1, "road", w => f.Volume("road", Vector3.Zero, new Vector3(10, 2, 10)));
+        f.World.Scenes.Register(2, "empty", w => { });
+        f.Host.LoadScene(1);
+        var runner = f.Runner("runner", Vector3.Zero);
+        f.World.DontDestroyOnLoad(runner);
+        f.Step();
+        Assert.Equal(new[] { "road enter runner", "runner enter road" }, f.Take());
+        f.Host.LoadScene(2);
+        f.Step();
+        Assert.Equal(new[] { "runner exit road:Untagged" }, f.Take());
+        Assert.Equal(0, f.World.Physics.ContactCount);
+    }
 }

@@ -137,3 +137,33 @@ public class RoadSectionTests
         Assert.Equal(Game.Runner.OperationType.Increase, info.piece.Gate!.Operation);
     }
 }
+
+public class RoadSectionRestartTests
+{
+    [Fact]
+    public void A_crowd_member_removed_on_restart_does_not_hand_away_the_fresh_copy()
+    {
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        var runner = f.Host.World.CreateNode("Runner");
+        runner.Tag = "PlayerAdd";
+        runner.Position = new Vector3(0, 0.5f, 20);
+        runner.AddComponent<SphereCollider>().Radius = 0.3f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        f.Host.Step(2);
+        Assert.True(f.Refs.Anchors[0].objGroup!.ActiveSelf);
+
+        f.Gm.ChangeGameState(GameState.Run);
+        f.Gm.ChangeGameState(GameState.Gameover);
+        f.Gm.Restart();
+        runner.SetActive(false); // the crowd is despawned; its contacts end at the next step
+        f.Host.Step(2);
+        var fresh = f.Refs.Anchors[0].objGroup;
+        Assert.NotNull(fresh);
+        Assert.Same(f.Refs.Anchors[0].Node, fresh!.Parent);
+        Assert.False(fresh.ActiveSelf);
+
+        runner.SetActive(true); // the retry's first runner
+        f.Host.Step(2);
+        Assert.True(fresh.ActiveSelf);
+    }
+}

@@ -23,14 +23,12 @@ public sealed class RunLooks
     public Material SpikeBase { get; } = new(new Color4(0.3f, 0.3f, 0.35f, 1f), "spike base");
     public Material JumpPad { get; } = Glowing(new Color4(0.2f, 0.95f, 0.45f, 1f), "jump pad");
     public Material JumpArrow { get; } = Glowing(new Color4(1f, 1f, 1f, 1f), "jump arrow");
-    public Material Key { get; } = Glowing(new Color4(1f, 0.82f, 0.15f, 1f), "key");
     public Material FinishLight { get; } = new(new Color4(0.95f, 0.95f, 0.95f, 1f), "finish light");
     public Material FinishDark { get; } = new(new Color4(0.1f, 0.1f, 0.12f, 1f), "finish dark");
     public Material CountBack { get; } = Translucent(new Color4(0.1f, 0.2f, 0.5f, 0.85f), "count back");
 
     public Mesh Unit { get; } = Mesh.Box(1f, 1f, 1f);
     public Mesh Spike { get; } = BuildSpike();
-    public Mesh KeyMesh { get; } = BuildKey();
 
     private static Material Translucent(Color4 c, string name) => new(c, name) { Transparent = true, DoubleSided = true };
 
@@ -43,15 +41,4 @@ public sealed class RunLooks
         return Mesh.FromData(b.Build(), "spike");
     }
 
-    private static Mesh BuildKey()
-    {
-        var b = new MeshBuilder();
-        b.WithColor(Color4.White);
-        // Modelled lying flat; its node stands it up.
-        b.AddPrism(new Vector3(0, 0.35f, 0), 0.22f, 0.08f, 8);
-        b.AddBox(new Vector3(0, 0.35f, 0.38f), new Vector3(0.08f, 0.08f, 0.5f));
-        b.AddBox(new Vector3(0, 0.27f, 0.55f), new Vector3(0.08f, 0.12f, 0.06f));
-        b.AddBox(new Vector3(0, 0.27f, 0.45f), new Vector3(0.08f, 0.1f, 0.06f));
-        return Mesh.FromData(b.Build(), "key");
-    }
 }
