@@ -125,7 +125,7 @@ public class RoadSectionTests
     public void Section_copies_carry_the_pieces_with_their_tags_and_volumes()
     {
         var f = new GameSceneFixture(crowdOffRoad: true);
-        var template = f.Refs.SectionTemplates["gates-add-multiply"];
+        var template = f.Refs.SectionTemplates["gates-add-add"];
         var copy = f.Refs.Anchors[0].objGroup!;
         Assert.Equal(template.Name, copy.Name);
         var triggers = new List<BoxCollider>();
