@@ -81,10 +81,12 @@ public static class HostPreviewScene
 
         Button MakeButton(string name, string text, Vector2 at, Color4 color, float angle = 0)
         {
+            int presses = 0;
             var b = UiBuilder.CreateButton(panel.Node, name, new Vector2(340, 140), at, color, () =>
             {
                 var lib = world.Services.TryGet<AudioClipLibrary>();
                 world.FindNode("Preview Sound")?.GetComponent<AudioChannel>()?.PlayOneShot(lib?.Get("clickBtn"));
+                sub.Text = $"{text} pressed {++presses}×";
             });
             var img = b.Node.GetComponent<Image>()!;
             img.Type = ImageType.Sliced;

@@ -364,5 +364,7 @@ public sealed class AnimationController : Component
         restartOnLive = false;
         lastPass = -1;
         EventFired = null;
+        // A copy plays from the default state; only the parameters carry over.
+        EnterDefault();
     }
 }

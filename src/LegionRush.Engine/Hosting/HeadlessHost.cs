@@ -1,6 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Animation;
-using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
@@ -22,10 +20,12 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Touches = new ScriptedTouchSource();
         Runner = new SceneRunner(World, Touches);
-        AnimationSystem.Install(Runner);
-        AudioSetup.Install(Runner);
-        Platform = PlatformSetup.InstallFakes(Runner);
+        Services = EngineSetup.Install(Runner);
+        Platform = Services.Fakes!;
     }
+
+    /// <summary>Every engine service of the world, put together as the desktop host does it.</summary>
+    public EngineServices Services { get; }
 
     public World World { get; }
     public SceneRunner Runner { get; }

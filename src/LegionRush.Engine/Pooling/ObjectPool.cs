@@ -131,11 +131,35 @@ public sealed class ObjectPool : Behaviour
 
     protected override void ResetCopyState()
     {
+        // The stored copies were copied with the pool's subtree: the copy takes them over in RemapReferences.
+        adoptStorage = storage;
+        adoptFree = free.Count > 0 ? free.ToArray() : null;
         entries = new(ReferenceEqualityComparer.Instance);
         free = new();
         spawned = new();
         delayed = new();
         storage = null;
+    }
+
+    private SceneNode? adoptStorage;
+    private Entry[]? adoptFree;
+
+    protected internal override void RemapReferences(CloneMap map)
+    {
+        template = map.Remap(template);
+        var copiedStorage = map.Remap(adoptStorage);
+        if (copiedStorage != null && !ReferenceEquals(copiedStorage, adoptStorage))
+        {
+            storage = copiedStorage;
+            if (adoptFree != null)
+                for (int i = adoptFree.Length - 1; i >= 0; i--)
+                {
+                    var node = map.Remap(adoptFree[i].Node);
+                    if (!ReferenceEquals(node, adoptFree[i].Node)) free.Push(Track(node));
+                }
+        }
+        adoptStorage = null;
+        adoptFree = null;
     }
 
     /// <summary>Stored copies sleep under an inactive child, so a copy first wakes when it is first handed out.</summary>
@@ -156,6 +180,11 @@ public sealed class ObjectPool : Behaviour
     {
         var node = World.Instantiate(Template, Storage);
         node.SetActive(false);
+        return Track(node);
+    }
+
+    private Entry Track(SceneNode node)
+    {
         var e = new Entry { Node = node };
         var found = new List<IPoolable>();
         node.GetComponentsInChildren(found, includeInactive: true);

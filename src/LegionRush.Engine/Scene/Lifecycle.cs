@@ -137,12 +137,25 @@ internal sealed class Lifecycle
     {
         if (node.IsDestroyed) return;
         // Children first so that a parent's OnDestroy still finds a consistent world.
-        for (int i = node.ChildCount - 1; i >= 0; i--) DestroyNode(node.GetChild(i));
+        DestroyChildren(node);
         var comps = node.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        // Children made by the OnDisable or OnDestroy calls just now go with their parent.
+        DestroyChildren(node);
         node.SetActiveInHierarchyFlag(false);
         node.IsDestroyed = true;
         world.Tweens.KillTarget(node, false);
         node.DetachFromParentForDestroy();
+    }
+
+    // Last child first, re-reading the list each time: handlers may move or add children while it runs.
+    private void DestroyChildren(SceneNode node)
+    {
+        while (node.ChildCount > 0)
+        {
+            var child = node.GetChild(node.ChildCount - 1);
+            if (child.IsDestroyed) child.DetachFromParentForDestroy();
+            else DestroyNode(child);
+        }
     }
 }

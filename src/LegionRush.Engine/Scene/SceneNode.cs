@@ -100,6 +100,12 @@ public sealed class SceneNode
     public void SetParent(SceneNode? newParent, bool worldPositionStays = true)
     {
         if (newParent == parent) return;
+        // A destroyed node listed again (or a node hung under one) would never be destroyed by anything.
+        if (IsDestroyed || newParent is { IsDestroyed: true })
+        {
+            World.Log.Warning($"cannot re-parent '{Name}' {(IsDestroyed ? "after it was destroyed" : $"under destroyed '{newParent!.Name}'")}");
+            return;
+        }
         if (newParent != null)
         {
             if (newParent.World != World) throw new InvalidOperationException("cannot parent across worlds");

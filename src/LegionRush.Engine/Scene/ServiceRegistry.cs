@@ -11,4 +11,7 @@ public sealed class ServiceRegistry
         TryGet<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is registered");
 
     public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Removes the service of this type; false when none was registered.</summary>
+    public bool Unregister<T>() where T : class => services.Remove(typeof(T));
 }

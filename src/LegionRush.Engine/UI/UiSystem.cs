@@ -46,6 +46,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>How far (screen pixels) a finger moves on a scroll view before the drag takes over from a press.</summary>
     public float DragThreshold { get; set; } = 12f;
 
+    /// <summary>Creates the UI service of the runner's world (once), registers it and its ray caster and adds it to the runner.</summary>
+    public static UiSystem Install(SceneRunner runner) => Install(runner.World, runner);
+
     /// <summary>Creates the UI service, registers it and its ray caster with the world and adds it to the runner.</summary>
     public static UiSystem Install(World world, SceneRunner runner)
     {

@@ -123,6 +123,7 @@ public static class ContentLoader
         {
             RoadWidth = w.Number("roadWidth", 2f, 40f, 8f),
             SideRoadWidth = w.Number("sideRoadWidth", 0f, 40f, 3f),
+            RoadStartZ = w.Number("roadStartZ", -RoadLimit, 0f, -20f),
             AnchorZ = anchors,
             SectionLength = w.Number("sectionLength", 1f, 200f, 25f),
             TriggerLead = w.Number("triggerLead", 0f, 200f, 40f),
@@ -132,6 +133,8 @@ public static class ContentLoader
             ArenaWidth = w.Number("arenaWidth", 4f, 100f, 16f),
             ArenaLength = w.Number("arenaLength", 4f, 200f, 40f),
             CameraBlend = w.Number("cameraBlend", 0f, 10f, 1f),
+            FogStart = w.Number("fogStart", 0f, 2000f, 35f),
+            FogEnd = w.Number("fogEnd", 1f, 5000f, 280f),
             PrepareCamera = ReadCamera(w, "prepareCamera")!,
             RunCamera = ReadCamera(w, "runCamera")!,
             BattleCamera = ReadCamera(w, "battleCamera")!,
@@ -140,6 +143,8 @@ public static class ContentLoader
         w.RejectUnknownFields();
         if (anchors.Count > 0 && layout.FinishZ <= anchors[^1])
             w.Error($"'finishZ' ({layout.FinishZ}) must lie beyond the last anchor ({anchors[^1]})");
+        if (layout.FogEnd <= layout.FogStart)
+            w.Error($"'fogEnd' ({layout.FogEnd}) must lie beyond 'fogStart' ({layout.FogStart})");
         if (layout.BoardZ <= layout.FinishZ || layout.EnemyZ <= layout.BoardZ)
             w.Error("the finish line, the board and the enemy line-up must follow one another along the road (finishZ < boardZ < enemyZ)");
         return layout;

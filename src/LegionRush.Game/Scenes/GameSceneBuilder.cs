@@ -54,7 +54,7 @@ public sealed class GameSceneBuilder
         var input = BuildInput();
 
         var environment = world.CreateNode("Environment");
-        float roadStart = -20f;
+        float roadStart = layout.RoadStartZ;
         float roadEnd = layout.FinishZ + 2f;
         var road = Surface("Road", environment, new Vector3(0, -0.05f, (roadStart + roadEnd) / 2), new Vector3(layout.RoadWidth, 0.1f, roadEnd - roadStart), looks.Road);
         var sideRoad = world.CreateNode("Side Road", environment);
@@ -104,6 +104,9 @@ public sealed class GameSceneBuilder
         camRun.SetActive(false);
         var camBattle = VirtualCam("CM Battle", cameras, layout.BattleCamera);
         camBattle.SetActive(false);
+        var render = RenderSettings.For(world);
+        render.FogStart = layout.FogStart;
+        render.FogEnd = layout.FogEnd;
         var rig = world.Services.TryGet<CameraRig>();
         if (rig != null) rig.BlendTime = layout.CameraBlend;
 
@@ -120,11 +123,12 @@ public sealed class GameSceneBuilder
 
         var sound = SoundManagerBuilder.Build(world);
 
-        var uiNode = world.CreateNode("UI Manager");
-        var ui = uiNode.AddComponent<UIManager>();
-
+        // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+
+        var uiNode = world.CreateNode("UI Manager");
+        var ui = uiNode.AddComponent<UIManager>();
         gm.uIManager = ui;
         gm.battleController = battle;
         gm.runController = runController;

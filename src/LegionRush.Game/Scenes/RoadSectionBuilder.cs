@@ -24,6 +24,8 @@ public static class RoadSectionBuilder
         var root = world.CreateNode($"Section {section.Name}", holder);
         // With the run's looks the pieces are dressed in full; the plain boxes stand in without them.
         Material? L(Material m) => runLooks == null ? m : null;
+        // Copies are born hidden: nothing in a section wakes before the crowd reaches its anchor.
+        root.SetActive(false);
         for (int i = 0; i < section.Pieces.Count; i++)
         {
             var piece = section.Pieces[i];

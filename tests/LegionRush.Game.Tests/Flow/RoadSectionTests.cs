@@ -167,3 +167,34 @@ public class RoadSectionRestartTests
         Assert.True(fresh.ActiveSelf);
     }
 }
+
+public class SectionWakeTests
+{
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Nothing_in_a_laid_section_wakes_before_the_crowd_reaches_it()
+    {
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        foreach (var t in f.Refs.SectionTemplates.Values) t.AddComponent<EnableCounter>();
+        f.Gm.ChangeGameState(GameState.Run);
+        f.Gm.ChangeGameState(GameState.Gameover);
+        f.Gm.Restart();
+        f.Host.Step();
+        var counters = f.Refs.Anchors.Select(a => a.objGroup!.GetComponent<EnableCounter>()!).ToList();
+        Assert.All(counters, c => Assert.Equal(0, c.Enables));
+
+        var runner = f.Host.World.CreateNode("Runner");
+        runner.Tag = "PlayerAdd";
+        runner.Position = new Vector3(0, 0.5f, 20);
+        runner.AddComponent<SphereCollider>().Radius = 0.3f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        f.Host.Step(2);
+        Assert.Equal(1, counters[0].Enables);
+        Assert.Equal(0, counters[3].Enables);
+    }
+}

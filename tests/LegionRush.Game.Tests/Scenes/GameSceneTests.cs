@@ -107,3 +107,27 @@ public class GameSceneTests
         _ = second;
     }
 }
+
+public class SceneRegistrationTests
+{
+    [Fact]
+    public void Broken_content_stops_registration_before_any_scene_is_built()
+    {
+        var host = new HeadlessHost();
+        var source = new Game.Content.MemoryContentSource(new Game.Content.DirectoryContentSource()).Remove("themes.json");
+        var e = Assert.Throws<Game.Content.ContentException>(() =>
+            GameScenes.Register(host.World, new GameSceneOptions { ContentSource = source }));
+        Assert.Contains("themes.json: file not found", e.Message);
+        Assert.False(host.World.Scenes.Contains(SceneNames.GameIndex));
+    }
+
+    [Fact]
+    public void Registration_puts_the_splash_at_index_zero_and_the_game_at_index_one()
+    {
+        var host = new HeadlessHost();
+        var content = GameScenes.Register(host.World);
+        Assert.Equal(SceneNames.Splash, host.World.Scenes.NameOf(0));
+        Assert.Equal(SceneNames.Game, host.World.Scenes.NameOf(1));
+        Assert.True(content.Levels.Count >= 3);
+    }
+}
