@@ -15,8 +15,9 @@ public sealed class GameSceneFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(ContentLoader.LoadShipped);
 
+    /// <param name="crowdOffRoad">Starts the crowd far behind the road, so that no section shows until a test moves a body in.</param>
     public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0,
-        bool handCursor = false, (int Width, int Height)? screen = null)
+        bool handCursor = false, (int Width, int Height)? screen = null, bool crowdOffRoad = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
@@ -31,8 +32,9 @@ public sealed class GameSceneFixture
         Content = c;
         GameScenes.Register(Host.World, new GameSceneOptions { Content = c, ShowHandCursor = handCursor });
         Host.LoadScene(SceneNames.GameIndex);
-        Host.Step();
         Refs = Host.World.Services.Get<GameSceneRefs>();
+        if (crowdOffRoad) Refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -500);
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

@@ -138,6 +138,7 @@ public static class ContentLoader
             PrepareCamera = ReadCamera(w, "prepareCamera")!,
             RunCamera = ReadCamera(w, "runCamera")!,
             BattleCamera = ReadCamera(w, "battleCamera")!,
+            Runner = ReadRunner(w),
         };
         w.RejectUnknownFields();
         if (anchors.Count > 0 && layout.FinishZ <= anchors[^1])
@@ -147,6 +148,28 @@ public static class ContentLoader
         if (layout.BoardZ <= layout.FinishZ || layout.EnemyZ <= layout.BoardZ)
             w.Error("the finish line, the board and the enemy line-up must follow one another along the road (finishZ < boardZ < enemyZ)");
         return layout;
+    }
+
+    private static RunnerTuning ReadRunner(JsonEntry world)
+    {
+        var d = new RunnerTuning();
+        var r = world.Object("runner", "world, runner", required: false);
+        if (r == null) return d;
+        var tuning = new RunnerTuning
+        {
+            CustomSpeed = r.Number("customSpeed", 0.1f, 100f, d.CustomSpeed),
+            Acceleration = r.Number("acceleration", 0.1f, 1000f, d.Acceleration),
+            Deceleration = r.Number("deceleration", 0.1f, 1000f, d.Deceleration),
+            HorizontalSpeedFactor = r.Number("horizontalSpeedFactor", 0f, 10f, d.HorizontalSpeedFactor),
+            JumpPower = r.Number("jumpPower", 0f, 20f, d.JumpPower),
+            JumpDuration = r.Number("jumpDuration", 0.05f, 5f, d.JumpDuration),
+            DurationToEnemy = r.Number("durationToEnemy", 0.05f, 5f, d.DurationToEnemy),
+            OffsetZMultiplier = r.Number("offsetZMultiplier", 0f, 10f, d.OffsetZMultiplier),
+            AddOffsetZ = r.Number("addOffsetZ", 0f, 10f, d.AddOffsetZ),
+            PoolPreload = r.Integer("poolPreload", 0, 5000, d.PoolPreload),
+        };
+        r.RejectUnknownFields();
+        return tuning;
     }
 
     private static CameraPose? ReadCamera(JsonEntry world, string name)

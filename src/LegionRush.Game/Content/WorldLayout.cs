@@ -25,6 +25,7 @@ public sealed record WorldLayout
     /// <summary>Relative to the leader it follows, not to the world.</summary>
     public CameraPose RunCamera { get; init; } = null!;
     public CameraPose BattleCamera { get; init; } = null!;
+    public RunnerTuning Runner { get; init; } = new();
 
     public float ArenaCenterZ => (BoardZ + EnemyZ) / 2f;
 }

@@ -12,6 +12,7 @@ using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Input;
 using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes.Pieces;
 using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Scenes;
@@ -46,7 +47,8 @@ public sealed class GameSceneBuilder
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
-        var templates = BuildSectionTemplates();
+        var runLooks = new RunLooks();
+        var templates = BuildSectionTemplates(runLooks);
 
         // Input first, so that its values are fresh when everything else reads them in the same frame.
         var input = BuildInput();
@@ -82,6 +84,9 @@ public sealed class GameSceneBuilder
 
         var runNode = world.CreateNode("Run Controller");
         var runController = runNode.AddComponent<PlayerRunController>();
+        RunnerBuilder.Build(world, templateHolder, runController, layout, runLooks);
+        RunnerBuilder.DressKey(world, key, runLooks);
+        RunnerBuilder.DressFinish(world, finish, layout, runLooks);
 
         var cameras = world.CreateNode("Cameras");
         var main = world.CreateNode("Main Camera", cameras);
@@ -275,11 +280,11 @@ public sealed class GameSceneBuilder
         return frameworks;
     }
 
-    private Dictionary<string, SceneNode> BuildSectionTemplates()
+    private Dictionary<string, SceneNode> BuildSectionTemplates(RunLooks runLooks)
     {
         var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
         foreach (var section in content.Sections)
-            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World, looks);
+            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World, looks, runLooks);
         return result;
     }
 

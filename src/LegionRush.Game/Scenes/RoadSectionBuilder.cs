@@ -4,6 +4,7 @@ using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Content;
 using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes.Pieces;
 
 namespace LegionRush.Game.Scenes;
 
@@ -18,9 +19,11 @@ public static class RoadSectionBuilder
     public const float VolumeHeight = 2f;
 
     /// <summary>Builds the template under <paramref name="holder"/>, an inactive node, so it never runs itself.</summary>
-    public static SceneNode Build(World world, SceneNode holder, RoadSectionData section, WorldLayout layout, SceneMaterials looks)
+    public static SceneNode Build(World world, SceneNode holder, RoadSectionData section, WorldLayout layout, SceneMaterials looks, RunLooks? runLooks = null)
     {
         var root = world.CreateNode($"Section {section.Name}", holder);
+        // With the run's looks the pieces are dressed in full; the plain boxes stand in without them.
+        Material? L(Material m) => runLooks == null ? m : null;
         // Copies are born hidden: nothing in a section wakes before the crowd reaches its anchor.
         root.SetActive(false);
         for (int i = 0; i < section.Pieces.Count; i++)
@@ -34,37 +37,38 @@ public static class RoadSectionBuilder
             {
                 case RoadPieceKind.GatePair:
                     float half = layout.RoadWidth / 4;
-                    Gate(world, node, "Gate Left", new Vector3(-half, 0, 0), layout.RoadWidth / 2, GateLook(looks, piece.Gate));
-                    Gate(world, node, "Gate Right", new Vector3(half, 0, 0), layout.RoadWidth / 2, GateLook(looks, piece.RightGate));
+                    Gate(world, node, "Gate Left", new Vector3(-half, 0, 0), layout.RoadWidth / 2, L(GateLook(looks, piece.Gate)));
+                    Gate(world, node, "Gate Right", new Vector3(half, 0, 0), layout.RoadWidth / 2, L(GateLook(looks, piece.RightGate)));
                     break;
                 case RoadPieceKind.Gate:
-                    Gate(world, node, "Gate", Vector3.Zero, piece.Width, GateLook(looks, piece.Gate));
+                    Gate(world, node, "Gate", Vector3.Zero, piece.Width, L(GateLook(looks, piece.Gate)));
                     break;
                 case RoadPieceKind.Wall:
-                    Volume(node, Tags.Obstacle, new Vector3(piece.Width, piece.Size, 0.5f), looks.Obstacle);
+                    Volume(node, Tags.Obstacle, new Vector3(piece.Width, piece.Size, 0.5f), L(looks.Obstacle));
                     break;
                 case RoadPieceKind.SpinningBar:
-                    Volume(node, Tags.Obstacle, new Vector3(piece.Size, 0.5f, 0.5f), looks.Obstacle);
+                    Volume(node, Tags.Obstacle, new Vector3(piece.Size, 0.5f, 0.5f), L(looks.Obstacle));
                     break;
                 case RoadPieceKind.SpikeStrip:
-                    Volume(node, Tags.Obstacle, new Vector3(piece.Width, 0.3f, piece.Size), looks.Spikes);
+                    Volume(node, Tags.Obstacle, new Vector3(piece.Width, 0.3f, piece.Size), L(looks.Spikes));
                     break;
                 case RoadPieceKind.JumpPad:
-                    Volume(node, Tags.Jump, new Vector3(piece.Width, 0.3f, 1.5f), looks.JumpPad);
+                    Volume(node, Tags.Jump, new Vector3(piece.Width, 0.3f, 1.5f), L(looks.JumpPad));
                     break;
                 case RoadPieceKind.EnemyGroup:
                     float across = MathF.Min(layout.RoadWidth, 1f + MathF.Sqrt(piece.Count));
-                    Volume(node, Tags.Enemy, new Vector3(across, VolumeHeight, across), looks.EnemyGroup);
+                    Volume(node, Tags.Enemy, new Vector3(across, VolumeHeight, across), null);
                     break;
                 case RoadPieceKind.Runners:
                     WaitingSpots(world, node, piece.Count, looks);
                     break;
             }
+            if (runLooks != null) RoadPieceDresser.Dress(world, node, piece, layout, runLooks);
         }
         return root;
     }
 
-    private static void Volume(SceneNode node, string tag, Vector3 size, Material look)
+    private static void Volume(SceneNode node, string tag, Vector3 size, Material? look)
     {
         node.Tag = tag;
         var box = node.AddComponent<BoxCollider>();
@@ -72,6 +76,8 @@ public static class RoadSectionBuilder
         box.Size = size;
         box.Center = new Vector3(0, size.Y / 2, 0);
         // The look is a child so that the piece's own node keeps a unit scale for whatever sits on it.
+        // An enemy group gets none: its children are its enemies.
+        if (look == null) return;
         var view = node.World.CreateNode("View", node);
         view.LocalPosition = box.Center;
         view.LocalScale = size;
@@ -83,7 +89,7 @@ public static class RoadSectionBuilder
     private static Material GateLook(SceneMaterials looks, GateData? gate) =>
         gate != null && gate.Operation is OperationType.Increase or OperationType.Multiplication ? looks.GateHelpful : looks.GateHarmful;
 
-    private static void Gate(World world, SceneNode parent, string name, Vector3 at, float width, Material look)
+    private static void Gate(World world, SceneNode parent, string name, Vector3 at, float width, Material? look)
     {
         // A gate's own trigger is a child of the gate node.
         var gate = world.CreateNode(name, parent);

@@ -107,8 +107,8 @@ public class ContentValidationTests
         var content = ContentLoader.LoadShipped();
         var pair = content.Section("gates-add-multiply").Pieces.Single();
         Assert.Equal(RoadPieceKind.GatePair, pair.Kind);
-        Assert.Equal(new GateData(Runner.OperationType.Increase, 5, 16, "+"), pair.Gate);
-        Assert.Equal(new GateData(Runner.OperationType.Multiplication, 2, 3, "x"), pair.RightGate);
+        Assert.Equal(new GateData(LegionRush.Game.Runner.OperationType.Increase, 5, 16, "+"), pair.Gate);
+        Assert.Equal(new GateData(LegionRush.Game.Runner.OperationType.Multiplication, 2, 3, "x"), pair.RightGate);
     }
 }
 

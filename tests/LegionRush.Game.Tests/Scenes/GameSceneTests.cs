@@ -62,12 +62,13 @@ public class GameSceneTests
     {
         var f = new GameSceneFixture();
         f.Gm.ChangeGameState(GameState.Run);
-        f.Refs.RunController.Node.Position = new Vector3(1, 0, 80);
-        f.Host.RunSeconds(1.2f);
+        f.Host.RunSeconds(2f);
         Assert.Same(f.Refs.CameraRun.GetComponent<VirtualCamera>(), f.Rig.ActiveCamera);
         var cam = Camera.Main(f.Host.World)!;
-        Assert.True(InView(cam, new Vector3(1, 0, 85)));
-        Assert.Equal(80 + f.Content.World.RunCamera.Position.Z, cam.Position.Z, 2);
+        var leader = f.Refs.RunController.Node.Position;
+        Assert.True(leader.Z > 5f); // the crowd runs on by itself
+        Assert.True(InView(cam, leader + new Vector3(0, 0, 5)));
+        Assert.Equal(leader.Z + f.Content.World.RunCamera.Position.Z, cam.Position.Z, 1);
     }
 
     [Fact]

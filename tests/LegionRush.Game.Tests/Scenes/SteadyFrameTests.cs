@@ -24,7 +24,8 @@ public class SteadyFrameTests
     {
         // The scripted touch source has a small cost of its own; the scene must add nothing to it.
         long bare = DragFrames(new HeadlessHost());
-        var f = new GameSceneFixture(handCursor: true);
+        // The crowd runs on an empty stretch: gates and joins are events, not steady frames.
+        var f = new GameSceneFixture(handCursor: true, crowdOffRoad: true);
         long scene = DragFrames(f.Host);
         Assert.True(f.Refs.InputManager.IsPresed);
         Assert.True(scene <= bare, $"the game scene allocated {scene - bare} bytes more than an empty world over 120 frames");
