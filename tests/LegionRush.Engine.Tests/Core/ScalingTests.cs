@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Tests.Core;
+
+/// <summary>
+/// Mass changes stay linear: disabling, destroying or building many behaviours at once (a crowd dying in one
+/// physics step, a scene of thousands of components) must not cost the square of their number.
+/// </summary>
+public class ScalingTests
+{
+    private sealed class Idle : Behaviour
+    {
+        protected internal override void Update() { }
+    }
+
+    private static double Seconds(Action action)
+    {
+        var sw = Stopwatch.StartNew();
+        action();
+        return sw.Elapsed.TotalSeconds;
+    }
+
+    // Twice the work may take at most about twice the time (quadratic work takes four times).
+    private static void AssertLinear(Func<int, Action> setup, int n)
+    {
+        setup(n / 10)(); // warm up the code paths
+        double small = double.MaxValue, large = double.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            small = Math.Min(small, Seconds(setup(n)));
+            large = Math.Min(large, Seconds(setup(4 * n)));
+        }
+        Assert.True(large < small * 10 + 0.01, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
+    }
+
+    [Fact]
+    public void Disabling_many_behaviours_outside_the_update_loop_is_linear()
+    {
+        AssertLinear(n =>
+        {
+            var host = new HeadlessHost();
+            var list = new List<Idle>();
+            for (int i = 0; i < n; i++) list.Add(host.World.CreateNode("n").AddComponent<Idle>());
+            host.Step();
+            return () => { foreach (var b in list) b.Enabled = false; };
+        }, 5000);
+    }
+
+}
