@@ -16,6 +16,8 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    internal bool DestroyQueued;
+
     public bool Enabled
     {
         get => enabled;

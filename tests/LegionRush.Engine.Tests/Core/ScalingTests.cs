@@ -48,4 +48,17 @@ public class ScalingTests
         }, 5000);
     }
 
+    [Fact]
+    public void Destroying_many_components_in_one_frame_is_linear()
+    {
+        AssertLinear(n =>
+        {
+            var host = new HeadlessHost();
+            var list = new List<Idle>();
+            for (int i = 0; i < n; i++) list.Add(host.World.CreateNode("n").AddComponent<Idle>());
+            host.Step();
+            return () => { foreach (var b in list) b.Destroy(); host.Step(); };
+        }, 5000);
+    }
+
 }
