@@ -17,6 +17,7 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     internal bool DestroyQueued;
+    internal bool BuildPending;
 
     public bool Enabled
     {

@@ -49,6 +49,20 @@ public class ScalingTests
     }
 
     [Fact]
+    public void Building_a_large_scene_in_one_build_is_linear()
+    {
+        AssertLinear(n =>
+        {
+            var host = new HeadlessHost();
+            return () =>
+            {
+                using (host.World.BeginBuild())
+                    for (int i = 0; i < n; i++) host.World.CreateNode("n").AddComponent<Idle>();
+            };
+        }, 5000);
+    }
+
+    [Fact]
     public void Destroying_many_components_in_one_frame_is_linear()
     {
         AssertLinear(n =>
