@@ -75,4 +75,19 @@ public class ScalingTests
         }, 5000);
     }
 
+    [Fact]
+    public void Destroying_many_behaviours_while_many_routines_wait_is_linear()
+    {
+        AssertLinear(n =>
+        {
+            var host = new HeadlessHost();
+            var keeper = host.World.CreateNode("keeper").AddComponent<Idle>();
+            for (int i = 0; i < n; i++) keeper.Invoke(() => { }, 100f);
+            var nodes = new List<SceneNode>();
+            for (int i = 0; i < n; i++) nodes.Add(host.World.CreateNode("n"));
+            foreach (var node in nodes) node.AddComponent<Idle>();
+            host.Step();
+            return () => { foreach (var node in nodes) host.World.Destroy(node); host.Step(); };
+        }, 3000);
+    }
 }
