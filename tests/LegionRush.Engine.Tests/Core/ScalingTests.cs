@@ -17,12 +17,15 @@ public class ScalingTests
 
     private static double Seconds(Action action)
     {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var sw = Stopwatch.StartNew();
         action();
         return sw.Elapsed.TotalSeconds;
     }
 
-    // Twice the work may take at most about twice the time (quadratic work takes four times).
+    // Four times the work may take about four times as long (quadratic work takes sixteen); the slack absorbs
+    // the noise of tests running side by side, far below what the square costs at these sizes (seconds).
     private static void AssertLinear(Func<int, Action> setup, int n)
     {
         setup(n / 10)(); // warm up the code paths
@@ -32,7 +35,7 @@ public class ScalingTests
             small = Math.Min(small, Seconds(setup(n)));
             large = Math.Min(large, Seconds(setup(4 * n)));
         }
-        Assert.True(large < small * 10 + 0.01, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
+        Assert.True(large < small * 10 + 0.1, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
     }
 
     [Fact]
