@@ -8,6 +8,7 @@ using LegionRush.Desktop.UiRendering;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.UI;
 using LegionRush.Engine.Platform;
+using LegionRush.Game.Content;
 using LegionRush.Game.Scenes;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Input;
@@ -39,6 +40,8 @@ public sealed class DesktopHost
     private SceneRunner? runner;
     private Letterbox viewport;
     private bool screenshotThisFrame;
+    private bool screenshotSaved;
+    private bool screenshotFailed;
     private PreferenceStore? prefs;
     private GameFont? font;
     private TextDrawer? text;
@@ -55,6 +58,13 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            errors.WriteLine("legion-rush: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            return 1;
+        }
         // Pure work that does not need the window runs while it opens.
         var fontChoice = Task.Run(() => FontSelection.Choose(FontLocator.System(), File.ReadAllBytes));
         var icons = Task.Run(() => PictureLibrary.PaintAll());
@@ -79,6 +89,11 @@ public sealed class DesktopHost
             Build(fontChoice, icons);
             Loop();
         }
+        catch (ContentException e)
+        {
+            errors.WriteLine($"legion-rush: {e.Message}");
+            exitCode = 1;
+        }
         catch (Exception e)
         {
             errors.WriteLine($"legion-rush: {e}");
@@ -88,6 +103,7 @@ public sealed class DesktopHost
         {
             Shutdown();
         }
+        if (screenshotFailed) exitCode = exitCode == 0 ? 1 : exitCode;
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
@@ -153,7 +169,6 @@ public sealed class DesktopHost
     private void Loop()
     {
         var w = world!;
-        long startAlloc = GC.GetAllocatedBytesForCurrentThread();
         double frameStart = pacer.NowMs;
         double previousStart = frameStart;
         int frame = 0;
@@ -183,11 +198,23 @@ public sealed class DesktopHost
             }
             double work = pacer.NowMs - frameStart;
             stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
-            if (options.Frames is int n && frame >= n) break;
+            if (options.Frames is int n && frame >= n)
+            {
+                screenshotSaved = screenshotThisFrame;
+                break;
+            }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(fps);
         }
-        _ = startAlloc;
+
+        // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
+        if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
+        {
+            screenshotThisFrame = true;
+            Raylib.BeginDrawing();
+            Render();
+            Raylib.EndDrawing();
+        }
     }
 
     private void HandleKeys()
@@ -209,13 +236,27 @@ public sealed class DesktopHost
     {
         // Flush the 2D batch first, or the capture misses what was queued this frame.
         Rlgl.DrawRenderBatchActive();
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"legion-rush: cannot save the screenshot to {path}: {e.Message}");
+            screenshotFailed = true;
+            return;
+        }
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (!Raylib.ExportImage(image, full)) errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
+            if (!Raylib.ExportImage(image, full))
+            {
+                errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
+                screenshotFailed = true;
+            }
         }
         finally
         {

@@ -65,7 +65,7 @@ public sealed class PortraitStudio : IDisposable
         targets.Add(target);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         Render(name, target.Texture, target);
-        var picture = new Picture(target.Texture, FlipY: true);
+        var picture = new Picture(target.Texture, flipY: true);
         library.Add(name, picture, own: false);
         return picture;
     }

@@ -73,7 +73,7 @@ internal sealed class ImageDrawing
 
     private static Rect Fit(Rect r, Picture p)
     {
-        float aspect = p.Texture.Width / (float)Math.Max(1, p.Texture.Height);
+        float aspect = p.Aspect;
         float w = r.Width, h = r.Height;
         if (w / h > aspect) w = h * aspect;
         else h = w / aspect;
@@ -83,14 +83,14 @@ internal sealed class ImageDrawing
     /// <summary>Draws the part <paramref name="part"/> of a picture laid over <paramref name="whole"/>.</summary>
     private static void DrawPicture(Picture p, Rect part, Rect whole, Color color)
     {
-        float tw = p.Texture.Width, th = p.Texture.Height;
+        var reg = p.Region;
         float u0 = (part.X - whole.X) / whole.Width, u1 = (part.XMax - whole.X) / whole.Width;
-        // texture rows run from the top
+        // picture rows run from the top
         float v0 = 1 - (part.YMax - whole.Y) / whole.Height, v1 = 1 - (part.Y - whole.Y) / whole.Height;
         // a render texture is stored bottom row first: take the mirrored band and let raylib flip it back
         Rectangle src = p.FlipY
-            ? new Rectangle(u0 * tw, (1 - v1) * th, (u1 - u0) * tw, -(v1 - v0) * th)
-            : new Rectangle(u0 * tw, v0 * th, (u1 - u0) * tw, (v1 - v0) * th);
+            ? new Rectangle(reg.X + u0 * reg.Width, reg.Y + (1 - v1) * reg.Height, (u1 - u0) * reg.Width, -(v1 - v0) * reg.Height)
+            : new Rectangle(reg.X + u0 * reg.Width, reg.Y + v0 * reg.Height, (u1 - u0) * reg.Width, (v1 - v0) * reg.Height);
         Raylib.DrawTexturePro(p.Texture, src, UiRenderer.Flip(part), Vector2.Zero, 0, color);
     }
 
@@ -114,7 +114,8 @@ internal sealed class ImageDrawing
         if (picture is Picture p)
         {
             tex = p.Texture;
-            texRect = new Rectangle(0, 0, 1, 1);
+            var r = p.Region;
+            texRect = new Rectangle(r.X / tex.Width, r.Y / tex.Height, r.Width / tex.Width, r.Height / tex.Height);
             flip = p.FlipY;
         }
         else
@@ -154,7 +155,8 @@ internal sealed class ImageDrawing
         {
             float u = (p.X - rect.X) / rect.Width;
             float v = 1 - (p.Y - rect.Y) / rect.Height;
-            Rlgl.TexCoord2f(u, flip ? 1 - v : v);
+            if (flip) v = 1 - v;
+            Rlgl.TexCoord2f(uv.X + u * uv.Width, uv.Y + v * uv.Height);
         }
         Rlgl.Vertex2f(p.X, -p.Y);
     }

@@ -45,7 +45,7 @@ public sealed unsafe class UiRenderer
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Color.A <= 0.002f && item.Graphic is not TextLabel) continue;
+            if (item.Color.A <= 0.002f) continue; // outline and shadow fade with the label, so nothing shows
             SetScissor(item.IsClipped ? ToWindow(item.ClipRect, viewport) : full);
             if (scissor.W <= 0 || scissor.H <= 0) continue;
 

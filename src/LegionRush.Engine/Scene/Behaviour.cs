@@ -16,6 +16,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int UpdateSlot = -1;
+    internal bool HasScheduled; // ever given a coroutine or a delayed call: only then does its end need a search
 
     protected GameTime Time => World.Time;
 
@@ -81,6 +82,7 @@ public abstract class Behaviour : Component
         copy.Started = false;
         copy.StartQueued = false;
         copy.UpdateSlot = -1;
+        copy.HasScheduled = false;
         return copy;
     }
 }

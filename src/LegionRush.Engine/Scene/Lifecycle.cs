@@ -26,7 +26,11 @@ internal sealed class Lifecycle
         if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--buildDepth > 0) return;
         // Awake and OnEnable per component in creation order; Start comes before the first Update.
-        for (int i = 0; i < pending.Count; i++) RefreshComponent(pending[i]);
+        for (int i = 0; i < pending.Count; i++)
+        {
+            pending[i].BuildPending = false;
+            RefreshComponent(pending[i]);
+        }
         pending.Clear();
     }
 
@@ -97,7 +101,9 @@ internal sealed class Lifecycle
 
     private void QueuePending(Component c)
     {
-        if (!pending.Contains(c)) pending.Add(c);
+        if (c.BuildPending) return;
+        c.BuildPending = true;
+        pending.Add(c);
     }
 
     /// <summary>Start for every live behaviour that has not started yet, in the order they became live.</summary>

@@ -172,7 +172,8 @@ public sealed class World
 
     public void Destroy(Component component)
     {
-        if (component.IsDestroyed || componentDestroyQueue.Contains(component)) return;
+        if (component.IsDestroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
         componentDestroyQueue.Add(component);
     }
 

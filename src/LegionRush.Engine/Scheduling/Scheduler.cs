@@ -83,6 +83,7 @@ public sealed class Scheduler
             co.IsDone = true;
             return co;
         }
+        if (owner != null) owner.HasScheduled = true;
         co.Stack.Push(routine);
         Advance(co);
         Route(co);
@@ -192,6 +193,7 @@ public sealed class Scheduler
     private void AddTimed(Behaviour? owner, Action action, float delaySeconds)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (owner != null) owner.HasScheduled = true;
         if (float.IsNaN(delaySeconds) || delaySeconds < 0) delaySeconds = 0;
         timed.Add(new TimedCall
         {
@@ -295,7 +297,7 @@ public sealed class Scheduler
 
     internal void OwnerDestroyed(Component owner)
     {
-        if (owner is not Behaviour b) return;
+        if (owner is not Behaviour { HasScheduled: true } b) return;
         StopAllCoroutines(b);
         CancelInvokes(b);
     }
