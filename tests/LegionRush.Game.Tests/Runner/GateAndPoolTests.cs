@@ -90,7 +90,12 @@ public class GateAndPoolTests
         Assert.Equal(tuning.OffsetZMultiplier, run.offsetPositionZMultiplier);
         Assert.Equal(tuning.AddOffsetZ, run.addOffsetZ);
         Assert.False(run.animator.GetBool("Jump"));
-        Assert.False(r.World.Tweens.IsTweening(node)); // a stale turn must not move it once reused
+
+        // Handed out again, it keeps the rotation it is given: the unfinished turn is gone.
+        var again = pool.Spawn(new Vector3(0, 0, 5f), Engine.Mathematics.MathUtil.Euler(0, 45, 0));
+        Assert.Same(node, again);
+        r.Host.Step(20);
+        Assert.Equal(45f, node.EulerAngles.Y, 1);
     }
 
     [Fact]
