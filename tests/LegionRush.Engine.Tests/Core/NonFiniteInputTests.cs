@@ -107,4 +107,39 @@ public class NonFiniteInputTests
         Assert.Equal(new Vector3(1, 1, 1), node.Position);
         Assert.Equal(Vector3.One, node.LocalScale);
     }
+
+    public static TheoryData<string> RectWrites => new()
+    {
+        "AnchoredPosition", "AnchoredX", "SizeDelta", "AnchorMin", "AnchorMax", "Pivot", "SetAnchors", "LocalScale", "LocalAngle",
+    };
+
+    [Theory]
+    [MemberData(nameof(RectWrites))]
+    public void A_non_finite_write_leaves_the_widget_where_it_was_and_it_still_takes_touches(string write)
+    {
+        var host = new HeadlessHost();
+        host.SetScreen(1080, 1920);
+        var canvas = UiBuilder.CreateCanvas(host.World, "ui");
+        int clicks = 0;
+        var button = UiBuilder.CreateButton(canvas.Node, "b", new Vector2(300, 300), Vector2.Zero, Color4.White, () => clicks++);
+        var rt = button.RectTransform;
+        var before = (rt.AnchoredPosition, rt.SizeDelta, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.LocalScale, rt.LocalAngle);
+        var bad2 = new Vector2(NaN, 1);
+        switch (write)
+        {
+            case "AnchoredPosition": rt.AnchoredPosition = bad2; break;
+            case "AnchoredX": rt.AnchoredX = float.NegativeInfinity; break;
+            case "SizeDelta": rt.SizeDelta = bad2; break;
+            case "AnchorMin": rt.AnchorMin = bad2; break;
+            case "AnchorMax": rt.AnchorMax = bad2; break;
+            case "Pivot": rt.Pivot = bad2; break;
+            case "SetAnchors": rt.SetAnchors(bad2, bad2); break;
+            case "LocalScale": rt.LocalScale = bad2; break;
+            case "LocalAngle": rt.LocalAngle = NaN; break;
+        }
+        Assert.Equal(before, (rt.AnchoredPosition, rt.SizeDelta, rt.AnchorMin, rt.AnchorMax, rt.Pivot, rt.LocalScale, rt.LocalAngle));
+        Assert.Null(host.Services.Ui.Raycaster.Raycast(new Vector2(NaN, NaN)));
+        host.Tap(new Vector2(540, 960));
+        Assert.Equal(1, clicks);
+    }
 }
