@@ -1,7 +1,9 @@
 using LegionRush.Engine.Audio;
+using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
@@ -13,26 +15,33 @@ public sealed class GameSceneFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(ContentLoader.LoadShipped);
 
-    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0)
+    /// <param name="crowdOffRoad">Starts the crowd far behind the road, so that no section shows until a test moves a body in.</param>
+    public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0,
+        bool handCursor = false, (int Width, int Height)? screen = null, bool crowdOffRoad = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
         Audio = new RecordingAudioBackend(Host.World.Time);
         AudioSetup.Install(Host.Runner, Audio);
         Platform = PlatformSetup.InstallFakes(Host.Runner);
+        UiSystem.Install(Host.World, Host.Runner);
+        Rig = CameraRig.Install(Host.World, Host.Runner);
+        if (screen is { } size) Host.SetScreen(size.Width, size.Height);
         var c = content ?? Shipped.Value;
         if (levelCount > 0) c = WithLevels(c, levelCount);
         Content = c;
-        GameScenes.Register(Host.World, new GameSceneOptions { Content = c });
+        GameScenes.Register(Host.World, new GameSceneOptions { Content = c, ShowHandCursor = handCursor });
         Host.LoadScene(SceneNames.GameIndex);
-        Host.Step();
         Refs = Host.World.Services.Get<GameSceneRefs>();
+        if (crowdOffRoad) Refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -500);
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Prefs { get; }
     public RecordingAudioBackend Audio { get; }
     public PlatformFakes Platform { get; }
+    public CameraRig Rig { get; }
     public GameContent Content { get; }
     public GameSceneRefs Refs { get; }
     public GameManager Gm => Refs.GameManager;

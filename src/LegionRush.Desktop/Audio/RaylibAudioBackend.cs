@@ -25,6 +25,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         public readonly List<int> AliasVoice = new(); // the voice holding each alias, 0 when free to reuse once quiet
         public byte* Wav;
         public int WavBytes;
+        public int SampleCount;
+        public int SampleRate;
     }
 
     private sealed class Voice
@@ -45,7 +47,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     private readonly List<Voice> musicVoices = new();
     private readonly List<Voice> pending = new();
     private readonly Stack<Voice> freeVoices = new();
-    private readonly ConcurrentQueue<SynthesizedClip> synthesized = new();
+    private readonly ConcurrentQueue<ClipAsset> synthesized = new();
     private Task? synthesis;
     private bool disposed;
 
@@ -84,7 +86,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         var ordered = SoundRecipes.All.OrderBy(r => r.Loop).ThenBy(r => r.Seconds).ToArray();
         synthesis = Task.Run(() =>
             Parallel.ForEach(ordered, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-                r => synthesized.Enqueue(ClipSynthesizer.Synthesize(r))));
+                r => synthesized.Enqueue(Prepare(ClipSynthesizer.Synthesize(r)))));
     }
 
     /// <summary>Blocks until every clip is uploaded (tests and tools; the game never waits).</summary>
@@ -218,25 +220,33 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         freeVoices.Push(v);
     }
 
+    /// <summary>Worker side: the clip as an in-memory WAVE in native memory, ready for raylib.</summary>
+    private static ClipAsset Prepare(SynthesizedClip clip)
+    {
+        var asset = new ClipAsset { Name = clip.Name, SampleCount = clip.Samples.Length, SampleRate = clip.SampleRate };
+        var bytes = WaveFile.Build(clip.Samples, clip.SampleRate);
+        asset.WavBytes = bytes.Length;
+        asset.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
+        bytes.CopyTo(new Span<byte>(asset.Wav, bytes.Length));
+        return asset;
+    }
+
+    /// <summary>Main-thread side: the sound made from the prepared samples; loops waiting for it start.</summary>
     private void Upload()
     {
-        while (synthesized.TryDequeue(out var clip))
+        while (synthesized.TryDequeue(out var asset))
         {
-            var asset = new ClipAsset { Name = clip.Name };
-            var bytes = WaveFile.Build(clip.Samples, clip.SampleRate);
-            asset.WavBytes = bytes.Length;
-            asset.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-            bytes.CopyTo(new Span<byte>(asset.Wav, bytes.Length));
             var wave = new Wave
             {
-                SampleCount = (uint)clip.Samples.Length,
-                SampleRate = (uint)clip.SampleRate,
+                SampleCount = (uint)asset.SampleCount,
+                SampleRate = (uint)asset.SampleRate,
                 SampleSize = 16,
                 Channels = 1,
                 Data = asset.Wav + WaveFile.HeaderSize,
             };
             asset.Source = Raylib.LoadSoundFromWave(wave); // copies the samples
-            assets[clip.Name] = asset;
+            assets[asset.Name] = asset;
+            var clip = asset;
 
             for (int i = pending.Count - 1; i >= 0; i--)
             {
@@ -244,7 +254,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
                 if (v.PendingClip != clip.Name) continue;
                 pending.RemoveAt(i);
                 v.PendingClip = null;
-                Begin(v, asset);
+                Begin(v, clip);
             }
         }
     }

@@ -21,7 +21,8 @@ public sealed class RaylibTouchSource : ITouchSource
     {
         var lb = Viewport;
         var mouse = Raylib.GetMousePosition();
-        input.BeginSample(lb.Width, lb.Height, lb.WindowToCanvas(mouse));
+        // Off the window the pointer keeps its last place (the cursor is not over the game).
+        input.BeginSample(lb.Width, lb.Height, lb.WindowToCanvas(mouse), Raylib.IsCursorOnScreen());
         tracker.BeginFrame();
 
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -23,22 +23,58 @@ public sealed unsafe class PictureLibrary : IDisposable
 
     public int Count => pictures.Count;
 
-    public void PaintIcons()
+    /// <summary>Paints every icon in memory, in parallel; pure C#, so it can run while the window opens.</summary>
+    public static IReadOnlyDictionary<string, PixelCanvas> PaintAll(int size = IconSize)
     {
-        foreach (var name in PictureNames.All)
+        var canvases = new PixelCanvas[PictureNames.All.Count];
+        Parallel.For(0, canvases.Length, i => canvases[i] = IconPainter.Paint(PictureNames.All[i], size));
+        var result = new Dictionary<string, PixelCanvas>(StringComparer.Ordinal);
+        for (int i = 0; i < canvases.Length; i++) result[PictureNames.All[i]] = canvases[i];
+        return result;
+    }
+
+    public void PaintIcons() => Upload(PaintAll());
+
+
+    /// <summary>
+    /// Packs painted canvases into one mipmapped atlas texture (main thread, window open). Each cell keeps a
+    /// transparent gutter so the smaller mip levels do not bleed one icon into the next.
+    /// </summary>
+    public void Upload(IReadOnlyDictionary<string, PixelCanvas> canvases)
+    {
+        if (canvases.Count == 0) return;
+        const int Gutter = 8;
+        int cell = 0;
+        foreach (var c in canvases.Values) cell = Math.Max(cell, Math.Max(c.Width, c.Height));
+        cell += 2 * Gutter;
+        int columns = (int)Math.Ceiling(Math.Sqrt(canvases.Count));
+        int rows = (canvases.Count + columns - 1) / columns;
+        int width = columns * cell, height = rows * cell;
+        var atlas = new byte[width * height * 4];
+        var regions = new List<(string Name, Rectangle Region)>();
+        int index = 0;
+        foreach (var (name, canvas) in canvases)
         {
-            var canvas = IconPainter.Paint(name, IconSize);
-            var bytes = canvas.ToRgba();
-            Texture2D tex;
-            fixed (byte* p = bytes)
-            {
-                var image = new Image { Data = p, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-            Add(name, new Picture(tex, false), own: true);
+            int x0 = index % columns * cell + Gutter, y0 = index / columns * cell + Gutter;
+            var src = canvas.ToRgba();
+            for (int y = 0; y < canvas.Height; y++)
+                Array.Copy(src, y * canvas.Width * 4, atlas, ((y0 + y) * width + x0) * 4, canvas.Width * 4);
+            regions.Add((name, new Rectangle(x0, y0, canvas.Width, canvas.Height)));
+            index++;
         }
+        Texture2D tex;
+        fixed (byte* p = atlas)
+        {
+            var view = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            // Mipmaps made on the CPU: the software GL driver is slow at generating them.
+            var image = Raylib.ImageCopy(view);
+            Raylib.ImageMipmaps(ref image);
+            tex = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        owned.Add(tex);
+        foreach (var (name, region) in regions) Add(name, new Picture(tex, region, false), own: false);
     }
 
     public bool TryGet(string? name, out Picture picture)

@@ -26,17 +26,28 @@ public sealed class PixelCanvas
     public void Fill(Func<Vector2, float> distance, Color4 top, Color4? bottom = null, float grow = 0,
         float minY = 0, float maxY = float.NaN)
     {
+        const int Block = 8;
+        // Shapes give true distances (or underestimates), so a block whose centre is farther than its half
+        // diagonal from the edge holds no covered pixel and is skipped whole.
+        const float Reach = Block * 0.7072f + 1;
         float y1 = float.IsNaN(maxY) ? Height : maxY;
-        for (int y = 0; y < Height; y++)
+        for (int by = 0; by < Height; by += Block)
+        for (int bx = 0; bx < Width; bx += Block)
         {
-            float gy = y1 > minY ? Math.Clamp((y + 0.5f - minY) / (y1 - minY), 0, 1) : 0;
-            var c = bottom is Color4 b ? Color4.Lerp(top, b, gy) : top;
-            for (int x = 0; x < Width; x++)
+            var centre = new Vector2(bx + Block / 2f, by + Block / 2f);
+            if (distance(centre) - grow > Reach) continue;
+            int yEnd = Math.Min(Height, by + Block), xEnd = Math.Min(Width, bx + Block);
+            for (int y = by; y < yEnd; y++)
             {
-                float d = distance(new Vector2(x + 0.5f, y + 0.5f)) - grow;
-                float cover = Math.Clamp(0.5f - d, 0, 1);
-                if (cover <= 0) continue;
-                Blend(x, y, c, cover);
+                float gy = y1 > minY ? Math.Clamp((y + 0.5f - minY) / (y1 - minY), 0, 1) : 0;
+                var c = bottom is Color4 b ? Color4.Lerp(top, b, gy) : top;
+                for (int x = bx; x < xEnd; x++)
+                {
+                    float d = distance(new Vector2(x + 0.5f, y + 0.5f)) - grow;
+                    float cover = Math.Clamp(0.5f - d, 0, 1);
+                    if (cover <= 0) continue;
+                    Blend(x, y, c, cover);
+                }
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 
@@ -43,7 +44,17 @@ public static class ContentLoader
     /// <summary>Opens one file, parses it and hands the items of its one top-level list to the reader.</summary>
     private static T? ReadFile<T>(IContentSource source, string file, string listName, List<ContentError> errors, Reader<T> reader) where T : class
     {
-        if (!source.TryRead(file, out var text))
+        string text;
+        try
+        {
+            if (!source.TryRead(file, out text)) text = null!;
+        }
+        catch (ContentException e)
+        {
+            errors.AddRange(e.Errors);
+            return null;
+        }
+        if (text == null)
         {
             errors.Add(new ContentError(file, "", $"file not found (looked in {source.Description})"));
             return null;
@@ -112,6 +123,7 @@ public static class ContentLoader
         {
             RoadWidth = w.Number("roadWidth", 2f, 40f, 8f),
             SideRoadWidth = w.Number("sideRoadWidth", 0f, 40f, 3f),
+            RoadStartZ = w.Number("roadStartZ", -RoadLimit, 0f, -20f),
             AnchorZ = anchors,
             SectionLength = w.Number("sectionLength", 1f, 200f, 25f),
             TriggerLead = w.Number("triggerLead", 0f, 200f, 40f),
@@ -121,16 +133,43 @@ public static class ContentLoader
             ArenaWidth = w.Number("arenaWidth", 4f, 100f, 16f),
             ArenaLength = w.Number("arenaLength", 4f, 200f, 40f),
             CameraBlend = w.Number("cameraBlend", 0f, 10f, 1f),
+            FogStart = w.Number("fogStart", 0f, 2000f, 35f),
+            FogEnd = w.Number("fogEnd", 1f, 5000f, 280f),
             PrepareCamera = ReadCamera(w, "prepareCamera")!,
             RunCamera = ReadCamera(w, "runCamera")!,
             BattleCamera = ReadCamera(w, "battleCamera")!,
+            Runner = ReadRunner(w),
         };
         w.RejectUnknownFields();
         if (anchors.Count > 0 && layout.FinishZ <= anchors[^1])
             w.Error($"'finishZ' ({layout.FinishZ}) must lie beyond the last anchor ({anchors[^1]})");
+        if (layout.FogEnd <= layout.FogStart)
+            w.Error($"'fogEnd' ({layout.FogEnd}) must lie beyond 'fogStart' ({layout.FogStart})");
         if (layout.BoardZ <= layout.FinishZ || layout.EnemyZ <= layout.BoardZ)
             w.Error("the finish line, the board and the enemy line-up must follow one another along the road (finishZ < boardZ < enemyZ)");
         return layout;
+    }
+
+    private static RunnerTuning ReadRunner(JsonEntry world)
+    {
+        var d = new RunnerTuning();
+        var r = world.Object("runner", "world, runner", required: false);
+        if (r == null) return d;
+        var tuning = new RunnerTuning
+        {
+            CustomSpeed = r.Number("customSpeed", 0.1f, 100f, d.CustomSpeed),
+            Acceleration = r.Number("acceleration", 0.1f, 1000f, d.Acceleration),
+            Deceleration = r.Number("deceleration", 0.1f, 1000f, d.Deceleration),
+            HorizontalSpeedFactor = r.Number("horizontalSpeedFactor", 0f, 10f, d.HorizontalSpeedFactor),
+            JumpPower = r.Number("jumpPower", 0f, 20f, d.JumpPower),
+            JumpDuration = r.Number("jumpDuration", 0.05f, 5f, d.JumpDuration),
+            DurationToEnemy = r.Number("durationToEnemy", 0.05f, 5f, d.DurationToEnemy),
+            OffsetZMultiplier = r.Number("offsetZMultiplier", 0f, 10f, d.OffsetZMultiplier),
+            AddOffsetZ = r.Number("addOffsetZ", 0f, 10f, d.AddOffsetZ),
+            PoolPreload = r.Integer("poolPreload", 0, 5000, d.PoolPreload),
+        };
+        r.RejectUnknownFields();
+        return tuning;
     }
 
     private static CameraPose? ReadCamera(JsonEntry world, string name)
@@ -177,7 +216,7 @@ public static class ContentLoader
                 {
                     sky = new Sky
                     {
-                        material = new SkyLook(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
+                        material = new SkyMaterial(sky.Color("top") ?? default, sky.Color("horizon") ?? default, sky.Color("bottom") ?? default),
                         fogColor = sky.Color("fogColor") ?? default,
                     },
                 };

@@ -25,5 +25,9 @@ public sealed class DirectoryContentSource : IContentSource
             text = "";
             return false;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(new[] { new ContentError(fileName, "", $"cannot be read from {Directory}: {e.Message}") });
+        }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
@@ -40,6 +41,10 @@ public sealed class GameManager : Behaviour
     public List<Level> levels = new();
     public SceneNode key = null!;
     public Collider finishTrigger = null!;
+    public Material battleArena = null!;
+    public Material borderArena = null!;
+    public Material road = null!;
+    public Material sidedRoad = null!;
     public ObjectPool? fightEffectPooling;
     public SceneNode? destroyedGameobject;
 
@@ -135,6 +140,7 @@ public sealed class GameManager : Behaviour
         DestroyHolder();
         destroyedGameobject = World.CreateNode(HolderName);
         LayRoadSections();
+        ApplyTheme();
         PlaceKey();
         runControllerObj.SetActive(true);
         runController.Initialize();
@@ -161,6 +167,20 @@ public sealed class GameManager : Behaviour
     {
         for (int i = 0; i < objectRoadPositon.Count; i++)
             objectRoadPositon[i].AddObjectToRoad(currentLevel.objectRoad[i]);
+    }
+
+    /// <summary>The materials are shared, so every road piece, section and arena part drawn with them changes at once.</summary>
+    private void ApplyTheme()
+    {
+        var theme = levelThemes[(int)currentLevel.theme];
+        road.MainTexture = theme.roadTexture;
+        road.Color = theme.color.roadColor;
+        sidedRoad.Color = theme.color.sideRoadColor;
+        battleArena.Color = theme.color.groundArenaColor;
+        borderArena.Color = theme.color.sideArenaColor;
+        var render = RenderSettings.For(World);
+        render.FogColor = theme.sky.fogColor;
+        render.Sky = theme.sky.material;
     }
 
     private void PlaceKey()

@@ -40,9 +40,13 @@ public sealed class ObjectRoad : Behaviour
         if (activatedParticipantOnTrigger) GameManager.Instance?.ActivatedParticipants();
     }
 
+    /// <summary>
+    /// Only a copy the crowd has entered can be left: contacts end a physics step late, so a runner that stood in
+    /// the volume when a fresh copy was laid (a restart) must not hand that copy away unseen.
+    /// </summary>
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Node.Tag != CrowdTag || isTriggerExit) return;
+        if (other.Node.Tag != CrowdTag || isTriggerExit || !isTriggerEnter) return;
         isTriggerExit = true;
         var holder = GameManager.Instance?.DestroyedGameobject;
         if (objGroup != null && holder is { IsDestroyed: false }) objGroup.SetParent(holder, worldPositionStays: true);

@@ -1,12 +1,18 @@
 using System.Numerics;
+using LegionRush.Engine.Cameras;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Input;
 using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes.Pieces;
 using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Scenes;
@@ -26,6 +32,7 @@ public sealed class GameSceneBuilder
     private readonly GameContent content;
     private readonly GameSceneOptions options;
     private SceneNode templateHolder = null!;
+    private readonly SceneMaterials looks = new();
 
     public GameSceneBuilder(World world, GameContent content, GameSceneOptions options)
     {
@@ -40,23 +47,27 @@ public sealed class GameSceneBuilder
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
-        var templates = BuildSectionTemplates();
+        var runLooks = new RunLooks();
+        var templates = BuildSectionTemplates(runLooks);
+
+        // Input first, so that its values are fresh when everything else reads them in the same frame.
+        var input = BuildInput();
 
         var environment = world.CreateNode("Environment");
-        float roadStart = -20f;
+        float roadStart = layout.RoadStartZ;
         float roadEnd = layout.FinishZ + 2f;
-        var road = Surface("Road", environment, new Vector3(0, -0.05f, (roadStart + roadEnd) / 2), new Vector3(layout.RoadWidth, 0.1f, roadEnd - roadStart));
+        var road = Surface("Road", environment, new Vector3(0, -0.05f, (roadStart + roadEnd) / 2), new Vector3(layout.RoadWidth, 0.1f, roadEnd - roadStart), looks.Road);
         var sideRoad = world.CreateNode("Side Road", environment);
         float sideX = layout.RoadWidth / 2 + layout.SideRoadWidth / 2;
-        Surface("Side Road Left", sideRoad, new Vector3(-sideX, -0.1f, (roadStart + roadEnd) / 2), new Vector3(layout.SideRoadWidth, 0.2f, roadEnd - roadStart));
-        Surface("Side Road Right", sideRoad, new Vector3(sideX, -0.1f, (roadStart + roadEnd) / 2), new Vector3(layout.SideRoadWidth, 0.2f, roadEnd - roadStart));
+        Surface("Side Road Left", sideRoad, new Vector3(-sideX, -0.1f, (roadStart + roadEnd) / 2), new Vector3(layout.SideRoadWidth, 0.2f, roadEnd - roadStart), looks.SideRoad);
+        Surface("Side Road Right", sideRoad, new Vector3(sideX, -0.1f, (roadStart + roadEnd) / 2), new Vector3(layout.SideRoadWidth, 0.2f, roadEnd - roadStart), looks.SideRoad);
         float arenaZ = layout.ArenaCenterZ;
-        var arenaGround = Surface("Arena Ground", environment, new Vector3(0, -0.05f, arenaZ), new Vector3(layout.ArenaWidth, 0.1f, layout.ArenaLength));
+        var arenaGround = Surface("Arena Ground", environment, new Vector3(0, -0.05f, arenaZ), new Vector3(layout.ArenaWidth, 0.1f, layout.ArenaLength), looks.ArenaGround);
         var arenaBorder = world.CreateNode("Arena Border", environment);
         float hw = layout.ArenaWidth / 2, hl = layout.ArenaLength / 2;
-        Surface("Border Left", arenaBorder, new Vector3(-hw - 0.5f, 0.25f, arenaZ), new Vector3(1f, 0.5f, layout.ArenaLength + 2f));
-        Surface("Border Right", arenaBorder, new Vector3(hw + 0.5f, 0.25f, arenaZ), new Vector3(1f, 0.5f, layout.ArenaLength + 2f));
-        Surface("Border Far", arenaBorder, new Vector3(0, 0.25f, arenaZ + hl + 0.5f), new Vector3(layout.ArenaWidth, 0.5f, 1f));
+        Surface("Border Left", arenaBorder, new Vector3(-hw - 0.5f, 0.25f, arenaZ), new Vector3(1f, 0.5f, layout.ArenaLength + 2f), looks.ArenaBorder);
+        Surface("Border Right", arenaBorder, new Vector3(hw + 0.5f, 0.25f, arenaZ), new Vector3(1f, 0.5f, layout.ArenaLength + 2f), looks.ArenaBorder);
+        Surface("Border Far", arenaBorder, new Vector3(0, 0.25f, arenaZ + hl + 0.5f), new Vector3(layout.ArenaWidth, 0.5f, 1f), looks.ArenaBorder);
 
         var anchors = BuildAnchors(layout);
 
@@ -67,21 +78,37 @@ public sealed class GameSceneBuilder
         finishTrigger.IsTrigger = true;
         finishTrigger.Center = new Vector3(0, 1f, 0);
         finishTrigger.Size = new Vector3(layout.RoadWidth, 2f, 1f);
+        Surface("Finish Stripe", finish, new Vector3(0, 0.01f, layout.FinishZ), new Vector3(layout.RoadWidth, 0.02f, 1f), looks.FinishLine);
 
         var key = BuildKey();
 
-        var cameras = world.CreateNode("Cameras");
-        var camPrepare = world.CreateNode("CM Prepare", cameras);
-        Place(camPrepare, layout.PrepareCamera.Position, layout.PrepareCamera.LookAt);
-        var camRun = world.CreateNode("CM Run", cameras);
-        Place(camRun, layout.RunCamera.Position, layout.RunCamera.LookAt);
-        camRun.SetActive(false);
-        var camBattle = world.CreateNode("CM Battle", cameras);
-        Place(camBattle, layout.BattleCamera.Position, layout.BattleCamera.LookAt);
-        camBattle.SetActive(false);
-
         var runNode = world.CreateNode("Run Controller");
         var runController = runNode.AddComponent<PlayerRunController>();
+        RunnerBuilder.Build(world, templateHolder, runController, layout, runLooks);
+        RunnerBuilder.DressKey(world, key, runLooks);
+        RunnerBuilder.DressFinish(world, finish, layout, runLooks);
+
+        var cameras = world.CreateNode("Cameras");
+        var main = world.CreateNode("Main Camera", cameras);
+        main.Tag = Camera.MainCameraTag;
+        main.AddComponent<Camera>().FieldOfView = layout.PrepareCamera.FieldOfView;
+        Place(main, layout.PrepareCamera.Position, layout.PrepareCamera.LookAt);
+        var camPrepare = VirtualCam("CM Prepare", cameras, layout.PrepareCamera);
+        var camRun = VirtualCam("CM Run", cameras, layout.RunCamera);
+        // The run view rides along with the crowd's leader.
+        var follow = camRun.GetComponent<VirtualCamera>()!;
+        follow.Follow = runNode;
+        follow.FollowOffset = layout.RunCamera.Position;
+        follow.LookAt = runNode;
+        follow.LookAtOffset = layout.RunCamera.LookAt;
+        camRun.SetActive(false);
+        var camBattle = VirtualCam("CM Battle", cameras, layout.BattleCamera);
+        camBattle.SetActive(false);
+        var render = RenderSettings.For(world);
+        render.FogStart = layout.FogStart;
+        render.FogEnd = layout.FogEnd;
+        var rig = world.Services.TryGet<CameraRig>();
+        if (rig != null) rig.BlendTime = layout.CameraBlend;
 
         var battleNode = world.CreateNode("Battle Controller");
         var frameworks = BuildBoard(battleNode, layout);
@@ -96,11 +123,12 @@ public sealed class GameSceneBuilder
 
         var sound = SoundManagerBuilder.Build(world);
 
-        var uiNode = world.CreateNode("UI Manager");
-        var ui = uiNode.AddComponent<UIManager>();
-
+        // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+
+        var uiNode = world.CreateNode("UI Manager");
+        var ui = uiNode.AddComponent<UIManager>();
         gm.uIManager = ui;
         gm.battleController = battle;
         gm.runController = runController;
@@ -113,6 +141,10 @@ public sealed class GameSceneBuilder
         gm.levels = BuildLevels(templates);
         gm.key = key;
         gm.finishTrigger = finishTrigger;
+        gm.road = looks.Road;
+        gm.sidedRoad = looks.SideRoad;
+        gm.battleArena = looks.ArenaGround;
+        gm.borderArena = looks.ArenaBorder;
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
 
@@ -122,6 +154,8 @@ public sealed class GameSceneBuilder
             GameManager = gm,
             UIManager = ui,
             SoundManager = sound,
+            Materials = looks,
+            InputManager = input,
             BattleController = battle,
             Frameworks = frameworks,
             RunController = runController,
@@ -141,11 +175,38 @@ public sealed class GameSceneBuilder
         return refs;
     }
 
-    private SceneNode Surface(string name, SceneNode parent, Vector3 position, Vector3 size)
+    private InputManager BuildInput()
+    {
+        var node = world.CreateNode("Input Manager");
+        var input = node.AddComponent<InputManager>();
+        input.graphicRaycaster = world.Services.TryGet<UiRaycaster>();
+
+        var canvas = UiBuilder.CreateCanvas(world, "Cursor", sortOrder: 1000);
+        var hand = UiBuilder.CreateRect(canvas.Node, "Hand", new Vector2(96, 96), anchor: Vector2.Zero, pivot: new Vector2(0.3f, 0.9f));
+        // The hand follows the pointer; it must never count as interface under the pointer itself.
+        UiBuilder.AddImage(hand, Color4.White, "hand").RaycastTarget = false;
+        var cursor = canvas.Node.AddComponent<Cursor>();
+        cursor.scale = 1f;
+        cursor.show = options.ShowHandCursor;
+        return input;
+    }
+
+    private SceneNode Surface(string name, SceneNode parent, Vector3 position, Vector3 size, Material material)
     {
         var node = world.CreateNode(name, parent);
         node.Position = position;
         node.LocalScale = size;
+        node.AddComponent(new MeshRenderer(UnitBox, material));
+        return node;
+    }
+
+    private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
+
+    private SceneNode VirtualCam(string name, SceneNode parent, Content.CameraPose pose)
+    {
+        var node = world.CreateNode(name, parent);
+        Place(node, pose.Position, pose.LookAt);
+        node.AddComponent<VirtualCamera>().FieldOfView = pose.FieldOfView;
         return node;
     }
 
@@ -190,6 +251,9 @@ public sealed class GameSceneBuilder
         var volume = pickup.AddComponent<SphereCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.6f;
+        var keyView = world.CreateNode("View", pickup);
+        keyView.LocalScale = new Vector3(0.35f, 0.7f, 0.15f);
+        keyView.AddComponent(new MeshRenderer(UnitBox, looks.Key));
         var effect = world.CreateNode("Key Effect", key);
         effect.SetActive(false);
         key.SetActive(false);
@@ -216,11 +280,11 @@ public sealed class GameSceneBuilder
         return frameworks;
     }
 
-    private Dictionary<string, SceneNode> BuildSectionTemplates()
+    private Dictionary<string, SceneNode> BuildSectionTemplates(RunLooks runLooks)
     {
         var result = new Dictionary<string, SceneNode>(StringComparer.Ordinal);
         foreach (var section in content.Sections)
-            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World);
+            result[section.Name] = RoadSectionBuilder.Build(world, templateHolder, section, content.World, looks, runLooks);
         return result;
     }
 

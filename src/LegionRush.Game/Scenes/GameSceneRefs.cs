@@ -15,6 +15,8 @@ public sealed class GameSceneRefs
     public GameManager GameManager { get; init; } = null!;
     public UIManager UIManager { get; init; } = null!;
     public Audio.SoundManager SoundManager { get; init; } = null!;
+    public Input.InputManager InputManager { get; init; } = null!;
+    public SceneMaterials Materials { get; init; } = null!;
     public BattleController BattleController { get; init; } = null!;
     public Frameworks Frameworks { get; init; } = null!;
     public PlayerRunController RunController { get; init; } = null!;

@@ -13,7 +13,7 @@ public static class GameScenes
     public static GameContent Register(World world, GameSceneOptions? options = null)
     {
         options ??= new GameSceneOptions();
-        var content = options.Content ?? ContentLoader.LoadShipped();
+        var content = options.Content ?? ContentLoader.Load(options.ContentSource ?? new DirectoryContentSource());
         var resolved = options with { Content = content };
         world.Scenes.Register(SceneNames.SplashIndex, SceneNames.Splash, BuildSplash);
         world.Scenes.Register(SceneNames.GameIndex, SceneNames.Game, w => new GameSceneBuilder(w, content, resolved).Build());

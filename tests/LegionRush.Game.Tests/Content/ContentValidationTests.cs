@@ -107,7 +107,36 @@ public class ContentValidationTests
         var content = ContentLoader.LoadShipped();
         var pair = content.Section("gates-add-multiply").Pieces.Single();
         Assert.Equal(RoadPieceKind.GatePair, pair.Kind);
-        Assert.Equal(new GateData(Runner.OperationType.Increase, 5, 16, "+"), pair.Gate);
-        Assert.Equal(new GateData(Runner.OperationType.Multiplication, 2, 3, "x"), pair.RightGate);
+        Assert.Equal(new GateData(LegionRush.Game.Runner.OperationType.Increase, 5, 16, "+"), pair.Gate);
+        Assert.Equal(new GateData(LegionRush.Game.Runner.OperationType.Multiplication, 2, 3, "x"), pair.RightGate);
+    }
+}
+
+public class ContentFolderTests
+{
+    [Fact]
+    public void A_missing_content_folder_names_every_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "legion-rush-no-content-" + Guid.NewGuid().ToString("N"));
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(new DirectoryContentSource(dir)));
+        Assert.Equal(ContentFiles.All.OrderBy(x => x), e.Errors.Select(x => x.File).OrderBy(x => x));
+        Assert.All(e.Errors, x => Assert.Contains(dir, x.Problem));
+    }
+
+    [Fact]
+    public void A_content_path_that_is_a_folder_is_reported_not_thrown_raw()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "legion-rush-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, ContentFiles.World)); // a folder where the file should be
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => ContentLoader.Load(new DirectoryContentSource(dir)));
+            Assert.Contains(e.Errors, x => x.File == ContentFiles.World && x.Problem.Contains("cannot be read"));
+            Assert.Contains(e.Errors, x => x.File == ContentFiles.Levels && x.Problem.Contains("not found"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

@@ -128,7 +128,7 @@ public class GameFlowTests
         }
         Assert.Equal(GameManager.HolderName, f.Gm.DestroyedGameobject!.Name);
         Assert.True(f.Refs.Anchors[^1].activatedParticipantOnTrigger);
-        Assert.Equal(1, f.Refs.RunController.InitializeCalls);
+        Assert.Single(f.Refs.RunController.PlayerRuns); // the level's first runner waits at the start
         Assert.Equal(1, f.Refs.BattleController.InitializeCalls);
     }
 
@@ -138,7 +138,7 @@ public class GameFlowTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Level", 2);
         prefs.SetInt("CanShowKey", 2);
-        var f = new GameSceneFixture(prefs: prefs);
+        var f = new GameSceneFixture(prefs: prefs, crowdOffRoad: true);
         var key = f.Refs.Key;
         Assert.True(key.ActiveSelf);
         var keyAt = key.Position;
@@ -167,7 +167,8 @@ public class GameFlowTests
             Assert.False(fresh.ActiveSelf);
             Assert.Equal(level.objectRoad[i].Name, fresh.Name);
         }
-        Assert.Equal(1, f.Refs.RunController.ResetControllerCalls);
+        Assert.Single(f.Refs.RunController.PlayerRuns); // the crowd is back to one runner at the start
+        Assert.Equal(1, f.Refs.RunController.PlayerPooling.Spawned);
         Assert.Equal((true, false), (f.Refs.CameraPrepare.ActiveSelf, f.Refs.CameraRun.ActiveSelf));
     }
 

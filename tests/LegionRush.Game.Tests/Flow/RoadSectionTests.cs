@@ -23,7 +23,7 @@ public class RoadSectionTests
     [Fact]
     public void A_section_shows_when_a_crowd_member_enters_its_anchor_and_not_for_a_waiting_runner()
     {
-        var f = new GameSceneFixture();
+        var f = new GameSceneFixture(crowdOffRoad: true);
         var waiting = Body(f, "Joint Player", new Vector3(0, 0.5f, 75));
         f.Host.Step(3);
         Assert.All(Shown(f), Assert.False);
@@ -40,7 +40,7 @@ public class RoadSectionTests
     [Fact]
     public void Leaving_hands_the_copy_to_the_holder_once_and_later_contacts_change_nothing()
     {
-        var f = new GameSceneFixture();
+        var f = new GameSceneFixture(crowdOffRoad: true);
         var runner = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 20));
         f.Host.Step(2);
         var anchor = f.Refs.Anchors[0];
@@ -68,7 +68,7 @@ public class RoadSectionTests
     [Fact]
     public void The_last_anchor_wakes_the_board_as_the_crowd_nears_the_arena()
     {
-        var f = new GameSceneFixture();
+        var f = new GameSceneFixture(crowdOffRoad: true);
         var runner = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 140));
         f.Host.Step(2);
         Assert.Equal(0, f.Refs.BattleController.EnableParticipantsCalls);
@@ -83,7 +83,7 @@ public class RoadSectionTests
     [Fact]
     public void A_new_copy_resets_the_anchor_so_it_reacts_again()
     {
-        var f = new GameSceneFixture();
+        var f = new GameSceneFixture(crowdOffRoad: true);
         var runner = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 20));
         f.Host.Step(2);
         runner.Position = new Vector3(0, 0.5f, -200);
@@ -101,7 +101,7 @@ public class RoadSectionTests
     [Fact]
     public void Next_level_leaves_a_copy_whose_anchor_was_never_left_beside_the_new_one()
     {
-        var f = new GameSceneFixture();
+        var f = new GameSceneFixture(crowdOffRoad: true);
         var runner = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 20));
         f.Host.Step(2);
         var kept = f.Refs.Anchors[0].objGroup!;
@@ -124,8 +124,8 @@ public class RoadSectionTests
     [Fact]
     public void Section_copies_carry_the_pieces_with_their_tags_and_volumes()
     {
-        var f = new GameSceneFixture();
-        var template = f.Refs.SectionTemplates["gates-add-multiply"];
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        var template = f.Refs.SectionTemplates["gates-add-add"];
         var copy = f.Refs.Anchors[0].objGroup!;
         Assert.Equal(template.Name, copy.Name);
         var triggers = new List<BoxCollider>();
@@ -135,5 +135,66 @@ public class RoadSectionTests
         Assert.All(triggers, t => Assert.True(t.IsTrigger));
         var info = copy.GetChild(0).GetComponent<Game.Content.RoadPieceInfo>()!;
         Assert.Equal(Game.Runner.OperationType.Increase, info.piece.Gate!.Operation);
+    }
+}
+
+public class RoadSectionRestartTests
+{
+    [Fact]
+    public void A_crowd_member_removed_on_restart_does_not_hand_away_the_fresh_copy()
+    {
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        var runner = f.Host.World.CreateNode("Runner");
+        runner.Tag = "PlayerAdd";
+        runner.Position = new Vector3(0, 0.5f, 20);
+        runner.AddComponent<SphereCollider>().Radius = 0.3f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        f.Host.Step(2);
+        Assert.True(f.Refs.Anchors[0].objGroup!.ActiveSelf);
+
+        f.Gm.ChangeGameState(GameState.Run);
+        f.Gm.ChangeGameState(GameState.Gameover);
+        f.Gm.Restart();
+        runner.SetActive(false); // the crowd is despawned; its contacts end at the next step
+        f.Host.Step(2);
+        var fresh = f.Refs.Anchors[0].objGroup;
+        Assert.NotNull(fresh);
+        Assert.Same(f.Refs.Anchors[0].Node, fresh!.Parent);
+        Assert.False(fresh.ActiveSelf);
+
+        runner.SetActive(true); // the retry's first runner
+        f.Host.Step(2);
+        Assert.True(fresh.ActiveSelf);
+    }
+}
+
+public class SectionWakeTests
+{
+    private sealed class EnableCounter : Behaviour
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
+    [Fact]
+    public void Nothing_in_a_laid_section_wakes_before_the_crowd_reaches_it()
+    {
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        foreach (var t in f.Refs.SectionTemplates.Values) t.AddComponent<EnableCounter>();
+        f.Gm.ChangeGameState(GameState.Run);
+        f.Gm.ChangeGameState(GameState.Gameover);
+        f.Gm.Restart();
+        f.Host.Step();
+        var counters = f.Refs.Anchors.Select(a => a.objGroup!.GetComponent<EnableCounter>()!).ToList();
+        Assert.All(counters, c => Assert.Equal(0, c.Enables));
+
+        var runner = f.Host.World.CreateNode("Runner");
+        runner.Tag = "PlayerAdd";
+        runner.Position = new Vector3(0, 0.5f, 20);
+        runner.AddComponent<SphereCollider>().Radius = 0.3f;
+        runner.AddComponent<RigidBody>().IsKinematic = true;
+        f.Host.Step(2);
+        Assert.Equal(1, counters[0].Enables);
+        Assert.Equal(0, counters[3].Enables);
     }
 }

@@ -163,3 +163,20 @@ public class StoredProgressTests
         Assert.Equal("ActivePlayerFrame0", PrefKeys.ActivePlayerFrame(0));
     }
 }
+
+public class RelaunchTests
+{
+    [Fact]
+    public void Closing_on_the_victory_panel_starts_the_next_launch_at_the_next_level_without_the_reward()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = new GameSceneFixture(prefs: prefs);
+        first.PlayToBattleEnd(win: true, battleCoins: 100);
+        Assert.Equal(100, first.Gm.GetRewardAmount);
+
+        var second = new GameSceneFixture(prefs: prefs);
+        Assert.Equal(1, second.Gm.LevelIndex);
+        Assert.Equal(0, second.Gm.GetRewardAmount);
+        Assert.Equal(0, second.Gm.Coin);
+    }
+}
