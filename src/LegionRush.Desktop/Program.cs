@@ -1,4 +1,4 @@
-using Raylib_cs;
+using LegionRush.Desktop.Hosting;
 
 namespace LegionRush.Desktop;
 
@@ -6,17 +6,20 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(540, 960, "Legion Rush");
-        Raylib.SetTargetFPS(60);
-        int frames = 0;
-        while (!Raylib.WindowShouldClose() && frames++ < 2)
+        var parsed = OptionParser.Parse(args);
+        if (!parsed.Ok)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine($"legion-rush: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return 2;
         }
-        Raylib.CloseWindow();
-        return 0;
+        var options = parsed.Options!;
+        if (options.Help)
+        {
+            Console.Out.Write(OptionParser.HelpText);
+            return 0;
+        }
+        if (options.CheckImagePath != null) return ImageCheck.Run(options.CheckImagePath, Console.Out, Console.Error);
+        return new DesktopHost(options, Console.Out, Console.Error).Run();
     }
 }

@@ -6,7 +6,7 @@ namespace LegionRush.Engine.Cameras;
 /// <summary>
 /// Drives the main camera from the virtual cameras. The shown one is the live virtual camera of the highest
 /// priority, and of those the one activated last; when that changes, the view blends from wherever the camera
-/// is to the new one over <see cref="BlendTime"/> with an ease in and out. The very first view is cut to.
+/// is to the new one over <see cref="BlendTime"/> with an ease in and out. The very first view, and the first of each loaded scene, is cut to.
 /// Runs after LateUpdate so that followed targets have moved.
 /// </summary>
 public sealed class CameraRig : IFrameSystem
@@ -17,17 +17,20 @@ public sealed class CameraRig : IFrameSystem
     private bool blending;
     private bool hasPose;
 
-    public CameraRig(World world) => this.world = world;
+    public CameraRig(World world)
+    {
+        this.world = world;
+        // A new scene's first view is cut to, like the very first one: nothing blends in from the old scene.
+        world.SceneLoaded += _ => hasPose = false;
+    }
+
+    /// <summary>Registers the rig of the runner's world as a service and a frame system (once) and returns it.</summary>
+    public static CameraRig Install(SceneRunner runner) => Install(runner.World, runner);
 
     /// <summary>Registers the world's rig as a service and a frame system (once) and returns it.</summary>
     public static CameraRig Install(World world, SceneRunner runner)
     {
-        var rig = world.Services.TryGet<CameraRig>();
-        if (rig == null)
-        {
-            rig = new CameraRig(world);
-            world.Services.Register(rig);
-        }
+        var rig = world.Services.GetOrAdd(() => new CameraRig(world));
         runner.AddSystem(rig);
         return rig;
     }

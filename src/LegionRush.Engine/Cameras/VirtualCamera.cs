@@ -74,6 +74,12 @@ public sealed class VirtualCamera : Component
     private static float Factor(float damping, float dt) =>
         damping <= 0 || !float.IsFinite(damping) ? 1f : 1f - MathF.Exp(-dt / damping);
 
+    protected internal override void RemapReferences(CloneMap map)
+    {
+        Follow = map.Remap(Follow);
+        LookAt = map.Remap(LookAt);
+    }
+
     protected internal override void OnLiveChanged(bool live)
     {
         if (live)

@@ -22,6 +22,12 @@ public sealed class GameLog
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// A fault of game code caught by the engine, as "<paramref name="where"/> failed: ...". The engine's rule:
+    /// a throwing behaviour, handler or callback is logged and the frame goes on with the next one.
+    /// </summary>
+    public void Exception(string where, Exception exception) => Error($"{where} failed: {exception}");
+
     public void Write(LogLevel level, string message)
     {
         if (!Enabled && level == LogLevel.Info) return;

@@ -17,6 +17,9 @@ namespace LegionRush.Engine.Core;
 /// <item>end of frame: routines waiting for it, the destruction queue, a pending scene load,
 ///   <see cref="FramePhase.EndOfFrame"/> systems (the preference store's flush).</item>
 /// </list>
+/// Game code that throws (a behaviour's lifecycle call or update, a trigger or click handler, an animation event,
+/// a tween, a delayed call or a coroutine) is logged through <see cref="GameLog.Exception"/> and the frame goes
+/// on with the next one; a throwing tween is killed.
 /// </summary>
 public sealed class SceneRunner
 {
@@ -70,7 +73,7 @@ public sealed class SceneRunner
             try
             {
                 lifecycle.RunPendingStarts();
-                lifecycle.Updates.ForEach(CallFixedUpdate);
+                lifecycle.Updates.ForEach(CallFixedUpdate, "FixedUpdate", world.Log);
                 world.Physics.Step(step);
                 time.FixedTime += step;
             }
@@ -84,13 +87,13 @@ public sealed class SceneRunner
 
         // 3. update, coroutines, delayed calls, tweens
         lifecycle.RunPendingStarts();
-        lifecycle.Updates.ForEach(CallUpdate);
+        lifecycle.Updates.ForEach(CallUpdate, "Update", world.Log);
         world.Scheduler.RunAfterUpdate(dt);
         world.Tweens.Update(dt);
         RunSystems(FramePhase.AfterUpdate, dt);
 
         // 4. late update
-        lifecycle.Updates.ForEach(CallLateUpdate);
+        lifecycle.Updates.ForEach(CallLateUpdate, "LateUpdate", world.Log);
         RunSystems(FramePhase.AfterLateUpdate, dt);
 
         // 5. render

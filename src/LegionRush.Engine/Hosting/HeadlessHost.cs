@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 
@@ -19,12 +20,20 @@ public sealed class HeadlessHost
         FrameTime = frameTime;
         Touches = new ScriptedTouchSource();
         Runner = new SceneRunner(World, Touches);
+        Services = EngineSetup.Install(Runner);
+        Platform = Services.Fakes!;
     }
+
+    /// <summary>Every engine service of the world, put together as the desktop host does it.</summary>
+    public EngineServices Services { get; }
 
     public World World { get; }
     public SceneRunner Runner { get; }
     public ScriptedTouchSource Touches { get; }
     public ManualClock Clock { get; }
+
+    /// <summary>The steerable platform stand-ins (ads, consent, haptics, app, scene loader) registered on the world.</summary>
+    public PlatformFakes Platform { get; }
     public float FrameTime { get; set; }
 
     public long Frame => World.Time.FrameCount;

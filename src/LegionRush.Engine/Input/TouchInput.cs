@@ -21,17 +21,39 @@ public sealed class TouchInput
         return touches[index];
     }
 
+    /// <summary>Every touch the screen reported, whatever <see cref="TouchTracking"/> says; the UI reads these.</summary>
+    internal int RawTouchCount => touches.Count;
+
+    internal Touch GetRawTouch(int index) => touches[index];
+
     public int ScreenWidth { get; private set; } = 1080;
     public int ScreenHeight { get; private set; } = 1920;
 
+    /// <summary>The pointer (mouse, or the first finger), in screen pixels; it keeps its last place when there is none.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    /// <summary>Sources fill the frame's state through these.</summary>
-    public void BeginSample(int screenWidth, int screenHeight, Vector2 pointer)
+    /// <summary>False when the machine reports no pointer device this frame.</summary>
+    public bool HasPointer { get; private set; } = true;
+
+    /// <summary>The first touch the game sees this frame, if any.</summary>
+    public bool TryGetFirstTouch(out Touch touch)
+    {
+        if (TouchCount == 0)
+        {
+            touch = default;
+            return false;
+        }
+        touch = touches[0];
+        return true;
+    }
+
+    /// <summary>Sources fill the frame's state through these. A size below one pixel is taken as one.</summary>
+    public void BeginSample(int screenWidth, int screenHeight, Vector2 pointer, bool hasPointer = true)
     {
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
-        PointerPosition = pointer;
+        HasPointer = hasPointer;
+        if (hasPointer && float.IsFinite(pointer.X) && float.IsFinite(pointer.Y)) PointerPosition = pointer;
         touches.Clear();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scheduling;
 
 namespace LegionRush.Engine.Scene;
@@ -13,7 +14,9 @@ public abstract class Behaviour : Component
 {
     internal bool Awoken;
     internal bool Started;
+    internal bool StartQueued;
     internal int UpdateSlot = -1;
+    internal bool HasScheduled; // ever given a coroutine or a delayed call: only then does its end need a search
 
     protected GameTime Time => World.Time;
 
@@ -26,17 +29,39 @@ public abstract class Behaviour : Component
     protected internal virtual void FixedUpdate() { }
     protected virtual void OnDestroy() { }
 
-    /// <summary>Physics calls this when <paramref name="other"/> starts touching a trigger of this node (or this node's collider enters a trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Component other) { }
+    /// <summary>Physics calls this when <paramref name="other"/> starts touching a collider of this node and one of the two is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
 
-    /// <summary>Physics calls this when the contact with <paramref name="other"/> ends.</summary>
-    protected internal virtual void OnTriggerExit(Component other) { }
+    /// <summary>Physics calls this once when the contact with <paramref name="other"/> ends (also when either side was disabled, deactivated or destroyed).</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
-    internal void InvokeAwake() { Awoken = true; Awake(); }
-    internal void InvokeOnEnable() => OnEnable();
-    internal void InvokeOnDisable() => OnDisable();
-    internal void InvokeStart() { Started = true; Start(); }
-    internal void InvokeOnDestroy() => OnDestroy();
+    // A throwing lifecycle call is logged and the lifecycle carries on as if it had returned.
+    internal void InvokeAwake()
+    {
+        Awoken = true;
+        try { Awake(); } catch (Exception e) { World.Log.Exception($"Awake of {this}", e); }
+    }
+
+    internal void InvokeOnEnable()
+    {
+        try { OnEnable(); } catch (Exception e) { World.Log.Exception($"OnEnable of {this}", e); }
+    }
+
+    internal void InvokeOnDisable()
+    {
+        try { OnDisable(); } catch (Exception e) { World.Log.Exception($"OnDisable of {this}", e); }
+    }
+
+    internal void InvokeStart()
+    {
+        Started = true;
+        try { Start(); } catch (Exception e) { World.Log.Exception($"Start of {this}", e); }
+    }
+
+    internal void InvokeOnDestroy()
+    {
+        try { OnDestroy(); } catch (Exception e) { World.Log.Exception($"OnDestroy of {this}", e); }
+    }
 
     /// <summary>Runs <paramref name="routine"/> on the frame scheduler; it stops when this behaviour stops being live.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => World.Scheduler.StartCoroutine(routine, this);
@@ -46,7 +71,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.Scheduler.StopAllCoroutines(this);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/>, unless this behaviour is destroyed first.</summary>
-    public void Invoke(Action method, float delaySeconds) => World.Scheduler.Invoke(this, method, delaySeconds);
+    public void Invoke(Action? method, float delaySeconds) => World.Scheduler.Invoke(this, method, delaySeconds);
 
     public void CancelInvoke() => World.Scheduler.CancelInvokes(this);
 
@@ -55,7 +80,9 @@ public abstract class Behaviour : Component
         var copy = (Behaviour)base.CreateCopy();
         copy.Awoken = false;
         copy.Started = false;
+        copy.StartQueued = false;
         copy.UpdateSlot = -1;
+        copy.HasScheduled = false;
         return copy;
     }
 }

@@ -16,6 +16,9 @@ public abstract class Component
 
     public bool IsDestroyed { get; internal set; }
 
+    internal bool DestroyQueued;
+    internal bool BuildPending;
+
     public bool Enabled
     {
         get => enabled;

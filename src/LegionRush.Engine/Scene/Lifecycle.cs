@@ -26,7 +26,11 @@ internal sealed class Lifecycle
         if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--buildDepth > 0) return;
         // Awake and OnEnable per component in creation order; Start comes before the first Update.
-        for (int i = 0; i < pending.Count; i++) RefreshComponent(pending[i]);
+        for (int i = 0; i < pending.Count; i++)
+        {
+            pending[i].BuildPending = false;
+            RefreshComponent(pending[i]);
+        }
         pending.Clear();
     }
 
@@ -80,7 +84,11 @@ internal sealed class Lifecycle
             {
                 Updates.Add(behaviour);
                 behaviour.InvokeOnEnable();
-                if (!behaviour.Started) startQueue.Add(behaviour);
+                if (!behaviour.Started && !behaviour.StartQueued)
+                {
+                    behaviour.StartQueued = true;
+                    startQueue.Add(behaviour);
+                }
             }
             else
             {
@@ -93,7 +101,9 @@ internal sealed class Lifecycle
 
     private void QueuePending(Component c)
     {
-        if (!pending.Contains(c)) pending.Add(c);
+        if (c.BuildPending) return;
+        c.BuildPending = true;
+        pending.Add(c);
     }
 
     /// <summary>Start for every live behaviour that has not started yet, in the order they became live.</summary>
@@ -102,6 +112,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < startQueue.Count; i++)
         {
             var b = startQueue[i];
+            b.StartQueued = false;
             if (b.IsLive && !b.Started && !b.IsDestroyed) b.InvokeStart();
         }
         startQueue.Clear();
@@ -132,12 +143,25 @@ internal sealed class Lifecycle
     {
         if (node.IsDestroyed) return;
         // Children first so that a parent's OnDestroy still finds a consistent world.
-        for (int i = node.ChildCount - 1; i >= 0; i--) DestroyNode(node.GetChild(i));
+        DestroyChildren(node);
         var comps = node.Components;
         for (int i = comps.Count - 1; i >= 0; i--) DestroyComponent(comps[i]);
+        // Children made by the OnDisable or OnDestroy calls just now go with their parent.
+        DestroyChildren(node);
         node.SetActiveInHierarchyFlag(false);
         node.IsDestroyed = true;
         world.Tweens.KillTarget(node, false);
         node.DetachFromParentForDestroy();
+    }
+
+    // Last child first, re-reading the list each time: handlers may move or add children while it runs.
+    private void DestroyChildren(SceneNode node)
+    {
+        while (node.ChildCount > 0)
+        {
+            var child = node.GetChild(node.ChildCount - 1);
+            if (child.IsDestroyed) child.DetachFromParentForDestroy();
+            else DestroyNode(child);
+        }
     }
 }

@@ -1,8 +1,10 @@
+using LegionRush.Engine.Core;
+
 namespace LegionRush.Engine.Scene;
 
 /// <summary>
-/// Live behaviours in the order they became live. Removal during iteration leaves a hole that is
-/// compacted afterwards, so iteration is stable and allocation-free.
+/// Live behaviours in the order they became live. Removal leaves a hole that the end of the next pass
+/// compacts, so iteration is stable and allocation-free and mass removal is linear.
 /// </summary>
 internal sealed class UpdateList
 {
@@ -16,7 +18,11 @@ internal sealed class UpdateList
     public void Add(Behaviour b)
     {
         if (b.UpdateSlot >= 0) return;
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        if (count == items.Length)
+        {
+            if (iterating == 0 && holes > 0) Compact();
+            if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        }
         b.UpdateSlot = count;
         items[count++] = b;
     }
@@ -27,11 +33,13 @@ internal sealed class UpdateList
         if (slot < 0) return;
         items[slot] = null;
         b.UpdateSlot = -1;
+        // Holes are closed by the next pass (or when the array fills): compacting on every removal would make
+        // a crowd dying in one physics step cost the square of its size.
         holes++;
-        if (iterating == 0) Compact();
     }
 
-    public void ForEach(Action<Behaviour> action)
+    /// <summary>Calls <paramref name="action"/> on every started behaviour; one that throws is logged under <paramref name="phase"/> and the next one runs.</summary>
+    public void ForEach(Action<Behaviour> action, string phase, GameLog log)
     {
         iterating++;
         int n = count;
@@ -40,7 +48,9 @@ internal sealed class UpdateList
             for (int i = 0; i < n; i++)
             {
                 var b = items[i];
-                if (b != null && b.Started) action(b);
+                if (b == null || !b.Started) continue;
+                try { action(b); }
+                catch (Exception e) { log.Exception($"{phase} of {b}", e); }
             }
         }
         finally

@@ -67,6 +67,9 @@ public sealed class World
 
     public IReadOnlyList<SceneNode> Roots => roots;
 
+    /// <summary>Bumped whenever any node's placement changes, so caches over many nodes can skip a scan.</summary>
+    internal int TransformStamp { get; set; }
+
     /// <summary>An always-inactive holder for templates: copies of its children start active.</summary>
     public SceneNode TemplateRoot => templateRoot;
 
@@ -76,6 +79,7 @@ public sealed class World
 
     public SceneNode CreateNode(string name, SceneNode? parent = null)
     {
+        parent = LiveParent(parent, name);
         var node = new SceneNode(this, name);
         if (parent != null) parent.AttachChildUnchecked(node);
         else AddRoot(node);
@@ -101,6 +105,7 @@ public sealed class World
     private SceneNode InstantiateCore(SceneNode template, SceneNode? parent, Vector3? position, Quaternion? rotation)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"cannot copy destroyed node '{template.Name}'");
+        parent = LiveParent(parent, template.Name);
         Lifecycle.BeginBuild();
         try
         {
@@ -119,6 +124,14 @@ public sealed class World
         {
             Lifecycle.EndBuild();
         }
+    }
+
+    /// <summary>A destroyed parent is replaced by none: a node under it would never be destroyed.</summary>
+    private SceneNode? LiveParent(SceneNode? parent, string name)
+    {
+        if (parent is not { IsDestroyed: true }) return parent;
+        Log.Warning($"'{name}' made at the root: its parent '{parent.Name}' is destroyed");
+        return null;
     }
 
     private SceneNode CopySubtree(SceneNode source, CloneMap map, List<Component> copies)
@@ -159,7 +172,8 @@ public sealed class World
 
     public void Destroy(Component component)
     {
-        if (component.IsDestroyed || componentDestroyQueue.Contains(component)) return;
+        if (component.IsDestroyed || component.DestroyQueued) return;
+        component.DestroyQueued = true;
         componentDestroyQueue.Add(component);
     }
 

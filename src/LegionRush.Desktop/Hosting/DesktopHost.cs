@@ -1,0 +1,283 @@
+using System.Diagnostics;
+using System.Numerics;
+using LegionRush.Desktop.Audio;
+using LegionRush.Desktop.Input;
+using LegionRush.Desktop.Pictures;
+using LegionRush.Desktop.Text;
+using LegionRush.Desktop.UiRendering;
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.UI;
+using LegionRush.Engine.Platform;
+using LegionRush.Game.Content;
+using LegionRush.Game.Scenes;
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Input;
+using LegionRush.Engine.Scene;
+using LegionRush.Engine.Storage;
+using Raylib_cs;
+
+namespace LegionRush.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: opens it, builds the world, drives one <see cref="SceneRunner"/> frame per presented
+/// frame with the real frame time, and shuts down cleanly (preferences flushed) on close or on the app's quit.
+/// </summary>
+public sealed class DesktopHost
+{
+    private const int DefaultFrameRate = 60;
+    private const int DemoSceneIndex = 100;
+
+    private readonly DesktopOptions options;
+    private readonly TextWriter output;
+    private readonly TextWriter errors;
+    private readonly FrameStats stats = new();
+    private readonly FramePacer pacer = new();
+    private readonly RaylibTouchSource touches = new();
+    private readonly BackButton backButton = new();
+
+    private readonly List<(string Step, double Ms)> startupSteps = new();
+    private World? world;
+    private SceneRunner? runner;
+    private Letterbox viewport;
+    private bool screenshotThisFrame;
+    private bool screenshotSaved;
+    private bool screenshotFailed;
+    private PreferenceStore? prefs;
+    private GameFont? font;
+    private TextDrawer? text;
+    private PictureLibrary? pictures;
+    private RaylibAudioBackend? audio;
+    private UiRenderer? ui;
+
+    public DesktopHost(DesktopOptions options, TextWriter output, TextWriter errors)
+    {
+        this.options = options;
+        this.output = output;
+        this.errors = errors;
+    }
+
+    public int Run()
+    {
+        // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            errors.WriteLine("legion-rush: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            return 1;
+        }
+        // Pure work that does not need the window runs while it opens.
+        var fontChoice = Task.Run(() => FontSelection.Choose(FontLocator.System(), File.ReadAllBytes));
+        var icons = Task.Run(() => PictureLibrary.PaintAll());
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        var windowClock = Stopwatch.StartNew();
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Legion Rush");
+        Trace("window", windowClock);
+        if (!Raylib.IsWindowReady())
+        {
+            errors.WriteLine("legion-rush: could not open a window (is a display available?)");
+            return 1;
+        }
+        int exitCode = 0;
+        try
+        {
+            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
+            Raylib.SetTargetFPS(0); // the pacer caps the rate
+            Build(fontChoice, icons);
+            Loop();
+        }
+        catch (ContentException e)
+        {
+            errors.WriteLine($"legion-rush: {e.Message}");
+            exitCode = 1;
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"legion-rush: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            Shutdown();
+        }
+        if (screenshotFailed) exitCode = exitCode == 0 ? 1 : exitCode;
+        if (options.Stats && exitCode == 0)
+        {
+            stats.Print(output);
+            foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+        }
+        return exitCode;
+    }
+
+    private void Build(Task<FontSelection> fontChoice, Task<IReadOnlyDictionary<string, PixelCanvas>> icons)
+    {
+        var sw = Stopwatch.StartNew();
+        var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
+        audio = RaylibAudioBackend.Open(log);
+        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        Trace("audio", sw);
+
+        prefs = new PreferenceStore(log, options.DataDir);
+        world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
+        world.Services.Register(backButton);
+        runner = new SceneRunner(world, touches) { Render = Render };
+
+        // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
+        EngineSetup.Install(runner, audio);
+        RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
+        runner.AddSystem(audio);
+        Trace("world", sw);
+
+        var choice = fontChoice.GetAwaiter().GetResult();
+        Trace("font-choice", sw);
+        font = GameFont.Load(choice, log);
+        text = new TextDrawer(font);
+        Trace("font", sw);
+        pictures = new PictureLibrary();
+        pictures.Upload(icons.GetAwaiter().GetResult());
+        world.Services.Register(pictures);
+        Trace("pictures", sw);
+        ui = new UiRenderer(world, text, pictures);
+
+        StartScene(world);
+        Trace("scene", sw);
+    }
+
+    private void Trace(string step, Stopwatch sw)
+    {
+        if (options.Stats) startupSteps.Add((step, sw.Elapsed.TotalMilliseconds));
+        sw.Restart();
+    }
+
+    /// <summary>The game from its splash scene; with --demo the demo instead.</summary>
+    private void StartScene(World w)
+    {
+        PlatformSetup.InstallFakes(runner!);
+        if (options.Demo)
+        {
+            w.Scenes.Register(DemoSceneIndex, HostPreviewScene.Name, HostPreviewScene.Build);
+            w.LoadSceneImmediate(DemoSceneIndex);
+            return;
+        }
+        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = false });
+        w.LoadSceneImmediate(SceneNames.SplashIndex);
+    }
+
+    private void Loop()
+    {
+        var w = world!;
+        double frameStart = pacer.NowMs;
+        double previousStart = frameStart;
+        int frame = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !w.QuitRequested)
+        {
+            frameStart = pacer.NowMs;
+            double interval = first ? 0 : frameStart - previousStart;
+            previousStart = frameStart;
+            long alloc = GC.GetAllocatedBytesForCurrentThread();
+
+            HandleKeys();
+            viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            touches.Viewport = viewport;
+            frame++;
+            screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
+
+            pictures!.Portraits.RenderQueued();
+            Raylib.BeginDrawing();
+            runner!.Frame(first ? 1f / DefaultFrameRate : (float)(interval / 1000.0));
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                first = false;
+            }
+            double work = pacer.NowMs - frameStart;
+            stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
+            if (options.Frames is int n && frame >= n)
+            {
+                screenshotSaved = screenshotThisFrame;
+                break;
+            }
+            int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
+            pacer.Wait(fps);
+        }
+
+        // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
+        if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
+        {
+            screenshotThisFrame = true;
+            Raylib.BeginDrawing();
+            Render();
+            Raylib.EndDrawing();
+        }
+    }
+
+    private void HandleKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !backButton.Press()) world!.Quit();
+    }
+
+    private void Render()
+    {
+        Raylib.ClearBackground(Color.Black);
+        var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
+        ui?.Draw(viewport);
+        if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Flush the 2D batch first, or the capture misses what was queued this frame.
+        Rlgl.DrawRenderBatchActive();
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"legion-rush: cannot save the screenshot to {path}: {e.Message}");
+            screenshotFailed = true;
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
+                screenshotFailed = true;
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void Shutdown()
+    {
+        try
+        {
+            prefs?.Dispose(); // flushes to disk
+        }
+        catch (Exception e)
+        {
+            errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}");
+        }
+        audio?.Dispose();
+        pictures?.Dispose();
+        font?.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

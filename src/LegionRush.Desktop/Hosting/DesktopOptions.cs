@@ -1,0 +1,35 @@
+namespace LegionRush.Desktop.Hosting;
+
+/// <summary>What the command line asked for. Null means "not given".</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+
+    public bool Help { get; init; }
+
+    /// <summary>Folder of the preference store; null uses the user's data folder.</summary>
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>The last frame is saved here as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+
+    /// <summary>Print frame-time figures at exit.</summary>
+    public bool Stats { get; init; }
+
+    public bool Msaa { get; init; }
+
+    /// <summary>Start the demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
+    public string? CheckImagePath { get; init; }
+}

@@ -1,0 +1,20 @@
+namespace LegionRush.Desktop.Pictures;
+
+/// <summary>The pictures the painter makes at start, by the names screens ask for.</summary>
+public static class PictureNames
+{
+    public const string Coin = "coin";
+    public const string Key = "key";
+    public const string Gear = "gear";
+    public const string Wheel = "wheel";
+    public const string Lock = "lock";
+    public const string Star = "star";
+    public const string Heart = "heart";
+    public const string Sword = "sword";
+    public const string Wand = "wand";
+    public const string Box = "box";
+    public const string Card = "card";
+    public const string AdBadge = "ad";
+
+    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge];
+}

@@ -1,0 +1,45 @@
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Audio;
+
+/// <summary>
+/// The ear of the world, a world service: the global <see cref="Volume"/> (0 silences every channel, 1 is
+/// full) and the backend sounds go to. Without a listener, or with a backend that has no device, channels
+/// keep their state and make no sound.
+/// </summary>
+public sealed class AudioListener
+{
+    private readonly World world;
+    private float volume = 1f;
+    private int nextVoiceId;
+
+    public AudioListener(World world, IAudioBackend? backend = null)
+    {
+        this.world = world;
+        Backend = backend;
+    }
+
+    public IAudioBackend? Backend { get; }
+
+    /// <summary>True when sounds actually reach a device.</summary>
+    public bool IsAudible => Backend is { HasDevice: true };
+
+    /// <summary>Global volume 0..1, folded into every voice's volume; NaN counts as 0.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            float v = AudioChannel.Clamp01(value);
+            if (v == volume) return;
+            volume = v;
+            var channels = world.Set<AudioChannel>();
+            for (int i = 0; i < channels.Count; i++) channels[i].PushVolumes();
+        }
+    }
+
+    internal int NextVoiceId() => ++nextVoiceId;
+
+    /// <summary>The backend to call now, or null when sound goes nowhere.</summary>
+    internal IAudioBackend? Output => Backend is { HasDevice: true } b ? b : null;
+}

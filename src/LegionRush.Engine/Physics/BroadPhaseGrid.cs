@@ -1,0 +1,208 @@
+using System.Numerics;
+
+namespace LegionRush.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over world space, hashed by cell so that it covers any extent. Each item is listed in every
+/// cell its bounds touch and is moved only when that range of cells changes. Cells left empty stay in the table
+/// until <see cref="Clear"/>; arrays are reused, so a warm grid allocates nothing.
+/// </summary>
+internal sealed class BroadPhaseGrid
+{
+    private const int CellLimit = 1 << 20;
+
+    private long[] keys = new long[1024];
+    private int[] heads = new int[1024];
+    private int[] stamps = new int[1024];
+    private int tableMask = 1023;
+    private int stamp = 1;
+
+    private int[] entryItem = new int[2048];
+    private int[] entryNext = new int[2048];
+    private int entryCount;
+    private int freeEntry = -1;
+    private int emptyCells;
+
+    private int[] usedSlots = new int[512];
+    private int usedCount;
+
+    private float cellSize = 2f;
+    private float inverseCell = 0.5f;
+
+    public float CellSize
+    {
+        get => cellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be positive");
+            cellSize = value;
+            inverseCell = 1f / value;
+        }
+    }
+
+    public int UsedCellCount => usedCount;
+
+    /// <summary>Cells in the table whose list has emptied since the last <see cref="Clear"/>.</summary>
+    public int EmptyCellCount => emptyCells;
+
+    public void Clear()
+    {
+        stamp++;
+        if (stamp == int.MaxValue)
+        {
+            Array.Clear(stamps);
+            stamp = 1;
+        }
+        entryCount = 0;
+        freeEntry = -1;
+        usedCount = 0;
+        emptyCells = 0;
+    }
+
+    public int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * inverseCell), -CellLimit, CellLimit - 1);
+
+    public void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
+    {
+        x0 = Cell(min.X); y0 = Cell(min.Y); z0 = Cell(min.Z);
+        x1 = Cell(max.X); y1 = Cell(max.Y); z1 = Cell(max.Z);
+    }
+
+    public static long CellCount(int x0, int y0, int z0, int x1, int y1, int z1) =>
+        (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+
+    public static long Key(int x, int y, int z) =>
+        ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    public void Insert(int item, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            int slot = FindOrAddSlot(Key(x, y, z));
+            int e;
+            if (freeEntry >= 0)
+            {
+                e = freeEntry;
+                freeEntry = entryNext[e];
+            }
+            else
+            {
+                if (entryCount == entryItem.Length)
+                {
+                    Array.Resize(ref entryItem, entryItem.Length * 2);
+                    Array.Resize(ref entryNext, entryNext.Length * 2);
+                }
+                e = entryCount++;
+            }
+            if (heads[slot] < 0 && slotWasListed) emptyCells--;
+            entryItem[e] = item;
+            entryNext[e] = heads[slot];
+            heads[slot] = e;
+        }
+    }
+
+    /// <summary>Takes <paramref name="item"/> out of every cell of the range it was inserted with.</summary>
+    public void Remove(int item, int x0, int y0, int z0, int x1, int y1, int z1)
+    {
+        for (int x = x0; x <= x1; x++)
+        for (int y = y0; y <= y1; y++)
+        for (int z = z0; z <= z1; z++)
+        {
+            int slot = FindSlot(Key(x, y, z));
+            if (slot < 0) continue;
+            int prev = -1;
+            for (int e = heads[slot]; e >= 0; prev = e, e = entryNext[e])
+            {
+                if (entryItem[e] != item) continue;
+                if (prev < 0) heads[slot] = entryNext[e];
+                else entryNext[prev] = entryNext[e];
+                entryNext[e] = freeEntry;
+                freeEntry = e;
+                if (heads[slot] < 0) emptyCells++;
+                break;
+            }
+        }
+    }
+
+    private int FindSlot(long key)
+    {
+        int slot = (int)Hash(key) & tableMask;
+        while (stamps[slot] == stamp)
+        {
+            if (keys[slot] == key) return slot;
+            slot = (slot + 1) & tableMask;
+        }
+        return -1;
+    }
+
+    /// <summary>The first entry of a cell's list, or -1 when the cell is empty.</summary>
+    public int Head(long key)
+    {
+        int slot = FindSlot(key);
+        return slot < 0 ? -1 : heads[slot];
+    }
+
+    public int UsedHead(int usedIndex) => heads[usedSlots[usedIndex]];
+    public long UsedKey(int usedIndex) => keys[usedSlots[usedIndex]];
+    public int Item(int entry) => entryItem[entry];
+    public int Next(int entry) => entryNext[entry];
+
+    private bool slotWasListed;
+
+    private int FindOrAddSlot(long key)
+    {
+        slotWasListed = true;
+        int slot = (int)Hash(key) & tableMask;
+        while (stamps[slot] == stamp)
+        {
+            if (keys[slot] == key) return slot;
+            slot = (slot + 1) & tableMask;
+        }
+        slotWasListed = false;
+        if ((usedCount + 1) * 2 > keys.Length)
+        {
+            Grow();
+            return FindOrAddSlot(key);
+        }
+        stamps[slot] = stamp;
+        keys[slot] = key;
+        heads[slot] = -1;
+        if (usedCount == usedSlots.Length) Array.Resize(ref usedSlots, usedSlots.Length * 2);
+        usedSlots[usedCount++] = slot;
+        return slot;
+    }
+
+    private void Grow()
+    {
+        var oldKeys = keys;
+        var oldHeads = heads;
+        var oldUsed = usedSlots;
+        int oldCount = usedCount;
+        int size = keys.Length * 2;
+        keys = new long[size];
+        heads = new int[size];
+        stamps = new int[size];
+        tableMask = size - 1;
+        stamp = 1;
+        usedSlots = new int[Math.Max(oldUsed.Length, size / 2)];
+        usedCount = 0;
+        for (int i = 0; i < oldCount; i++)
+        {
+            int os = oldUsed[i];
+            long key = oldKeys[os];
+            int slot = (int)Hash(key) & tableMask;
+            while (stamps[slot] == stamp) slot = (slot + 1) & tableMask;
+            stamps[slot] = stamp;
+            keys[slot] = key;
+            heads[slot] = oldHeads[os];
+            usedSlots[usedCount++] = slot;
+        }
+    }
+
+    private static ulong Hash(long key)
+    {
+        ulong h = (ulong)key * 0x9E3779B97F4A7C15UL;
+        return h ^ (h >> 29);
+    }
+}

@@ -1,0 +1,236 @@
+using System.Numerics;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Pooling;
+
+/// <summary>
+/// Copies of one template, handed out and taken back instead of created and destroyed. A spawned copy is
+/// placed, parented and activated before its <see cref="IPoolable.OnSpawn"/> runs; a despawned copy hears
+/// <see cref="IPoolable.OnDespawn"/>, then is deactivated and stored under the pool's node.
+/// Once warm (enough copies made), spawning and despawning allocate nothing.
+/// </summary>
+public sealed class ObjectPool : Behaviour
+{
+    private sealed class Entry
+    {
+        public SceneNode Node = null!;
+        public readonly List<IPoolable> Listeners = new();
+        public int SpawnedIndex = -1;
+        public int Generation;
+    }
+
+    private struct DelayedDespawn
+    {
+        public Entry Entry;
+        public int Generation;
+        public double Due;
+    }
+
+    /// <summary>The template copied; set in the scene.</summary>
+    public SceneNode? template;
+
+    /// <summary>Copies made when the pool wakes, so play starts warm.</summary>
+    public int preload;
+
+    private Dictionary<SceneNode, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private Stack<Entry> free = new();
+    private List<Entry> spawned = new();
+    private List<DelayedDespawn> delayed = new();
+    private SceneNode? storage;
+
+    /// <summary>Copies currently out of the pool.</summary>
+    public int Spawned => spawned.Count;
+
+    /// <summary>Copies made so far (out and stored).</summary>
+    public int Total => entries.Count;
+
+    public SceneNode Template => template ?? throw new InvalidOperationException($"pool on '{Node.Name}' has no template");
+
+    protected override void Awake()
+    {
+        for (int i = entries.Count; i < preload; i++) free.Push(CreateEntry());
+    }
+
+    /// <summary>Hands out a copy at a world position and rotation, under <paramref name="parent"/> when given.</summary>
+    public SceneNode Spawn(Vector3 position, Quaternion rotation, SceneNode? parent = null)
+    {
+        var e = TakeFree() ?? CreateEntry();
+        var node = e.Node;
+        node.SetParent(parent ?? null, worldPositionStays: false);
+        node.Position = position;
+        node.Rotation = rotation;
+        e.Generation++;
+        e.SpawnedIndex = spawned.Count;
+        spawned.Add(e);
+        node.SetActive(true);
+        for (int i = 0; i < e.Listeners.Count; i++)
+        {
+            try { e.Listeners[i].OnSpawn(); }
+            catch (Exception ex) { World.Log.Exception($"OnSpawn of {e.Listeners[i]}", ex); }
+        }
+        return node;
+    }
+
+    /// <summary>A stored copy to hand out; copies game code destroyed meanwhile are forgotten.</summary>
+    private Entry? TakeFree()
+    {
+        while (free.Count > 0)
+        {
+            var e = free.Pop();
+            if (!e.Node.IsDestroyed) return e;
+            entries.Remove(e.Node);
+        }
+        return null;
+    }
+
+    public SceneNode Spawn(Vector3 position) => Spawn(position, Quaternion.Identity);
+
+    /// <summary>True when <paramref name="node"/> is a copy of this pool that is currently out.</summary>
+    public bool IsSpawned(SceneNode node) => entries.TryGetValue(node, out var e) && e.SpawnedIndex >= 0;
+
+    /// <summary>Takes a copy back at once. Nodes that are not out of this pool are ignored.</summary>
+    public bool Despawn(SceneNode node)
+    {
+        if (!entries.TryGetValue(node, out var e) || e.SpawnedIndex < 0) return false;
+        if (node.IsDestroyed)
+        {
+            // Destroyed by game code while out: it can never be handed out again.
+            RemoveSpawned(e);
+            entries.Remove(node);
+            return true;
+        }
+        for (int i = 0; i < e.Listeners.Count; i++)
+        {
+            try { e.Listeners[i].OnDespawn(); }
+            catch (Exception ex) { World.Log.Exception($"OnDespawn of {e.Listeners[i]}", ex); }
+        }
+        // A listener may have despawned it again; only the first take-back counts.
+        if (e.SpawnedIndex < 0) return true;
+        RemoveSpawned(e);
+        e.Generation++;
+        node.SetActive(false);
+        if (!node.IsDestroyed && !Node.IsDestroyed) node.SetParent(Storage, worldPositionStays: false);
+        free.Push(e);
+        return true;
+    }
+
+    /// <summary>Takes a copy back after <paramref name="delaySeconds"/>, unless it was taken back and handed out again meanwhile.</summary>
+    public void Despawn(SceneNode node, float delaySeconds)
+    {
+        if (delaySeconds <= 0) { Despawn(node); return; }
+        if (!entries.TryGetValue(node, out var e) || e.SpawnedIndex < 0) return;
+        delayed.Add(new DelayedDespawn { Entry = e, Generation = e.Generation, Due = World.Time.Time + delaySeconds });
+    }
+
+    /// <summary>Takes back every copy that is out, newest first.</summary>
+    public void DespawnAll()
+    {
+        for (int i = spawned.Count - 1; i >= 0; i--)
+        {
+            if (i >= spawned.Count) continue;
+            Despawn(spawned[i].Node);
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (delayed.Count == 0) return;
+        double now = World.Time.Time;
+        int n = delayed.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var d = delayed[i];
+            if (now + 1e-5 < d.Due) continue;
+            if (d.Entry.Generation == d.Generation && d.Entry.SpawnedIndex >= 0) Despawn(d.Entry.Node);
+            d.Generation = -1;
+            delayed[i] = d;
+        }
+        delayed.RemoveAll(static d => d.Generation == -1);
+    }
+
+    protected override void OnDestroy()
+    {
+        entries.Clear();
+        free.Clear();
+        spawned.Clear();
+        delayed.Clear();
+    }
+
+    protected override void ResetCopyState()
+    {
+        // The stored copies were copied with the pool's subtree: the copy takes them over in RemapReferences.
+        adoptStorage = storage;
+        adoptFree = free.Count > 0 ? free.ToArray() : null;
+        entries = new(ReferenceEqualityComparer.Instance);
+        free = new();
+        spawned = new();
+        delayed = new();
+        storage = null;
+    }
+
+    private SceneNode? adoptStorage;
+    private Entry[]? adoptFree;
+
+    protected internal override void RemapReferences(CloneMap map)
+    {
+        template = map.Remap(template);
+        var copiedStorage = map.Remap(adoptStorage);
+        if (copiedStorage != null && !ReferenceEquals(copiedStorage, adoptStorage))
+        {
+            storage = copiedStorage;
+            if (adoptFree != null)
+                for (int i = adoptFree.Length - 1; i >= 0; i--)
+                {
+                    var node = map.Remap(adoptFree[i].Node);
+                    if (!ReferenceEquals(node, adoptFree[i].Node)) free.Push(Track(node));
+                }
+        }
+        adoptStorage = null;
+        adoptFree = null;
+    }
+
+    /// <summary>Stored copies sleep under an inactive child, so a copy first wakes when it is first handed out.</summary>
+    private SceneNode Storage
+    {
+        get
+        {
+            if (storage == null || storage.IsDestroyed)
+            {
+                storage = World.CreateNode("(pool storage)", Node);
+                storage.SetActive(false);
+            }
+            return storage;
+        }
+    }
+
+    private Entry CreateEntry()
+    {
+        var node = World.Instantiate(Template, Storage);
+        node.SetActive(false);
+        return Track(node);
+    }
+
+    private Entry Track(SceneNode node)
+    {
+        var e = new Entry { Node = node };
+        var found = new List<IPoolable>();
+        node.GetComponentsInChildren(found, includeInactive: true);
+        e.Listeners.AddRange(found);
+        entries[node] = e;
+        return e;
+    }
+
+    private void RemoveSpawned(Entry e)
+    {
+        int i = e.SpawnedIndex;
+        int last = spawned.Count - 1;
+        if (i != last)
+        {
+            var moved = spawned[last];
+            spawned[i] = moved;
+            moved.SpawnedIndex = i;
+        }
+        spawned.RemoveAt(last);
+        e.SpawnedIndex = -1;
+    }
+}

@@ -1,0 +1,12 @@
+namespace LegionRush.Game.Content;
+
+/// <summary>The names of the content files.</summary>
+public static class ContentFiles
+{
+    public const string World = "world.json";
+    public const string Themes = "themes.json";
+    public const string Sections = "sections.json";
+    public const string Levels = "levels.json";
+
+    public static readonly string[] All = { World, Themes, Sections, Levels };
+}

@@ -1,0 +1,18 @@
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Content;
+
+/// <summary>Everything the content files hold, checked and ready; immutable once loaded.</summary>
+public sealed record GameContent(
+    WorldLayout World,
+    IReadOnlyList<LevelTheme> Themes,
+    IReadOnlyList<RoadSectionData> Sections,
+    IReadOnlyList<LevelData> Levels)
+{
+    public RoadSectionData Section(string name)
+    {
+        foreach (var s in Sections)
+            if (s.Name == name) return s;
+        throw new KeyNotFoundException($"no road section named '{name}'");
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using LegionRush.Engine.Scene;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Input;
+
+/// <summary>
+/// Samples the first active touch once a frame: whether it is held off the user interface, where it is, and
+/// how far it moved sideways as a fraction of the screen width. Only the first touch counts.
+/// </summary>
+public sealed class InputManager : Behaviour
+{
+    public float m_InputSensitivity = 1.5f;
+    public UiRaycaster? graphicRaycaster;
+
+    private bool m_HasInput;
+    private Vector3 m_InputPosition;
+    private Vector3 m_PreviousInputPosition;
+    private float normalizedDeltaPosition;
+
+    // One record and one hit list reused for every test; per thread, like the rest of the game's statics.
+    [ThreadStatic] private static PointerEventData click_data;
+    [ThreadStatic] private static List<UiHit>? click_results;
+
+    public static InputManager Instance => SingletonSlot<InputManager>.Current!;
+
+    public bool IsPresed => m_HasInput;
+    public Vector3 InputPosition => m_InputPosition;
+    public Vector3 PreviousInputPosition => m_PreviousInputPosition;
+    public float NormalizeDeltaPosition => normalizedDeltaPosition;
+
+    /// <summary>The record of the last user-interface test.</summary>
+    public static PointerEventData ClickData => click_data;
+
+    /// <summary>The hits of the last user-interface test.</summary>
+    public static IReadOnlyList<UiHit> ClickResults => click_results ??= new List<UiHit>();
+
+    protected override void Awake() => SingletonSlot<InputManager>.TryTake(this);
+
+    protected override void OnDestroy() => SingletonSlot<InputManager>.Release(this);
+
+    protected override void OnEnable() => World.Input.TouchTracking = true;
+
+    protected override void OnDisable() => World.Input.TouchTracking = false;
+
+    /// <summary>Whether a screen point lies over a widget; without a ray caster nothing does.</summary>
+    public bool IsOverUINEW(Vector2 pos)
+    {
+        if (graphicRaycaster == null) return false;
+        click_data = new PointerEventData { position = pos };
+        var results = click_results ??= new List<UiHit>();
+        results.Clear();
+        graphicRaycaster.RaycastAll(click_data.position, results);
+        return results.Count > 0;
+    }
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (!input.TryGetFirstTouch(out var touch))
+        {
+            m_HasInput = false;
+        }
+        else
+        {
+            m_InputPosition = new Vector3(touch.Position.X, touch.Position.Y, 0f);
+            if (IsOverUINEW(touch.Position))
+            {
+                m_HasInput = false;
+            }
+            else
+            {
+                // A touch that has just started, or just come off the interface, moves nothing in its first frame.
+                if (!m_HasInput) m_PreviousInputPosition = m_InputPosition;
+                m_HasInput = true;
+                normalizedDeltaPosition = m_InputSensitivity * ((m_InputPosition.X - m_PreviousInputPosition.X) / input.ScreenWidth);
+            }
+        }
+        m_PreviousInputPosition = m_InputPosition;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
+using LegionRush.Engine.Scene;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Runner;
+
+/// <summary>The crowd-count label over the leader: fades in when the run starts, counts the crowd, fades out at the finish.</summary>
+public sealed class CountTag : Behaviour
+{
+    public PlayerRunController runController = null!;
+    public WorldText? jointCountTxt;
+    public MeshRenderer? spriteRenderer;
+    public bool isStop;
+    public bool isStart;
+
+    // The text is rebuilt only when the count changes, so a steady crowd costs no allocation.
+    private int shownCount = -1;
+
+    private static readonly Color4 Hidden = new(1f, 1f, 1f, 0f);
+
+    public void ResetCountTag()
+    {
+        if (jointCountTxt != null) jointCountTxt.Color = Hidden;
+        if (spriteRenderer != null) spriteRenderer.Tint = Hidden;
+        isStop = false;
+        isStart = false;
+    }
+
+    protected override void Update()
+    {
+        var gm = SingletonSlot<GameManager>.Current;
+        if (gm == null) return;
+        if (gm.State == GameState.Run)
+        {
+            Node.EulerAngles = new Vector3(0f, 0f, 1f);
+            int count = runController.PlayerRuns.Count;
+            if (count != shownCount && jointCountTxt != null)
+            {
+                shownCount = count;
+                jointCountTxt.Text = count.ToString(CultureInfo.InvariantCulture);
+            }
+            if (!isStart)
+            {
+                isStart = true;
+                Fade(1f, 0.9f, 1f);
+            }
+        }
+        else if (gm.State == GameState.Finish && !isStop)
+        {
+            Fade(0f, 0.9f, 1f);
+            isStop = true;
+        }
+    }
+
+    private void Fade(float alpha, float textDuration, float imageDuration)
+    {
+        var tweens = World.Tweens;
+        var text = jointCountTxt;
+        if (text != null) tweens.Fade(text, () => text.Color, c => text.Color = c, alpha, textDuration);
+        var image = spriteRenderer;
+        if (image != null) tweens.Fade(image, () => image.Tint, c => image.Tint = c, alpha, imageDuration);
+    }
+
+    protected override void RemapReferences(CloneMap map)
+    {
+        runController = map.Remap(runController);
+        jointCountTxt = map.Remap(jointCountTxt);
+        spriteRenderer = map.Remap(spriteRenderer);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
+
+namespace LegionRush.Game.Scenes.Pieces;
+
+/// <summary>
+/// The shared meshes and materials of the run's pieces, made once per scene build so that every copy of a
+/// piece draws with the same ones (and batches).
+/// </summary>
+public sealed class RunLooks
+{
+    public static readonly Color4 CrowdBlue = new(0.2f, 0.45f, 1f, 1f);
+    public static readonly Color4 EnemyRed = new(0.9f, 0.18f, 0.15f, 1f);
+
+    public Material GateHelpful { get; } = Translucent(new Color4(0.2f, 0.55f, 1f, 0.45f), "gate helpful");
+    public Material GateHarmful { get; } = Translucent(new Color4(1f, 0.22f, 0.2f, 0.45f), "gate harmful");
+    public Material GatePost { get; } = new(new Color4(0.95f, 0.95f, 1f, 1f), "gate post");
+    public Material Wall { get; } = new(new Color4(0.95f, 0.45f, 0.12f, 1f), "wall");
+    public Material WallStripe { get; } = new(new Color4(0.2f, 0.2f, 0.25f, 1f), "wall stripe");
+    public Material Bar { get; } = new(new Color4(0.85f, 0.1f, 0.35f, 1f), "spinning bar");
+    public Material Metal { get; } = new(new Color4(0.6f, 0.62f, 0.7f, 1f), "metal");
+    public Material SpikeBase { get; } = new(new Color4(0.3f, 0.3f, 0.35f, 1f), "spike base");
+    public Material JumpPad { get; } = Glowing(new Color4(0.2f, 0.95f, 0.45f, 1f), "jump pad");
+    public Material JumpArrow { get; } = Glowing(new Color4(1f, 1f, 1f, 1f), "jump arrow");
+    public Material FinishLight { get; } = new(new Color4(0.95f, 0.95f, 0.95f, 1f), "finish light");
+    public Material FinishDark { get; } = new(new Color4(0.1f, 0.1f, 0.12f, 1f), "finish dark");
+    public Material CountBack { get; } = Translucent(new Color4(0.1f, 0.2f, 0.5f, 0.85f), "count back");
+
+    public Mesh Unit { get; } = Mesh.Box(1f, 1f, 1f);
+    public Mesh Spike { get; } = BuildSpike();
+
+    private static Material Translucent(Color4 c, string name) => new(c, name) { Transparent = true, DoubleSided = true };
+
+    private static Material Glowing(Color4 c, string name) => new(c, name) { Emission = 0.35f };
+
+    private static Mesh BuildSpike()
+    {
+        var b = new MeshBuilder();
+        b.WithColor(Color4.White).AddPrism(Vector3.Zero, 0.16f, 0.45f, 4, topRadius: 0f, bottomCap: false);
+        return Mesh.FromData(b.Build(), "spike");
+    }
+
+}

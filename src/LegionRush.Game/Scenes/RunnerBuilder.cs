@@ -1,0 +1,151 @@
+using System.Numerics;
+using LegionRush.Engine.Animation;
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Physics;
+using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Rendering;
+using LegionRush.Engine.Scene;
+using LegionRush.Game.Content;
+using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes.Pieces;
+
+namespace LegionRush.Game.Scenes;
+
+/// <summary>The run's objects in the game scene: the runner template and its pool, the death effects, the count label and the controller's values.</summary>
+public sealed class RunnerSceneRefs
+{
+    public PlayerRunController Controller { get; init; } = null!;
+    public ObjectPool RunnerPool { get; init; } = null!;
+    public ObjectPool DeathFxPool { get; init; } = null!;
+    public SceneNode RunnerTemplate { get; init; } = null!;
+    public CountTag CountTag { get; init; } = null!;
+    public AudioChannel Footsteps { get; init; } = null!;
+    public RunLooks Looks { get; init; } = null!;
+}
+
+/// <summary>Builds the run's part of the game scene, as a scene editor would.</summary>
+public static class RunnerBuilder
+{
+    public const float RunnerRadius = 0.28f;
+    public const float CountTagHeight = 2.3f;
+
+    public static RunnerSceneRefs Build(World world, SceneNode templateHolder, PlayerRunController controller, WorldLayout layout, RunLooks looks)
+    {
+        var tuning = layout.Runner;
+        var runNode = controller.Node;
+
+        var runnerTemplate = BuildRunnerTemplate(world, templateHolder, tuning);
+        var runnerPool = world.CreateNode("Runner Pool").AddComponent(new ObjectPool { template = runnerTemplate, preload = tuning.PoolPreload });
+
+        var fxTemplate = world.CreateNode("Runner Death", templateHolder);
+        var burst = fxTemplate.AddComponent(new ParticleBurst
+        {
+            Count = 8, Color = RunLooks.CrowdBlue, EndColor = RunLooks.CrowdBlue.WithAlpha(0f),
+            MinSpeed = 2f, MaxSpeed = 4f, MinLifetime = 0.35f, MaxLifetime = 0.7f, Size = 0.14f, EndSize = 0.04f,
+            SpreadAngle = 75f, PlayOnEnable = true,
+        });
+        _ = burst;
+        var fx = fxTemplate.AddComponent<DeadRunFX>();
+        var fxPool = world.CreateNode("Runner Death Pool").AddComponent(new ObjectPool { template = fxTemplate, preload = 16 });
+        fx.pool = fxPool;
+
+        var countNode = world.CreateNode("Count Tag", runNode);
+        countNode.LocalPosition = new Vector3(0, CountTagHeight, 0);
+        var back = world.CreateNode("Back", countNode);
+        back.LocalScale = new Vector3(1.1f, 0.7f, 0.05f);
+        back.LocalPosition = new Vector3(0, 0, 0.05f);
+        var backRenderer = back.AddComponent(new MeshRenderer(looks.Unit, looks.CountBack));
+        var textNode = world.CreateNode("Count", countNode);
+        var text = textNode.AddComponent(new WorldText("1", 0.55f, Color4.White) { OutlineWidth = 0.06f, FaceCamera = false });
+        var countTag = countNode.AddComponent<CountTag>();
+        countTag.runController = controller;
+        countTag.jointCountTxt = text;
+        countTag.spriteRenderer = backRenderer;
+
+        var library = world.Services.TryGet<AudioClipLibrary>();
+        var footsteps = world.CreateNode("Footsteps", runNode).AddComponent<AudioChannel>();
+        footsteps.Clip = library?.Get("footsteps");
+        footsteps.Loop = true;
+        footsteps.Volume = 0.5f;
+
+        controller.m_Transform = runNode;
+        controller.playerRunPooling = runnerPool;
+        controller.collisionObstacleFxPooling = fxPool;
+        controller.m_CustomPlayerSpeed = tuning.CustomSpeed;
+        controller.m_AccelerationSpeed = tuning.Acceleration;
+        controller.m_DecelerationSpeed = tuning.Deceleration;
+        controller.m_HorizontalSpeedFactor = tuning.HorizontalSpeedFactor;
+        controller.roadWidth = layout.RoadWidth;
+        controller.jumpPower = tuning.JumpPower;
+        controller.jumpDuration = tuning.JumpDuration;
+        controller.durationToEnemy = tuning.DurationToEnemy;
+        controller.footstepSound = footsteps;
+        controller.countTag = countTag;
+        controller.startPosition = Vector3.Zero;
+
+        var refs = new RunnerSceneRefs
+        {
+            Controller = controller,
+            RunnerPool = runnerPool,
+            DeathFxPool = fxPool,
+            RunnerTemplate = runnerTemplate,
+            CountTag = countTag,
+            Footsteps = footsteps,
+            Looks = looks,
+        };
+        world.Services.Register(refs);
+        return refs;
+    }
+
+    /// <summary>A fresh runner as the pool keeps it: waiting ("Joint Player"), a trigger body, not in the crowd.</summary>
+    private static SceneNode BuildRunnerTemplate(World world, SceneNode holder, RunnerTuning tuning)
+    {
+        var node = world.CreateNode("Runner", holder);
+        node.Tag = Tags.JointPlayer;
+        var body = node.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var collider = node.AddComponent<SphereCollider>();
+        collider.Radius = RunnerRadius;
+        collider.Center = new Vector3(0, 0.5f, 0);
+        collider.IsTrigger = true;
+        var animator = node.AddComponent<AnimationController>();
+        animator.Definition = RunnerAnimator.Create();
+        var figure = node.AddComponent(new FigureRenderer(FigureMeshes.Runner, RunLooks.CrowdBlue));
+        var run = node.AddComponent<PlayerRun>();
+        run.m_Transform = node;
+        run.animator = animator;
+        run.colliders = collider;
+        run.offsetPositionZMultiplier = tuning.OffsetZMultiplier;
+        run.addOffsetZ = tuning.AddOffsetZ;
+        node.AddComponent(new RunnerFigure { animator = animator, figure = figure });
+        return node;
+    }
+
+    /// <summary>The key turns on the spot, and bursts into sparks when picked up.</summary>
+    public static void DressKey(World world, SceneNode key, RunLooks looks)
+    {
+        _ = looks;
+        if (key.ChildCount < 2) return;
+        key.GetChild(0).AddComponent(new Spinner { degreesPerSecond = 120f });
+        var effect = key.GetChild(1);
+        effect.LocalPosition = new Vector3(0, 0.6f, 0);
+        effect.AddComponent(new ParticleBurst
+        {
+            Count = 24, Color = new Color4(1f, 0.85f, 0.2f, 1f), EndColor = new Color4(1f, 1f, 0.6f, 0f),
+            MinSpeed = 2f, MaxSpeed = 5f, MinLifetime = 0.4f, MaxLifetime = 0.9f, SpreadAngle = 90f, PlayOnEnable = true,
+        });
+        _ = world;
+    }
+
+    /// <summary>An arch over the finish line.</summary>
+    public static void DressFinish(World world, SceneNode finish, WorldLayout layout, RunLooks looks)
+    {
+        var look = world.CreateNode("Finish Look", finish);
+        float half = layout.RoadWidth / 2;
+        RoadPieceDresser.Box(world, look, "Arch Left", new Vector3(-half - 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);
+        RoadPieceDresser.Box(world, look, "Arch Right", new Vector3(half + 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);
+        RoadPieceDresser.Box(world, look, "Arch Top", new Vector3(0, 4.1f, 0), new Vector3(layout.RoadWidth + 0.8f, 0.6f, 0.4f), looks.FinishDark, looks);
+    }
+}

@@ -1,0 +1,97 @@
+using LegionRush.Desktop.Hosting;
+
+namespace LegionRush.Desktop.Tests.Hosting;
+
+public class OptionParserTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var r = OptionParser.Parse([]);
+        Assert.True(r.Ok);
+        Assert.Equal(new DesktopOptions(), r.Options);
+        Assert.Equal(540, r.Options!.WindowWidth);
+        Assert.Equal(960, r.Options.WindowHeight);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var r = OptionParser.Parse(["--data-dir", "/tmp/d", "--seed", "-7", "--frames", "300", "--screenshot", "out/a.png",
+            "--window", "800x600", "--stats", "--msaa", "--demo", "--check-image=x.png", "--help"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new DesktopOptions
+        {
+            DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600,
+            Stats = true, Msaa = true, Demo = true, CheckImagePath = "x.png", Help = true,
+        }, r.Options);
+    }
+
+    [Theory]
+    [InlineData("--frames=12", 12)]
+    [InlineData("--frames 1", 1)]
+    public void Values_may_follow_an_equals_sign_or_a_space(string arg, int frames)
+    {
+        var r = OptionParser.Parse(arg.Split(' '));
+        Assert.Equal(frames, r.Options!.Frames);
+    }
+
+    [Theory]
+    [InlineData("--fly", "unknown option --fly")]
+    [InlineData("-q", "unknown option -q")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames --stats", "needs a value")]
+    [InlineData("--frames 0", "at least 1")]
+    [InlineData("--frames -3", "at least 1")]
+    [InlineData("--frames 2.5", "at least 1")]
+    [InlineData("--frames 99999999999", "at least 1")]
+    [InlineData("--seed abc", "integer")]
+    [InlineData("--seed 1e3", "integer")]
+    [InlineData("--window 540", "WIDTHxHEIGHT")]
+    [InlineData("--window 540x", "WIDTHxHEIGHT")]
+    [InlineData("--window x960", "WIDTHxHEIGHT")]
+    [InlineData("--window 10x10", "WIDTHxHEIGHT")]
+    [InlineData("--window -540x960", "WIDTHxHEIGHT")]
+    [InlineData("--window 540x960x2", "WIDTHxHEIGHT")]
+    [InlineData("--window 99999x960", "WIDTHxHEIGHT")]
+    [InlineData("--stats=yes", "takes no value")]
+    [InlineData("--screenshot= ", "non-empty path")]
+    [InlineData("--data-dir=", "needs a non-empty path")]
+    public void Mistakes_are_reported_by_name(string line, string expected)
+    {
+        var r = OptionParser.Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Null(r.Options);
+        Assert.Contains(expected, r.Error);
+    }
+
+    [Fact]
+    public void Help_text_lists_every_option()
+    {
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--check-image", "--help" })
+        {
+            Assert.Contains(name, OptionParser.HelpText);
+            Assert.True(OptionParser.Parse(name == "--help" || name == "--stats" || name == "--msaa" || name == "--demo"
+                ? [name] : [name, name == "--window" ? "300x400" : "1"]).Ok, name);
+        }
+    }
+
+    [Fact]
+    public void Program_exits_with_code_2_and_a_message_on_a_bad_option()
+    {
+        var oldErr = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        try
+        {
+            Assert.Equal(2, Program.Main(["--frames", "none"]));
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+        Assert.Contains("--frames", err.ToString());
+        Assert.Contains("--help", err.ToString());
+    }
+}

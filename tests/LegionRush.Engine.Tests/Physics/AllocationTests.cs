@@ -1,0 +1,61 @@
+using System.Numerics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Physics;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Tests.Physics;
+
+public class AllocationTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Enters, Exits;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    [Fact]
+    public void A_warm_step_with_contacts_starting_and_ending_and_casts_allocates_nothing()
+    {
+        var w = new HeadlessHost().World;
+        for (int i = 0; i < 20; i++)
+        {
+            var v = w.CreateNode($"v{i}");
+            v.Position = new Vector3(0, 0, i * 4f);
+            v.AddComponent(new BoxCollider { Size = new Vector3(6, 2, 1), IsTrigger = true });
+            v.AddComponent<Counter>();
+        }
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 100; i++)
+        {
+            var r = w.CreateNode($"r{i}");
+            r.Position = new Vector3(i % 10 - 5, 0, i * 0.8f);
+            r.AddComponent(new SphereCollider { Radius = 0.3f });
+            var b = r.AddComponent<RigidBody>();
+            b.UseGravity = false;
+            bodies.Add(b);
+            r.AddComponent<Counter>();
+        }
+        var counter = w.FindNode("v5")!.GetComponent<Counter>()!;
+        void Run(int steps)
+        {
+            for (int s = 0; s < steps; s++)
+            {
+                // Back and forth over the same cells, so the grid has seen them all once warm.
+                float speed = (s / 50) % 2 == 0 ? 10f : -10f;
+                foreach (var b in bodies) b.Velocity = new Vector3(0, 0, speed);
+                w.Physics.Step(0.02f);
+                w.Physics.SphereCast(new Vector3(0, 0, -2), 0.2f, Vector3.UnitZ, out _, 3f, LayerMask.Everything, true);
+                w.Physics.Raycast(new Ray(new Vector3(0, 5, 10), -Vector3.UnitY), out _, float.PositiveInfinity, LayerMask.Everything, true);
+            }
+        }
+        Run(400);
+        int enters = counter.Enters;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counter.Enters > enters);
+        Assert.Equal(0, allocated);
+    }
+}

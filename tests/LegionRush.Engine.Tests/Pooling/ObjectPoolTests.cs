@@ -1,0 +1,118 @@
+using System.Numerics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Engine.Tests.Pooling;
+
+public class ObjectPoolTests
+{
+    private sealed class Listener : Behaviour, IPoolable
+    {
+        // Null in the allocation test, so the probe itself allocates nothing.
+        public List<string>? Log = new();
+        public Vector3 PositionAtSpawn;
+        public bool ActiveAtSpawn;
+
+        public void OnSpawn()
+        {
+            Log?.Add("spawn");
+            PositionAtSpawn = Node.Position;
+            ActiveAtSpawn = Node.ActiveInHierarchy;
+        }
+
+        public void OnDespawn() => Log?.Add("despawn");
+    }
+
+    private static (HeadlessHost host, ObjectPool pool) Setup(int preload = 0)
+    {
+        var host = new HeadlessHost();
+        var template = host.World.CreateTemplate("runner");
+        template.AddComponent<Listener>();
+        ObjectPool pool;
+        using (host.World.BeginBuild())
+        {
+            pool = host.World.CreateNode("pool").AddComponent<ObjectPool>();
+            pool.template = template;
+            pool.preload = preload;
+        }
+        host.Step();
+        return (host, pool);
+    }
+
+    [Fact]
+    public void Spawn_places_and_activates_before_notifying_and_reuses_despawned_copies()
+    {
+        var (host, pool) = Setup();
+        var parent = host.World.CreateNode("parent");
+        parent.Position = new Vector3(5, 0, 0);
+        var a = pool.Spawn(new Vector3(1, 2, 3), Quaternion.Identity, parent);
+        var la = a.GetComponent<Listener>()!;
+        Assert.Equal(new Vector3(1, 2, 3), la.PositionAtSpawn);
+        Assert.True(la.ActiveAtSpawn);
+        Assert.Same(parent, a.Parent);
+        Assert.Equal(1, pool.Spawned);
+
+        Assert.True(pool.Despawn(a));
+        Assert.False(a.ActiveInHierarchy);
+        Assert.False(pool.Despawn(a)); // twice is ignored
+        var b = pool.Spawn(Vector3.Zero);
+        Assert.Same(a, b);
+        Assert.Equal(new[] { "spawn", "despawn", "spawn" }, la.Log);
+        Assert.Equal(1, pool.Total);
+    }
+
+    [Fact]
+    public void Delayed_despawn_skips_a_copy_that_came_back_and_went_out_again()
+    {
+        var (host, pool) = Setup();
+        var a = pool.Spawn(Vector3.Zero);
+        pool.Despawn(a, 0.5f);
+        host.Step(10);
+        pool.Despawn(a);
+        var again = pool.Spawn(Vector3.Zero);
+        Assert.Same(a, again);
+        host.Step(40);
+        Assert.True(pool.IsSpawned(a)); // the old timer belonged to the previous life
+
+        pool.Despawn(a, 0.5f);
+        host.Step(29);
+        Assert.True(pool.IsSpawned(a));
+        host.Step();
+        Assert.False(pool.IsSpawned(a));
+    }
+
+    [Fact]
+    public void Despawn_all_returns_everything_and_ignores_foreign_nodes()
+    {
+        var (host, pool) = Setup(preload: 3);
+        Assert.Equal(3, pool.Total);
+        for (int i = 0; i < 5; i++) pool.Spawn(new Vector3(i, 0, 0));
+        Assert.Equal(5, pool.Spawned);
+        Assert.False(pool.Despawn(host.World.CreateNode("stranger")));
+        pool.DespawnAll();
+        Assert.Equal(0, pool.Spawned);
+        Assert.Equal(5, pool.Total);
+    }
+
+    [Fact]
+    public void Warm_pool_spawns_and_despawns_without_allocating()
+    {
+        var (host, pool) = Setup(preload: 50);
+        var nodes = new SceneNode[50];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = pool.Spawn(Vector3.Zero);
+        foreach (var n in nodes) n.GetComponent<Listener>()!.Log = null;
+        pool.DespawnAll();
+        host.Step();
+        void Cycle()
+        {
+            for (int i = 0; i < nodes.Length; i++) nodes[i] = pool.Spawn(new Vector3(i, 0, 0), Quaternion.Identity);
+            for (int i = 0; i < nodes.Length; i++) pool.Despawn(nodes[i]);
+        }
+        Cycle();
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 10; k++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
