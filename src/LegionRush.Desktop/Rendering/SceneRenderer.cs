@@ -13,7 +13,8 @@ namespace LegionRush.Desktop.Rendering;
 /// Draws a world's 3D view from its main camera: the sky, every live mesh renderer batched by mesh and material
 /// into instanced calls, the figures animated per instance, particle bursts, translucent surfaces back to front,
 /// billboards and world-space labels. Create it once after the window opens; call <see cref="Draw"/> each frame
-/// between BeginDrawing and EndDrawing, before the UI; dispose it before the window closes.
+/// between BeginDrawing and EndDrawing, before the UI, with the canvas rectangle; dispose it before the window
+/// closes. The camera rig must run in the world's frame (CameraRig.Install) for virtual cameras to move it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
