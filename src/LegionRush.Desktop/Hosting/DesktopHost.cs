@@ -11,6 +11,7 @@ using LegionRush.Engine.Platform;
 using LegionRush.Game.Content;
 using LegionRush.Game.Scenes;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
@@ -125,10 +126,10 @@ public sealed class DesktopHost
         world.Services.Register(backButton);
         runner = new SceneRunner(world, touches) { Render = Render };
 
-        AudioSetup.Install(runner, audio);
+        // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
+        EngineSetup.Install(runner, audio);
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
-        UiSystem.Install(world, runner);
         Trace("world", sw);
 
         var choice = fontChoice.GetAwaiter().GetResult();

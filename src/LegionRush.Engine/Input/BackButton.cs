@@ -14,10 +14,9 @@ public sealed class BackButton
 
     public int HandlerCount => handlers.Count;
 
-    public void AddHandler(Func<bool> handler)
+    public void AddHandler(Func<bool>? handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers.Add(handler);
+        if (handler != null) handlers.Add(handler); // an absent handler takes nothing
     }
 
     public bool RemoveHandler(Func<bool> handler) => handlers.Remove(handler);

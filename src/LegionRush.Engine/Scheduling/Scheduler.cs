@@ -173,7 +173,7 @@ public sealed class Scheduler
     // ---------------------------------------------------------------- delayed calls
 
     /// <summary>Calls <paramref name="method"/> after the delay unless <paramref name="owner"/> is destroyed first.</summary>
-    public void Invoke(Behaviour owner, Action method, float delaySeconds) => AddTimed(owner, method, delaySeconds);
+    public void Invoke(Behaviour owner, Action? method, float delaySeconds) => AddTimed(owner, method, delaySeconds);
 
     /// <summary>Cancels every delayed call of <paramref name="owner"/>.</summary>
     public void CancelInvokes(Behaviour owner)
@@ -188,11 +188,11 @@ public sealed class Scheduler
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delaySeconds"/> of game time.</summary>
-    public void Delay(float delaySeconds, Action action) => AddTimed(null, action, delaySeconds);
+    public void Delay(float delaySeconds, Action? action) => AddTimed(null, action, delaySeconds);
 
-    private void AddTimed(Behaviour? owner, Action action, float delaySeconds)
+    private void AddTimed(Behaviour? owner, Action? action, float delaySeconds)
     {
-        ArgumentNullException.ThrowIfNull(action);
+        if (action == null) return; // an absent action does nothing
         if (owner != null) owner.HasScheduled = true;
         if (float.IsNaN(delaySeconds) || delaySeconds < 0) delaySeconds = 0;
         timed.Add(new TimedCall
