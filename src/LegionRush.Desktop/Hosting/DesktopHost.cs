@@ -139,7 +139,7 @@ public sealed class DesktopHost
         font = GameFont.Load(choice, log);
         text = new TextDrawer(font);
         Trace("font", sw);
-        pictures = new PictureLibrary();
+        pictures = new PictureLibrary { Log = log };
         pictures.Upload(icons.GetAwaiter().GetResult());
         world.Services.Register(pictures);
         Trace("pictures", sw);
