@@ -231,7 +231,7 @@ public sealed class DesktopHost
     private void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !backButton.Press()) world!.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
     }
 
     private void Render()
