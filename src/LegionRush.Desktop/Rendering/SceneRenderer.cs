@@ -6,7 +6,6 @@ using LegionRush.Engine.Scene;
 using Raylib_cs;
 using EngineMaterial = LegionRush.Engine.Rendering.Material;
 using EngineMesh = LegionRush.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace LegionRush.Desktop.Rendering;
 
@@ -25,13 +24,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<InstanceBatch> FarFirst = (a, b) => b.Farthest.CompareTo(a.Farthest);
 
     private readonly GpuMeshCache gpu = new();
-    private readonly Shader meshShader;
-    private readonly Shader figureShader;
-    private RlMaterial meshMaterial;
-    private RlMaterial figureMaterial;
-    private readonly Texture2D defaultTexture;
-    private readonly ShaderUniforms meshLocs;
-    private readonly ShaderUniforms figureLocs;
+    private readonly ShaderProgram textured;
+    private readonly ShaderProgram plain;
+    private readonly ShaderProgram figures;
 
     private readonly Dictionary<long, InstanceBatch> meshBatches = new();
     private readonly List<InstanceBatch> meshBatchList = new();
@@ -52,17 +47,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
         Font = font;
-        meshShader = Raylib.LoadShaderFromMemory(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
-        figureShader = Raylib.LoadShaderFromMemory(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-        meshShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(meshShader, "instanceTransform");
-        figureShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(figureShader, "instanceTransform");
-        meshLocs = new ShaderUniforms(meshShader);
-        figureLocs = new ShaderUniforms(figureShader);
-        meshMaterial = Raylib.LoadMaterialDefault();
-        meshMaterial.Shader = meshShader;
-        figureMaterial = Raylib.LoadMaterialDefault();
-        figureMaterial.Shader = figureShader;
-        defaultTexture = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
+        plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
+        figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
         particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null);
     }
 
@@ -80,7 +67,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>True when the shaders compiled; false leaves nothing drawn but the sky.</summary>
-    public bool IsReady => Raylib.IsShaderValid(meshShader) && Raylib.IsShaderValid(figureShader);
+    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid;
 
     /// <summary>Draws the view into <paramref name="viewport"/> (window coordinates, origin top left).</summary>
     public void Draw(Rectangle viewport)
@@ -127,8 +114,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (IsReady)
         {
-            SetFrameUniforms(meshShader, meshLocs, settings);
-            SetFrameUniforms(figureShader, figureLocs, settings);
+            SetFrameUniforms(textured, settings);
+            SetFrameUniforms(plain, settings);
+            SetFrameUniforms(figures, settings);
             DrawOpaque();
             DrawFigures();
             DrawParticles();
@@ -274,28 +262,30 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshBatch(InstanceBatch b)
     {
         var mat = b.Material!;
-        var map = &meshMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Convert.ToColor(mat.Color);
-        map->Texture = mat.MainTexture != null && Textures.TryGetValue(mat.MainTexture, out var tex) ? tex : defaultTexture;
-        var surface = new Vector2(mat.Unlit ? 1f : 0f, mat.Emission);
-        Raylib.SetShaderValue(meshShader, meshLocs.Surface, surface, ShaderUniformDataType.Vec2);
+        var program = plain;
+        var texture = plain.DefaultTexture;
+        if (mat.MainTexture != null && Textures.TryGetValue(mat.MainTexture, out var tex))
+        {
+            program = textured;
+            texture = tex;
+        }
+        program.SetMap(Convert.ToColor(mat.Color), texture);
+        Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(mat.Unlit ? 1f : 0f, mat.Emission), ShaderUniformDataType.Vec2);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), meshMaterial, b.Instances, b.Count);
+        Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), program.Material, b.Instances, b.Count);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         Count(b);
     }
 
     private void DrawFigures()
     {
-        var map = &figureMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Color.White;
-        map->Texture = defaultTexture;
-        Raylib.SetShaderValue(figureShader, figureLocs.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
+        figures.SetMap(Color.White, figures.DefaultTexture);
+        Raylib.SetShaderValue(figures.Shader, figures.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
         for (int i = 0; i < figureBatchList.Count; i++)
         {
             var b = figureBatchList[i];
             if (b.Count == 0) continue;
-            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figureMaterial, b.Instances, b.Count);
+            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
             Count(b);
         }
     }
@@ -303,13 +293,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawParticles()
     {
         if (particles.Count == 0) return;
-        var map = &meshMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Color.White;
-        map->Texture = defaultTexture;
-        Raylib.SetShaderValue(meshShader, meshLocs.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
+        plain.SetMap(Color.White, plain.DefaultTexture);
+        Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), meshMaterial, particles.Instances, particles.Count);
+        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);
         Rlgl.EnableDepthMask();
         Count(particles);
     }
@@ -423,17 +411,44 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Rectangle vp, SkyMaterial sky)
     {
-        // Bands from the top of the view down, each a vertical gradient between the sky's colours at its edges.
-        float bandH = vp.Height / SkyBands;
+        // Below the horizon the ground nearly always covers the sky, so that part is a plain clear, which costs
+        // next to nothing; only the rows above it get the gradient, in bands between the sky's colours.
+        float horizonRow = HorizonRow();
+        var below = sky.ColorAt(-8f);
+        Rlgl.DrawRenderBatchActive();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int h = (int)MathF.Round(vp.Height * sy);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Round(vp.X * sx), Raylib.GetRenderHeight() - (int)MathF.Round(vp.Y * sy) - h, (int)MathF.Round(vp.Width * sx), h);
+        Rlgl.ClearColor((byte)(below.R * 255), (byte)(below.G * 255), (byte)(below.B * 255), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        if (horizonRow <= 0f) return;
+        float skyRows = MathF.Min(1f, horizonRow + 0.02f);
+        float bandH = vp.Height * skyRows / SkyBands;
         var prev = Convert.ToColor(sky.ColorAt(ElevationAtRow(0f)));
         for (int i = 0; i < SkyBands; i++)
         {
-            var next = Convert.ToColor(sky.ColorAt(ElevationAtRow((i + 1) / (float)SkyBands)));
+            float rowEnd = (i + 1) / (float)SkyBands * skyRows;
+            var next = Convert.ToColor(i == SkyBands - 1 && skyRows < 1f ? below : sky.ColorAt(ElevationAtRow(rowEnd)));
             int y0 = (int)MathF.Floor(vp.Y + i * bandH);
             int y1 = (int)MathF.Ceiling(vp.Y + (i + 1) * bandH);
             Raylib.DrawRectangleGradientV((int)vp.X, y0, (int)MathF.Ceiling(vp.Width), y1 - y0, prev, next);
             prev = next;
         }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Where the horizon crosses the view, 0 at the top to 1 at the bottom (outside when off screen).</summary>
+    private float HorizonRow()
+    {
+        var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
+        var up = Vector3.Transform(MathUtil.Up, eyeRotation);
+        // A level ray (y = 0) through the view's centre column: f.y + ny * tanY * u.y = 0.
+        if (MathF.Abs(up.Y) < 1e-5f) return fwd.Y < 0 ? 0f : 1f;
+        float ny = -fwd.Y / (tanY * up.Y);
+        return (1f - ny) * 0.5f;
     }
 
     /// <summary>Elevation in degrees of the view ray through the centre of a row (0 top, 1 bottom).</summary>
@@ -448,15 +463,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height,
             Convert.ToColor(sky.TopColor), Convert.ToColor(sky.HorizonColor));
 
-    private void SetFrameUniforms(Shader shader, ShaderUniforms locs, RenderSettings s)
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s)
     {
-        Raylib.SetShaderValue(shader, locs.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.LightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.FogColor, s.FogColor.ToVector4(), ShaderUniformDataType.Vec4);
+        var shader = p.Shader;
+        Raylib.SetShaderValue(shader, p.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.LightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.FogColor, s.FogColor.ToVector4(), ShaderUniformDataType.Vec4);
         float mode = s.FogMode switch { FogMode.Linear => 1f, FogMode.ExponentialSquared => 2f, _ => 0f };
-        Raylib.SetShaderValue(shader, locs.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, p.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>A right-handed GL perspective projection (raylib's layout).</summary>
@@ -476,33 +492,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // After the window has closed the GL objects are gone with it; freeing them then would crash.
+        if (!Raylib.IsWindowReady()) return;
         gpu.Dispose();
-        // The materials' maps are raylib's to free; the shaders are ours.
-        Raylib.UnloadShader(meshShader);
-        Raylib.UnloadShader(figureShader);
-        Raylib.MemFree(meshMaterial.Maps);
-        Raylib.MemFree(figureMaterial.Maps);
-    }
-
-    private readonly struct ShaderUniforms
-    {
-        public ShaderUniforms(Shader s)
-        {
-            LightDir = Raylib.GetShaderLocation(s, "lightDir");
-            LightColor = Raylib.GetShaderLocation(s, "lightColor");
-            Ambient = Raylib.GetShaderLocation(s, "ambientColor");
-            Eye = Raylib.GetShaderLocation(s, "eyePos");
-            FogColor = Raylib.GetShaderLocation(s, "fogColor");
-            FogParams = Raylib.GetShaderLocation(s, "fogParams");
-            Surface = Raylib.GetShaderLocation(s, "surface");
-        }
-
-        public int LightDir { get; }
-        public int LightColor { get; }
-        public int Ambient { get; }
-        public int Eye { get; }
-        public int FogColor { get; }
-        public int FogParams { get; }
-        public int Surface { get; }
+        textured.Dispose();
+        plain.Dispose();
+        figures.Dispose();
     }
 }
