@@ -77,6 +77,34 @@ public sealed unsafe class PictureLibrary : IDisposable
         foreach (var (name, region) in regions) Add(name, new Picture(tex, region, false), own: false);
     }
 
+    /// <summary>
+    /// Paints the repeating surfaces and uploads them as separate textures that wrap, for materials that name
+    /// them; returned by name for the scene renderer.
+    /// </summary>
+    public IReadOnlyDictionary<string, Texture2D> UploadSurfaces(int size = 128)
+    {
+        var result = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        foreach (var name in SurfacePainter.All)
+        {
+            var canvas = SurfacePainter.Paint(name, size);
+            var bytes = canvas.ToRgba();
+            Texture2D tex;
+            fixed (byte* p = bytes)
+            {
+                var view = new Image { Data = p, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = Raylib.ImageCopy(view);
+                Raylib.ImageMipmaps(ref image);
+                tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            owned.Add(tex);
+            result[name] = tex;
+        }
+        return result;
+    }
+
     public bool TryGet(string? name, out Picture picture)
     {
         if (name != null && pictures.TryGetValue(name, out picture)) return true;

@@ -31,12 +31,7 @@ public sealed class AnimationSystem : IFrameSystem
     public static AnimationSystem Install(SceneRunner runner)
     {
         var world = runner.World;
-        var system = world.Services.TryGet<AnimationSystem>();
-        if (system == null)
-        {
-            system = new AnimationSystem(world);
-            world.Services.Register(system);
-        }
+        var system = world.Services.GetOrAdd(() => new AnimationSystem(world));
         runner.AddSystem(system);
         return system;
     }

@@ -12,7 +12,7 @@ public static class AudioSetup
     public static AudioListener Install(SceneRunner runner, IAudioBackend? backend = null)
     {
         var world = runner.World;
-        if (world.Services.TryGet<AudioClipLibrary>() == null) world.Services.Register(new AudioClipLibrary(world.Log));
+        world.Services.GetOrAdd(() => new AudioClipLibrary(world.Log));
         var listener = world.Services.TryGet<AudioListener>();
         if (listener == null || (backend != null && !ReferenceEquals(listener.Backend, backend)))
         {
@@ -20,13 +20,7 @@ public static class AudioSetup
             listener = new AudioListener(world, backend) { Volume = volume };
             world.Services.Register(listener);
         }
-        var system = world.Services.TryGet<AudioSystem>();
-        if (system == null)
-        {
-            system = new AudioSystem(world);
-            world.Services.Register(system);
-        }
-        runner.AddSystem(system);
+        runner.AddSystem(world.Services.GetOrAdd(() => new AudioSystem(world)));
         return listener;
     }
 }

@@ -30,12 +30,7 @@ public sealed class CameraRig : IFrameSystem
     /// <summary>Registers the world's rig as a service and a frame system (once) and returns it.</summary>
     public static CameraRig Install(World world, SceneRunner runner)
     {
-        var rig = world.Services.TryGet<CameraRig>();
-        if (rig == null)
-        {
-            rig = new CameraRig(world);
-            world.Services.Register(rig);
-        }
+        var rig = world.Services.GetOrAdd(() => new CameraRig(world));
         runner.AddSystem(rig);
         return rig;
     }

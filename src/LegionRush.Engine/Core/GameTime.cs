@@ -13,16 +13,43 @@ public sealed class GameTime
     /// <summary>Duration of the current frame, or the physics step while fixed updates run.</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : frameDelta;
 
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
+    private float maximumDeltaTime = 0.3333f;
+    private float timeScale = 1f;
+    private int maxFixedSteps = 8;
+
     public float UnscaledDeltaTime { get; private set; }
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    // The settings below ignore values that would stop or poison the clock for good (NaN, infinities, a zero
+    // or negative step): one bad write must not leave every wait of the game broken.
+
+    /// <summary>Seconds of one physics step; only a positive finite value is taken.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set { if (float.IsFinite(value) && value > 0) fixedDeltaTime = value; }
+    }
 
     /// <summary>Longest frame time simulated; a longer hitch is clipped so physics cannot spiral.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.3333f;
+    public float MaximumDeltaTime
+    {
+        get => maximumDeltaTime;
+        set { if (float.IsFinite(value) && value > 0) maximumDeltaTime = value; }
+    }
 
-    /// <summary>At most this many physics steps run in one frame.</summary>
-    public int MaxFixedStepsPerFrame { get; set; } = 8;
+    /// <summary>At most this many physics steps run in one frame (at least one).</summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => maxFixedSteps;
+        set => maxFixedSteps = Math.Max(1, value);
+    }
 
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>Game time per real second; 0 pauses. Negative and non-finite values are ignored.</summary>
+    public float TimeScale
+    {
+        get => timeScale;
+        set { if (float.IsFinite(value) && value >= 0) timeScale = value; }
+    }
 
     /// <summary>Seconds of game time since the world started.</summary>
     public double Time { get; private set; }

@@ -2,6 +2,7 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Core;
+using LegionRush.Engine.Input;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.UI;
 
@@ -32,7 +33,8 @@ public static class EngineSetup
 {
     /// <summary>
     /// Installs animation, audio (silent without <paramref name="audio"/>), the platform services
-    /// (<paramref name="platform"/>, or the steerable fakes when none are given), the UI and the camera rig.
+    /// (<paramref name="platform"/>, or the steerable fakes when none are given), the UI, the camera rig and the
+    /// back button (a host that registered its own keeps it).
     /// </summary>
     public static EngineServices Install(SceneRunner runner, IAudioBackend? audio = null, PlatformServices? platform = null)
     {
@@ -45,6 +47,8 @@ public static class EngineSetup
         else fakes = world.Services.TryGet<PlatformFakes>();
         var ui = UiSystem.Install(runner);
         var cameras = CameraRig.Install(runner);
+        var back = world.Services.GetOrAdd(() => new BackButton());
+        back.Log ??= world.Log;
 
         var services = world.Services;
         var installed = new EngineServices(animation, listener, ui, cameras,

@@ -54,7 +54,7 @@ public sealed class ObjectPool : Behaviour
     /// <summary>Hands out a copy at a world position and rotation, under <paramref name="parent"/> when given.</summary>
     public SceneNode Spawn(Vector3 position, Quaternion rotation, SceneNode? parent = null)
     {
-        var e = free.Count > 0 ? free.Pop() : CreateEntry();
+        var e = TakeFree() ?? CreateEntry();
         var node = e.Node;
         node.SetParent(parent ?? null, worldPositionStays: false);
         node.Position = position;
@@ -63,8 +63,24 @@ public sealed class ObjectPool : Behaviour
         e.SpawnedIndex = spawned.Count;
         spawned.Add(e);
         node.SetActive(true);
-        for (int i = 0; i < e.Listeners.Count; i++) e.Listeners[i].OnSpawn();
+        for (int i = 0; i < e.Listeners.Count; i++)
+        {
+            try { e.Listeners[i].OnSpawn(); }
+            catch (Exception ex) { World.Log.Exception($"OnSpawn of {e.Listeners[i]}", ex); }
+        }
         return node;
+    }
+
+    /// <summary>A stored copy to hand out; copies game code destroyed meanwhile are forgotten.</summary>
+    private Entry? TakeFree()
+    {
+        while (free.Count > 0)
+        {
+            var e = free.Pop();
+            if (!e.Node.IsDestroyed) return e;
+            entries.Remove(e.Node);
+        }
+        return null;
     }
 
     public SceneNode Spawn(Vector3 position) => Spawn(position, Quaternion.Identity);
@@ -76,7 +92,18 @@ public sealed class ObjectPool : Behaviour
     public bool Despawn(SceneNode node)
     {
         if (!entries.TryGetValue(node, out var e) || e.SpawnedIndex < 0) return false;
-        for (int i = 0; i < e.Listeners.Count; i++) e.Listeners[i].OnDespawn();
+        if (node.IsDestroyed)
+        {
+            // Destroyed by game code while out: it can never be handed out again.
+            RemoveSpawned(e);
+            entries.Remove(node);
+            return true;
+        }
+        for (int i = 0; i < e.Listeners.Count; i++)
+        {
+            try { e.Listeners[i].OnDespawn(); }
+            catch (Exception ex) { World.Log.Exception($"OnDespawn of {e.Listeners[i]}", ex); }
+        }
         // A listener may have despawned it again; only the first take-back counts.
         if (e.SpawnedIndex < 0) return true;
         RemoveSpawned(e);

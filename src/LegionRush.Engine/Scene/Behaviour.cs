@@ -71,7 +71,7 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => World.Scheduler.StopAllCoroutines(this);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delaySeconds"/>, unless this behaviour is destroyed first.</summary>
-    public void Invoke(Action method, float delaySeconds) => World.Scheduler.Invoke(this, method, delaySeconds);
+    public void Invoke(Action? method, float delaySeconds) => World.Scheduler.Invoke(this, method, delaySeconds);
 
     public void CancelInvoke() => World.Scheduler.CancelInvokes(this);
 

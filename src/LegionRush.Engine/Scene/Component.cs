@@ -18,6 +18,7 @@ public abstract class Component
 
     internal bool DestroyQueued;
     internal bool BuildPending;
+    internal bool Ending; // being destroyed right now
 
     public bool Enabled
     {

@@ -134,12 +134,16 @@ public sealed class SceneNode
         {
             var parentRot = parent?.Rotation ?? Quaternion.Identity;
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            localRotation = Quaternion.Normalize(Quaternion.Inverse(parentRot) * worldRot);
-            localScale = new Vector3(
+            // Under a parent that cannot be inverted (a zero scale) the local values stay as they were.
+            var rot = Quaternion.Normalize(Quaternion.Inverse(parentRot) * worldRot);
+            if (MathUtil.IsFinite(rot)) localRotation = rot;
+            var scale = new Vector3(
                 SafeDiv(worldScale.X, parentScale.X),
                 SafeDiv(worldScale.Y, parentScale.Y),
                 SafeDiv(worldScale.Z, parentScale.Z));
-            localPosition = parent != null ? parent.InverseTransformPoint(worldPos) : worldPos;
+            if (MathUtil.IsFinite(scale)) localScale = scale;
+            var pos = parent != null ? parent.InverseTransformPoint(worldPos) : worldPos;
+            if (MathUtil.IsFinite(pos)) localPosition = pos;
         }
         MarkDirty();
         World.Lifecycle.RefreshActive(this);
@@ -258,22 +262,41 @@ public sealed class SceneNode
 
     // ---------------------------------------------------------------- transform
 
+    // Non-finite writes (a NaN from game arithmetic, a zero quaternion, a point under a zero scale) are ignored:
+    // one would poison the whole subtree, the physics grid and the renderer for good. Every world setter ends here.
+
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (!MathUtil.IsFinite(value)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (!MathUtil.IsFinite(q)) return;
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (!MathUtil.IsFinite(value)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalEulerAngles

@@ -12,6 +12,16 @@ public sealed class ServiceRegistry
 
     public T? TryGet<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The registered service of this type, or the one <paramref name="create"/> makes, registered now.</summary>
+    public T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        var existing = TryGet<T>();
+        if (existing != null) return existing;
+        var made = create();
+        Register(made);
+        return made;
+    }
+
     /// <summary>Removes the service of this type; false when none was registered.</summary>
     public bool Unregister<T>() where T : class => services.Remove(typeof(T));
 }

@@ -56,13 +56,13 @@ public sealed class Sequence : Tween
     }
 
     /// <summary>Calls <paramref name="callback"/> when the timeline reaches the end of what was added so far.</summary>
-    public Sequence AppendCallback(Action callback) => PlaceCallback(duration, callback);
+    public Sequence AppendCallback(Action? callback) => PlaceCallback(duration, callback);
 
     /// <summary>Calls <paramref name="callback"/> when the timeline reaches <paramref name="atSeconds"/>.</summary>
-    public Sequence InsertCallback(float atSeconds, Action callback) => PlaceCallback(SanitizeDelay(atSeconds), callback);
+    public Sequence InsertCallback(float atSeconds, Action? callback) => PlaceCallback(SanitizeDelay(atSeconds), callback);
 
     /// <summary>Calls <paramref name="callback"/> at the start time of the piece added last.</summary>
-    public Sequence JoinCallback(Action callback) => PlaceCallback(lastInsertAt, callback);
+    public Sequence JoinCallback(Action? callback) => PlaceCallback(lastInsertAt, callback);
 
     private Sequence Place(Tween tween, double at)
     {
@@ -86,11 +86,11 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    private Sequence PlaceCallback(double at, Action callback)
+    private Sequence PlaceCallback(double at, Action? callback)
     {
-        ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
-        AddEntry(new Entry { Start = at, Callback = callback });
+        // An absent action does nothing, but still holds its place in time.
+        if (callback != null) AddEntry(new Entry { Start = at, Callback = callback });
         duration = Math.Max(duration, at);
         return this;
     }

@@ -211,10 +211,11 @@ public sealed class TweenService
     public Sequence Sequence(object? target = null) => Add(new Sequence(this), target);
 
     /// <summary>Calls <paramref name="callback"/> on the frame <paramref name="seconds"/> of game time have passed; kill the result to cancel.</summary>
-    public Tween DelayedCall(float seconds, Action callback, object? target = null)
+    public Tween DelayedCall(float seconds, Action? callback, object? target = null)
     {
-        ArgumentNullException.ThrowIfNull(callback);
-        var t = new CallbackTween(this).SetDelay(seconds).OnComplete(callback);
+        // An absent action does nothing; the tween still runs out, so waiting on it works.
+        var t = new CallbackTween(this).SetDelay(seconds);
+        if (callback != null) t.OnComplete(callback);
         return Add(t, target);
     }
 

@@ -35,10 +35,9 @@ public sealed class Button : Component
     /// <summary>Interactable, live and not inside a group that forbids interaction.</summary>
     public bool IsInteractable => Interactable && IsLive && CanvasGroup.AllowsInteraction(Node);
 
-    public void AddListener(Action handler)
+    public void AddListener(Action? handler)
     {
-        ArgumentNullException.ThrowIfNull(handler);
-        handlers.Add(handler);
+        if (handler != null) handlers.Add(handler); // an absent action does nothing
     }
 
     public bool RemoveListener(Action handler) => handlers.Remove(handler);

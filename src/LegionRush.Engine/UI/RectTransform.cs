@@ -29,20 +29,21 @@ public sealed class RectTransform : Component
     private Vector2 anchoredPosition;
     private Vector2 sizeDelta = new(100, 100);
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
-    public Vector2 AnchoredPosition { get => anchoredPosition; set => anchoredPosition = value; }
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    // Non-finite writes are ignored, as on nodes: one NaN would hide the widget and everything below it for good.
+    public Vector2 AnchorMin { get => anchorMin; set { if (MathUtil.IsFinite(value)) anchorMin = value; } }
+    public Vector2 AnchorMax { get => anchorMax; set { if (MathUtil.IsFinite(value)) anchorMax = value; } }
+    public Vector2 Pivot { get => pivot; set { if (MathUtil.IsFinite(value)) pivot = value; } }
+    public Vector2 AnchoredPosition { get => anchoredPosition; set { if (MathUtil.IsFinite(value)) anchoredPosition = value; } }
+    public Vector2 SizeDelta { get => sizeDelta; set { if (MathUtil.IsFinite(value)) sizeDelta = value; } }
 
-    public float AnchoredX { get => anchoredPosition.X; set => anchoredPosition.X = value; }
-    public float AnchoredY { get => anchoredPosition.Y; set => anchoredPosition.Y = value; }
+    public float AnchoredX { get => anchoredPosition.X; set { if (float.IsFinite(value)) anchoredPosition.X = value; } }
+    public float AnchoredY { get => anchoredPosition.Y; set { if (float.IsFinite(value)) anchoredPosition.Y = value; } }
 
     /// <summary>Sets both anchors to one point.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        anchorMin = min;
-        anchorMax = max;
+        AnchorMin = min;
+        AnchorMax = max;
     }
 
     /// <summary>Stretches over the whole parent with no margins.</summary>

@@ -52,15 +52,8 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>Creates the UI service, registers it and its ray caster with the world and adds it to the runner.</summary>
     public static UiSystem Install(World world, SceneRunner runner)
     {
-        var existing = world.Services.TryGet<UiSystem>();
-        if (existing != null)
-        {
-            runner.AddSystem(existing);
-            return existing;
-        }
-        var system = new UiSystem(world);
-        world.Services.Register(system);
-        world.Services.Register(system.Raycaster);
+        var system = world.Services.GetOrAdd(() => new UiSystem(world));
+        world.Services.GetOrAdd(() => system.Raycaster);
         runner.AddSystem(system);
         return system;
     }

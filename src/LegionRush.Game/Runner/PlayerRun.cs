@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Animation;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
@@ -32,9 +33,19 @@ public sealed class PlayerRun : Behaviour, IPoolable
     public Vector3 defaultPosition;
     public SceneNode parent = null!;
 
+    public const float FallDuration = 0.3f;
+
     // The spacing the runner was made with; a runner back in the pool returns to it.
     private float designOffsetZMultiplier = 1f;
     private float designAddOffsetZ = 1f;
+
+    // Turns and jumps are eased here rather than by tweens: a gate may bring in a thousand runners at once,
+    // and each would cost a tween and its callbacks.
+    private bool turning;
+    private Quaternion turnFrom, turnTo;
+    private float turnElapsed, turnDuration;
+    private int jumpPhase; // 0 on the ground, 1 rising, 2 falling
+    private float jumpElapsed, jumpFromY;
 
     public SceneNode PlayerTransform => m_Transform;
 
@@ -60,6 +71,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
 
     protected override void Update()
     {
+        if (turning || jumpPhase != 0) AdvanceMotion(Time.DeltaTime);
         if (!isJoint) return;
         var gm = Gm;
         if (gm == null || gm.State != GameState.Run) return;
@@ -131,19 +143,68 @@ public sealed class PlayerRun : Behaviour, IPoolable
         Gm?.Vibrate(30);
     }
 
+    /// <summary>Up to the jump height over the jump's time, then down to the road in 0.3 s, eased as tweens are.</summary>
     private void Jump()
     {
         Sound?.PlayJumpSound();
         isJump = true;
-        var node = m_Transform;
-        node.TweenMoveY(runController.JumpPower, runController.JumpDuration).OnComplete(() =>
-            node.TweenMoveY(0f, 0.3f).OnComplete(Land));
+        jumpPhase = 1;
+        jumpElapsed = 0f;
+        jumpFromY = m_Transform.Position.Y;
     }
 
     private void Land()
     {
         isJump = false;
         Sound?.PlayLandSound();
+    }
+
+    private void AdvanceMotion(float dt)
+    {
+        var ease = World.Tweens.DefaultEase;
+        if (turning)
+        {
+            turnElapsed += dt;
+            float t = turnDuration > 0f ? Math.Clamp(turnElapsed / turnDuration, 0f, 1f) : 1f;
+            m_Transform.LocalRotation = Quaternion.Slerp(turnFrom, turnTo, Easing.Evaluate(ease, t));
+            if (t >= 1f) turning = false;
+        }
+        if (jumpPhase == 0) return;
+        jumpElapsed += dt;
+        float y;
+        if (jumpPhase == 1)
+        {
+            float duration = runController.JumpDuration;
+            float t = duration > 0f ? Math.Clamp(jumpElapsed / duration, 0f, 1f) : 1f;
+            float top = runController.JumpPower;
+            y = jumpFromY + (top - jumpFromY) * Easing.Evaluate(ease, t);
+            if (t >= 1f)
+            {
+                jumpPhase = 2;
+                jumpElapsed = 0f;
+                jumpFromY = top;
+            }
+        }
+        else
+        {
+            float t = Math.Clamp(jumpElapsed / FallDuration, 0f, 1f);
+            y = jumpFromY * (1f - Easing.Evaluate(ease, t));
+            if (t >= 1f)
+            {
+                jumpPhase = 0;
+                Land();
+            }
+        }
+        var p = m_Transform.Position;
+        m_Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    /// <summary>Ends a turn or jump in progress where it stands (the finish takes the runner over).</summary>
+    public void StopMotion()
+    {
+        turning = false;
+        jumpPhase = 0;
+        isJump = false;
     }
 
     private void TakeGate(Collider other, GameManager gm)
@@ -267,7 +328,16 @@ public sealed class PlayerRun : Behaviour, IPoolable
         });
     }
 
-    public void Rotate(Vector3 endValue, float duration) => m_Transform.TweenLocalRotate(endValue, duration);
+    /// <summary>Turns the node's local rotation to the Euler angles <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
+    public void Rotate(Vector3 endValue, float duration)
+    {
+        turnFrom = m_Transform.LocalRotation;
+        turnTo = MathUtil.Euler(endValue);
+        turnElapsed = 0f;
+        turnDuration = duration;
+        turning = true;
+        if (!(duration > 0f)) AdvanceMotion(0f);
+    }
 
     public void SetAnimatorTrigger(string trigger) => animator.SetTrigger(trigger);
 
@@ -286,6 +356,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
     {
         // A runner taken back mid-jump or mid-walk must not be moved or despawned again by a stale tween.
         m_Transform.KillTweens();
+        StopMotion();
         colliders.IsTrigger = true;
         m_Transform.Tag = Tags.JointPlayer;
         offsetPositionZ = 0f;

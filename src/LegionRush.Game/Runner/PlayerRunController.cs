@@ -290,6 +290,7 @@ public sealed class PlayerRunController : Behaviour
             var runner = jumpers[j];
             var node = runner.PlayerTransform;
             node.SetParent(null, worldPositionStays: true);
+            runner.StopMotion();
             runner.SetAnimatorJump(true);
             var player = frame.player;
             player.playerLevel = PlayerLevel.Level01;

@@ -83,3 +83,21 @@ public class EngineSetupTests
         Assert.Null(installed.Fakes);
     }
 }
+
+public class BackButtonFaultTests
+{
+    [Fact]
+    public void A_throwing_back_handler_is_logged_takes_the_press_and_throws_nothing_into_the_host()
+    {
+        var host = new HeadlessHost();
+        var back = host.World.Services.Get<LegionRush.Engine.Input.BackButton>();
+        bool older = false;
+        back.AddHandler(() => older = true);
+        back.AddHandler(() => throw new InvalidOperationException("back boom"));
+        back.BackPressed += () => throw new InvalidOperationException("listener boom");
+        Assert.True(back.Press());
+        Assert.False(older);
+        Assert.Contains(host.World.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("back boom"));
+        Assert.Contains(host.World.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("listener boom"));
+    }
+}

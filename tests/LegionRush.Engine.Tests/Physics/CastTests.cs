@@ -308,7 +308,9 @@ public class CastTests
     {
         var host = new HeadlessHost();
         var w = host.World;
-        var broken = Sphere(w, "broken", new Vector3(float.NaN, 0, 0), 1f);
+        // Nodes refuse non-finite placements, but a collider's own centre can still be set to one.
+        var broken = Sphere(w, "broken", new Vector3(0, 0, 5), 1f);
+        ((SphereCollider)broken.GetComponent<Collider>()!).Center = new Vector3(float.NaN, 0, 0);
         broken.AddComponent<RigidBody>().IsKinematic = true;
         var trigger = Box(w, "trigger", new Vector3(0, 0, 5), new Vector3(4, 4, 4));
         trigger.GetComponent<Collider>()!.IsTrigger = true;
@@ -316,7 +318,7 @@ public class CastTests
         Assert.Equal(0, w.Physics.ContactCount);
         Assert.True(w.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, 100f, LayerMask.Everything, hitTriggers: true));
         Assert.Equal("trigger", hit.Node.Name);
-        broken.Position = new Vector3(0, 0, 5);
+        ((SphereCollider)broken.GetComponent<Collider>()!).Center = Vector3.Zero;
         broken.GetComponent<Collider>()!.GetWorldBounds(out var min, out var max);
         Assert.Equal(new Vector3(-1, -1, 4), min);
         Assert.Equal(new Vector3(1, 1, 6), max);

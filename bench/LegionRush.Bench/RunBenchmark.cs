@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Content;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes;
+
+namespace LegionRush.Bench;
+
+/// <summary>
+/// Frames of the run on a real level of the catalogue with a crowd of 100, 500 and 1,000 runners, running
+/// straight down the road through its gates, obstacles and enemy groups. Between frames (untimed) the crowd is
+/// brought back to its size, and a level that ends is played again, so every timed frame has the full crowd.
+/// A timed frame is a whole frame of the headless host: behaviours, physics with trigger contacts, tweens,
+/// animation and audio. The pools are warmed first, as a few levels of play warm them.
+/// </summary>
+public sealed class RunBenchmark : IBenchmark
+{
+    private static readonly int[] Crowds = { 100, 500, 1000 };
+    private const int Level = 5;
+    private const int WarmFrames = 1800;
+    private const int TimedFrames = 1200;
+
+    public string Name => "run";
+
+    public IReadOnlyList<string> Figures { get; } = new[]
+    {
+        "run-update-100", "run-update-500", "run-update-1000",
+        "run-alloc-100", "run-alloc-500", "run-alloc-1000",
+        "run-steady-alloc-1000", "run-update-growth",
+    };
+
+    public void Run(FigureReport report)
+    {
+        var content = ContentLoader.LoadShipped();
+        double first = 0, last = 0;
+        foreach (int n in Crowds)
+        {
+            var (mean, alloc) = MeasureCrowd(content, n, steady: false);
+            report.Print($"run-update-{n}", mean, "ms");
+            report.Print($"run-alloc-{n}", alloc, "bytes/frame");
+            if (n == Crowds[0]) first = mean;
+            last = mean;
+        }
+        var (_, steadyAlloc) = MeasureCrowd(content, 1000, steady: true);
+        report.Print("run-steady-alloc-1000", steadyAlloc, "bytes/frame");
+        report.Print("run-update-growth", last / first, "x");
+    }
+
+    /// <summary>Mean milliseconds and allocated bytes per timed frame; <paramref name="steady"/> runs on an empty stretch behind the road.</summary>
+    private static (double MeanMs, double BytesPerFrame) MeasureCrowd(GameContent content, int crowd, bool steady)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Level, Level);
+        // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
+        prefs.SetInt(PrefKeys.Haptic, 0);
+        var host = new HeadlessHost(seed: 3, prefs: prefs);
+        GameScenes.Register(host.World, new GameSceneOptions { Content = content });
+        host.LoadScene(SceneNames.GameIndex);
+        var refs = host.World.Services.Get<GameSceneRefs>();
+        var controller = refs.RunController;
+        if (steady) controller.startPosition = new System.Numerics.Vector3(0, 0, -100000);
+        host.Step(2);
+        var gm = refs.GameManager;
+        // Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.
+        var run = host.World.Services.Get<RunnerSceneRefs>();
+        Warm(run.RunnerPool, crowd * 5);
+        Warm(run.DeathFxPool, crowd * 2);
+        Warm(gm.fightEffectPooling!, 64);
+
+        void StartLevel()
+        {
+            host.Touches.Down(new System.Numerics.Vector2(540, 600));
+            host.Step();
+            host.Touches.Up();
+            host.Step();
+            TopUp(controller, crowd);
+        }
+
+        StartLevel();
+        var sw = new Stopwatch();
+        double total = 0;
+        long bytes = 0;
+        for (int frame = 0; frame < WarmFrames + TimedFrames; frame++)
+        {
+            if (gm.State != GameState.Run)
+            {
+                if (gm.State == GameState.Finish || gm.State == GameState.Merge)
+                {
+                    // Past the finish: back to a fresh copy of the same level.
+                    host.RunSeconds(1.2f);
+                    gm.ChangeGameState(GameState.Gameover);
+                }
+                gm.Restart();
+                refs.RunController.Node.SetActive(true);
+                host.Step();
+                StartLevel();
+            }
+            TopUp(controller, crowd);
+            bool timed = frame >= WarmFrames;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            if (!timed) continue;
+            total += sw.Elapsed.TotalMilliseconds;
+            bytes += after - before;
+        }
+        return (total / TimedFrames, bytes / (double)TimedFrames);
+    }
+
+    private static void Warm(Engine.Pooling.ObjectPool pool, int copies)
+    {
+        var nodes = new List<Engine.Scene.SceneNode>();
+        for (int i = pool.Spawned; i < copies; i++) nodes.Add(pool.Spawn(new System.Numerics.Vector3(0, -50, -1000)));
+        foreach (var n in nodes) pool.Despawn(n);
+    }
+
+    private static void TopUp(PlayerRunController controller, int crowd)
+    {
+        var runs = controller.PlayerRuns;
+        if (runs.Count == 0 || runs.Count >= crowd)
+        {
+            if (runs.Count > crowd) runs[0].ReducePlayer(runs.Count - crowd);
+            return;
+        }
+        runs[0].AddPlayer(crowd - runs.Count);
+    }
+}

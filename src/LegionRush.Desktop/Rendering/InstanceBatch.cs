@@ -1,0 +1,49 @@
+using System.Numerics;
+using LegionRush.Engine.Rendering;
+using EngineMesh = LegionRush.Engine.Rendering.Mesh;
+
+namespace LegionRush.Desktop.Rendering;
+
+/// <summary>The instances of one (mesh, material) pair gathered for this frame; its arrays are kept and reused.</summary>
+internal sealed class InstanceBatch
+{
+    public InstanceBatch(EngineMesh mesh, Material? material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public EngineMesh Mesh { get; }
+    public Material? Material { get; }
+    public Matrix4x4[] Instances = new Matrix4x4[16];
+    public float[] Keys = new float[16];
+    public int Count;
+
+    /// <summary>Squared distance of the farthest instance from the eye, for ordering translucent batches.</summary>
+    public float Farthest;
+
+    public void Clear()
+    {
+        Count = 0;
+        Farthest = 0;
+    }
+
+    public void Add(in Matrix4x4 instance, float distanceSquared)
+    {
+        if (Count == Instances.Length)
+        {
+            Array.Resize(ref Instances, Count * 2);
+            Array.Resize(ref Keys, Count * 2);
+        }
+        Instances[Count] = instance;
+        Keys[Count] = -distanceSquared;
+        Count++;
+        if (distanceSquared > Farthest) Farthest = distanceSquared;
+    }
+
+    /// <summary>Orders the instances far to near.</summary>
+    public void SortBackToFront()
+    {
+        if (Count > 1) Array.Sort(Keys, Instances, 0, Count);
+    }
+}

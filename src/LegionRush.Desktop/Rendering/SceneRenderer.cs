@@ -1,0 +1,502 @@
+using System.Numerics;
+using LegionRush.Engine.Cameras;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
+using LegionRush.Engine.Scene;
+using Raylib_cs;
+using EngineMaterial = LegionRush.Engine.Rendering.Material;
+using EngineMesh = LegionRush.Engine.Rendering.Mesh;
+
+namespace LegionRush.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's 3D view from its main camera: the sky, every live mesh renderer batched by mesh and material
+/// into instanced calls, the figures animated per instance, particle bursts, translucent surfaces back to front,
+/// billboards and world-space labels. Create it once after the window opens; call <see cref="Draw"/> each frame
+/// between BeginDrawing and EndDrawing, before the UI; dispose it before the window closes.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+    private const int SkyBands = 12;
+
+    private static readonly Comparison<InstanceBatch> FarFirst = (a, b) => b.Farthest.CompareTo(a.Farthest);
+
+    private readonly GpuMeshCache gpu = new();
+    private readonly ShaderProgram textured;
+    private readonly ShaderProgram plain;
+    private readonly ShaderProgram figures;
+
+    private readonly Dictionary<long, InstanceBatch> meshBatches = new();
+    private readonly List<InstanceBatch> meshBatchList = new();
+    private readonly Dictionary<int, InstanceBatch> figureBatches = new();
+    private readonly List<InstanceBatch> figureBatchList = new();
+    private readonly List<InstanceBatch> translucent = new();
+    private readonly InstanceBatch particles;
+    private bool disposed;
+
+    // This frame's eye.
+    private Vector3 eye;
+    private Quaternion eyeRotation;
+    private Quaternion eyeInverse;
+    private float tanX, tanY, nearClip, farClip;
+    private int drawCalls, instanceCount, triangleCount, culled, labels;
+
+    public SceneRenderer(World world, Font font)
+    {
+        World = world ?? throw new ArgumentNullException(nameof(world));
+        Font = font;
+        textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
+        plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
+        figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
+        particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null);
+    }
+
+    public World World { get; }
+
+    /// <summary>The font world labels are drawn with (the host's TrueType font, or raylib's own).</summary>
+    public Font Font { get; set; }
+
+    /// <summary>The camera to draw from; null means the world's main camera.</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>Pictures by the names materials use; the host's painter fills it.</summary>
+    public Dictionary<string, Texture2D> Textures { get; } = new();
+
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>True when the shaders compiled; false leaves nothing drawn but the sky.</summary>
+    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid;
+
+    /// <summary>Draws the view into <paramref name="viewport"/> (window coordinates, origin top left).</summary>
+    public void Draw(Rectangle viewport)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        drawCalls = instanceCount = triangleCount = culled = labels = 0;
+        if (viewport.Width < 1 || viewport.Height < 1) return;
+
+        var settings = RenderSettings.For(World);
+        var cam = Camera is { IsDestroyed: false, IsLive: true } c ? c : Engine.Cameras.Camera.Main(World);
+        if (cam == null)
+        {
+            DrawSkyFlat(viewport, settings.Sky);
+            return;
+        }
+
+        eye = cam.Position;
+        eyeRotation = cam.Rotation;
+        eyeInverse = Quaternion.Inverse(eyeRotation);
+        nearClip = cam.NearClip;
+        farClip = MathF.Max(cam.FarClip, nearClip + 0.01f);
+        float aspect = viewport.Width / viewport.Height;
+        tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+        tanX = tanY * aspect;
+
+        DrawSky(viewport, settings.Sky);
+        Gather();
+
+        var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
+        var up = Vector3.Transform(MathUtil.Up, eyeRotation);
+        Raylib.BeginMode3D(new Camera3D(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up), cam.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, nearClip, farClip));
+        var view = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
+        // Mirror x so that the left-handed world shows +x to the right; front faces then wind the other way.
+        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), view));
+        float scaleX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float scaleY = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int vx = (int)MathF.Round(viewport.X * scaleX), vw = (int)MathF.Round(viewport.Width * scaleX);
+        int vh = (int)MathF.Round(viewport.Height * scaleY);
+        int vy = Raylib.GetRenderHeight() - (int)MathF.Round(viewport.Y * scaleY) - vh;
+        Rlgl.Viewport(vx, vy, vw, vh);
+        Rlgl.SetCullFace(CullFaceFront);
+        Rlgl.EnableBackfaceCulling();
+
+        if (IsReady)
+        {
+            SetFrameUniforms(textured, settings);
+            SetFrameUniforms(plain, settings);
+            SetFrameUniforms(figures, settings);
+            DrawOpaque();
+            DrawFigures();
+            DrawParticles();
+            DrawTranslucent();
+        }
+        DrawBillboards();
+        DrawLabels();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
+    }
+
+    // ------------------------------------------------------------------ gathering
+
+    private void Gather()
+    {
+        for (int i = 0; i < meshBatchList.Count; i++) meshBatchList[i].Clear();
+        for (int i = 0; i < figureBatchList.Count; i++) figureBatchList[i].Clear();
+        particles.Clear();
+
+        var renderers = World.Set<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            var mat = r.SharedMaterial;
+            if (mesh == null || mat == null) continue;
+            var w = r.Node.LocalToWorld;
+            if (!Visible(mesh, w, out float d2)) { culled++; continue; }
+            var tint = r.Tint;
+            BatchFor(mesh, mat).Add(Convert.ToInstance(w, new Vector4(tint.R, tint.G, tint.B, tint.A)), d2);
+        }
+
+        var figures = World.Set<FigureRenderer>();
+        for (int i = 0; i < figures.Count; i++)
+        {
+            var f = figures[i];
+            var mesh = f.Figure;
+            if (mesh == null) continue;
+            var w = f.Node.LocalToWorld;
+            if (!Visible(mesh, w, out float d2)) { culled++; continue; }
+            if (mesh.Lod != null && d2 > mesh.LodDistance * mesh.LodDistance) mesh = mesh.Lod;
+            var angles = FigurePoses.Evaluate(f.Pose, f.Phase, f.PoseStrength);
+            var pivots = mesh.Data.PartPivots;
+            var body = Convert.BodyPose(angles, pivots != null && pivots.Length > 0 ? pivots[0] : Vector3.Zero);
+            FigureBatchFor(mesh).Add(Convert.ToInstance(body * w, Convert.PackFigure(f.Color, angles, f.Flash)), d2);
+        }
+
+        var bursts = World.Set<ParticleBurst>();
+        for (int i = 0; i < bursts.Count; i++)
+        {
+            var b = bursts[i];
+            var ps = b.Particles;
+            for (int k = 0; k < ps.Length; k++)
+            {
+                ref readonly var p = ref ps[k];
+                float size = b.SizeAt(p);
+                var local = Vector3.Transform(p.Position - eye, eyeInverse);
+                if (local.Z < -size || size <= 0) continue;
+                var col = b.ColorAt(p);
+                var w = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
+                particles.Add(Convert.ToInstance(w, new Vector4(col.R, col.G, col.B, col.A)), local.LengthSquared());
+            }
+        }
+    }
+
+    private InstanceBatch BatchFor(EngineMesh mesh, EngineMaterial mat)
+    {
+        long key = ((long)mesh.Id << 32) | (uint)mat.Id;
+        if (!meshBatches.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(mesh, mat);
+            meshBatches[key] = batch;
+            meshBatchList.Add(batch);
+        }
+        return batch;
+    }
+
+    private InstanceBatch FigureBatchFor(EngineMesh mesh)
+    {
+        if (!figureBatches.TryGetValue(mesh.Id, out var batch))
+        {
+            batch = new InstanceBatch(mesh, null);
+            figureBatches[mesh.Id] = batch;
+            figureBatchList.Add(batch);
+        }
+        return batch;
+    }
+
+    /// <summary>Bounding-sphere test against the view frustum; gives the squared distance to the eye.</summary>
+    private bool Visible(EngineMesh mesh, in Matrix4x4 w, out float distanceSquared)
+    {
+        var data = mesh.Data;
+        var centreLocal = (data.BoundsMin + data.BoundsMax) * 0.5f;
+        var centre = Vector3.Transform(centreLocal, w);
+        float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
+        float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
+        float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
+        float radius = (data.BoundsMax - data.BoundsMin).Length() * 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        var local = Vector3.Transform(centre - eye, eyeInverse);
+        distanceSquared = local.LengthSquared();
+        if (local.Z < nearClip - radius || local.Z > farClip + radius) return false;
+        // Distance to the side planes through the eye: |x| - z·tan ≤ r·sec.
+        if (MathF.Abs(local.X) - local.Z * tanX > radius * MathF.Sqrt(1 + tanX * tanX)) return false;
+        if (MathF.Abs(local.Y) - local.Z * tanY > radius * MathF.Sqrt(1 + tanY * tanY)) return false;
+        return true;
+    }
+
+    // ------------------------------------------------------------------ passes
+
+    private void DrawOpaque()
+    {
+        translucent.Clear();
+        for (int i = 0; i < meshBatchList.Count; i++)
+        {
+            var b = meshBatchList[i];
+            if (b.Count == 0) continue;
+            if (b.Material!.IsTranslucent) { translucent.Add(b); continue; }
+            DrawMeshBatch(b);
+        }
+    }
+
+    private void DrawTranslucent()
+    {
+        if (translucent.Count == 0) return;
+        translucent.Sort(FarFirst);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < translucent.Count; i++)
+        {
+            var b = translucent[i];
+            b.SortBackToFront();
+            DrawMeshBatch(b);
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMeshBatch(InstanceBatch b)
+    {
+        var mat = b.Material!;
+        var program = plain;
+        var texture = plain.DefaultTexture;
+        if (mat.MainTexture != null && Textures.TryGetValue(mat.MainTexture, out var tex))
+        {
+            program = textured;
+            texture = tex;
+        }
+        program.SetMap(Convert.ToColor(mat.Color), texture);
+        Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(mat.Unlit ? 1f : 0f, mat.Emission), ShaderUniformDataType.Vec2);
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), program.Material, b.Instances, b.Count);
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Count(b);
+    }
+
+    private void DrawFigures()
+    {
+        figures.SetMap(Color.White, figures.DefaultTexture);
+        Raylib.SetShaderValue(figures.Shader, figures.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
+        for (int i = 0; i < figureBatchList.Count; i++)
+        {
+            var b = figureBatchList[i];
+            if (b.Count == 0) continue;
+            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
+            Count(b);
+        }
+    }
+
+    private void DrawParticles()
+    {
+        if (particles.Count == 0) return;
+        plain.SetMap(Color.White, plain.DefaultTexture);
+        Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);
+        Rlgl.EnableDepthMask();
+        Count(particles);
+    }
+
+    private void Count(InstanceBatch b)
+    {
+        drawCalls++;
+        instanceCount += b.Count;
+        triangleCount += b.Count * b.Mesh.Data.TriangleCount;
+    }
+
+    private void DrawBillboards()
+    {
+        var bars = World.Set<Billboard>();
+        if (bars.Count == 0) return;
+        var right = Vector3.Transform(MathUtil.Right, eyeRotation);
+        var up = Vector3.Transform(MathUtil.Up, eyeRotation);
+        var toward = -Vector3.Transform(MathUtil.Forward, eyeRotation);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var b = bars[i];
+            var centre = b.Node.Position + b.Offset;
+            var local = Vector3.Transform(centre - eye, eyeInverse);
+            if (local.Z < nearClip) continue;
+            float hw = b.Size.X * 0.5f, hh = b.Size.Y * 0.5f;
+            Quad(centre, right * hw, up * hh, b.BackgroundColor);
+            if (b.Fill > 0)
+            {
+                // Pulled a little toward the eye so the fill never fights the background for depth.
+                float lift = MathF.Max(0.002f, local.Z * 0.0005f);
+                var fillCentre = centre - right * hw * (1 - b.Fill) + toward * lift;
+                Quad(fillCentre, right * hw * b.Fill, up * hh, b.Color);
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 c, Vector3 halfRight, Vector3 halfUp, Color4 color)
+    {
+        // World coordinates as they are: the modelview does the mirroring.
+        var col = Convert.ToColor(color);
+        var a = c - halfRight - halfUp;
+        var b = c + halfRight - halfUp;
+        var d = c + halfRight + halfUp;
+        var e = c - halfRight + halfUp;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        Rlgl.End();
+    }
+
+    private void DrawLabels()
+    {
+        var texts = World.Set<WorldText>();
+        if (texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        float basePx = Math.Max(8, Font.BaseSize);
+        float spacing = basePx * 0.05f;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (t.Text.Length == 0 || t.Size <= 0) continue;
+            var node = t.Node;
+            var pos = node.Position;
+            var local = Vector3.Transform(pos - eye, eyeInverse);
+            if (local.Z < nearClip || local.Z > farClip) continue;
+            var rot = t.FaceCamera ? eyeRotation : node.Rotation;
+            float s = t.Size / basePx;
+            var scale = node.LossyScale;
+            float sx = t.FaceCamera ? s : s * scale.X, sy = t.FaceCamera ? s : s * scale.Y;
+            // Text is laid out in pixels with y down; flip it into the label's plane, x right and y up.
+            var w = Matrix4x4.CreateScale(sx, -sy, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            var size = Raylib.MeasureTextEx(Font, t.Text, basePx, spacing);
+            float x = t.Alignment switch
+            {
+                TextAlignment.Left => 0,
+                TextAlignment.Right => -size.X,
+                _ => -size.X * 0.5f,
+            };
+            var origin = new Vector2(x, -size.Y * 0.5f);
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(w));
+            if (t.OutlineWidth > 0)
+            {
+                float o = t.OutlineWidth * basePx;
+                var oc = Convert.ToColor(t.OutlineColor);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4;
+                    Raylib.DrawTextEx(Font, t.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, basePx, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(Font, t.Text, origin, basePx, spacing, Convert.ToColor(t.Color));
+            Rlgl.PopMatrix();
+            labels++;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ------------------------------------------------------------------ sky and uniforms
+
+    private void DrawSky(Rectangle vp, SkyMaterial sky)
+    {
+        // Below the horizon the ground nearly always covers the sky, so that part is a plain clear, which costs
+        // next to nothing; only the rows above it get the gradient, in bands between the sky's colours.
+        float horizonRow = HorizonRow();
+        var below = sky.ColorAt(-8f);
+        Rlgl.DrawRenderBatchActive();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int h = (int)MathF.Round(vp.Height * sy);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Round(vp.X * sx), Raylib.GetRenderHeight() - (int)MathF.Round(vp.Y * sy) - h, (int)MathF.Round(vp.Width * sx), h);
+        Rlgl.ClearColor((byte)(below.R * 255), (byte)(below.G * 255), (byte)(below.B * 255), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        if (horizonRow <= 0f) return;
+        float skyRows = MathF.Min(1f, horizonRow + 0.02f);
+        float bandH = vp.Height * skyRows / SkyBands;
+        var prev = Convert.ToColor(sky.ColorAt(ElevationAtRow(0f)));
+        for (int i = 0; i < SkyBands; i++)
+        {
+            float rowEnd = (i + 1) / (float)SkyBands * skyRows;
+            var next = Convert.ToColor(i == SkyBands - 1 && skyRows < 1f ? below : sky.ColorAt(ElevationAtRow(rowEnd)));
+            int y0 = (int)MathF.Floor(vp.Y + i * bandH);
+            int y1 = (int)MathF.Ceiling(vp.Y + (i + 1) * bandH);
+            Raylib.DrawRectangleGradientV((int)vp.X, y0, (int)MathF.Ceiling(vp.Width), y1 - y0, prev, next);
+            prev = next;
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Where the horizon crosses the view, 0 at the top to 1 at the bottom (outside when off screen).</summary>
+    private float HorizonRow()
+    {
+        var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
+        var up = Vector3.Transform(MathUtil.Up, eyeRotation);
+        // A level ray (y = 0) through the view's centre column: f.y + ny * tanY * u.y = 0.
+        if (MathF.Abs(up.Y) < 1e-5f) return fwd.Y < 0 ? 0f : 1f;
+        float ny = -fwd.Y / (tanY * up.Y);
+        return (1f - ny) * 0.5f;
+    }
+
+    /// <summary>Elevation in degrees of the view ray through the centre of a row (0 top, 1 bottom).</summary>
+    private float ElevationAtRow(float row)
+    {
+        float ny = 1f - 2f * row;
+        var dir = Vector3.Transform(new Vector3(0, ny * tanY, 1), eyeRotation);
+        return MathF.Asin(Math.Clamp(Vector3.Normalize(dir).Y, -1f, 1f)) * MathUtil.Rad2Deg;
+    }
+
+    private static void DrawSkyFlat(Rectangle vp, SkyMaterial sky) =>
+        Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height,
+            Convert.ToColor(sky.TopColor), Convert.ToColor(sky.HorizonColor));
+
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s)
+    {
+        var shader = p.Shader;
+        Raylib.SetShaderValue(shader, p.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.LightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.FogColor, s.FogColor.ToVector4(), ShaderUniformDataType.Vec4);
+        float mode = s.FogMode switch { FogMode.Linear => 1f, FogMode.ExponentialSquared => 2f, _ => 0f };
+        Raylib.SetShaderValue(shader, p.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity), ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>A right-handed GL perspective projection (raylib's layout).</summary>
+    private static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * 0.5f * MathUtil.Deg2Rad);
+        var m = new Matrix4x4();
+        m.M11 = f / aspect;
+        m.M22 = f;
+        m.M33 = (far + near) / (near - far);
+        m.M34 = 2f * far * near / (near - far);
+        m.M43 = -1f;
+        return m;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        // After the window has closed the GL objects are gone with it; freeing them then would crash.
+        if (!Raylib.IsWindowReady()) return;
+        gpu.Dispose();
+        textured.Dispose();
+        plain.Dispose();
+        figures.Dispose();
+    }
+}

@@ -1,0 +1,158 @@
+namespace LegionRush.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources. Instances carry their world matrix in the instance attribute; its bottom row, always
+/// (0, 0, 0, 1) for an affine transform, carries per-instance data instead: a colour tint for meshes, and for
+/// figures a packed colour with the limb angles and a flash amount.
+/// </summary>
+internal static class SceneShaders
+{
+    private const string LitFragment = LitFragmentHead + """
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        """ + LitFragmentTail;
+
+    // Without a picture there is nothing to sample: sampling costs on a software renderer.
+    private const string PlainFragment = LitFragmentHead + """
+            vec4 base = colDiffuse * fragColor;
+        """ + LitFragmentTail;
+
+    private const string LitFragmentHead = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
+        uniform vec2 surface;     // unlit, emission
+        out vec4 finalColor;
+        void main()
+        {
+        """;
+
+    private const string LitFragmentTail = """
+            vec3 toEye = eyePos - fragWorld;
+            vec3 n = normalize(fragNormal);
+            // Light the side that faces the eye, so double-sided panels are lit from both sides.
+            if (dot(n, toEye) < 0.0) n = -n;
+            float diffuse = max(dot(n, -lightDir), 0.0);
+            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            lit = mix(lit, base.rgb, surface.x) + base.rgb * surface.y;
+            float dist = length(toEye);
+            float fog = 0.0;
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+        }
+        """;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            mat3 r = mat3(m);
+            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
+            fragWorld = world.xyz;
+            fragColor = vertexColor * tint;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string MeshFragment = LitFragment;
+
+    public const string PlainMeshFragment = PlainFragment;
+
+    /// <summary>
+    /// Figures: the sine and cosine of each limb's swing come from the CPU per instance, packed three bytes to a
+    /// float (see <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance
+    /// matrix, so that per vertex only one small rotation is left: vertex work is what this machine's software
+    /// renderer pays for.
+    /// </summary>
+    public const string FigureVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec4 vertexTangent;     // the limb's joint in xyz, its part id in w
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+
+        const float PI = 3.14159265;
+
+        vec3 bytes3(float v)
+        {
+            // Packed values are whole numbers below 2^24 and arrive exact; adding anything would round 2^24 - 1 up.
+            v = floor(v);
+            float hi = floor(v / 65536.0);
+            float mid = floor(v / 256.0) - hi * 256.0;
+            return vec3(v - floor(v / 256.0) * 256.0, mid, hi);
+        }
+
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec3 a = bytes3(m[1][3]) / 127.5 - 1.0;     // left leg sin, cos; right leg sin
+            vec3 b = bytes3(m[2][3]) / 127.5 - 1.0;     // right leg cos; left arm sin, cos
+            vec3 c = bytes3(m[3][3]);                   // right arm sin, cos; flash
+            vec3 tint = bytes3(m[0][3]) / 255.0;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+
+            // Parts: 0 body, 1 head, 2 left arm, 3 right arm, 4 left leg, 5 right leg, 6 held (right arm), 7 fixed.
+            // Chosen by arithmetic, not by indexing: indexing per vertex is slow on a software renderer.
+            float part = vertexTangent.w;
+            float leftArm = 1.0 - step(0.5, abs(part - 2.0));
+            float rightArm = 2.0 - step(0.5, abs(part - 3.0)) - step(0.5, abs(part - 6.0));
+            float leftLeg = 1.0 - step(0.5, abs(part - 4.0));
+            float rightLeg = 1.0 - step(0.5, abs(part - 5.0));
+            float still = 1.0 - leftArm - rightArm - leftLeg - rightLeg;
+            vec2 sc = a.xy * leftLeg + vec2(a.z, b.x) * rightLeg + b.yz * leftArm
+                + (c.xy / 127.5 - 1.0) * rightArm + vec2(0.0, still);
+
+            // Positive pitch swings a hanging limb forward (+z) about its joint. The body's lean and bob are
+            // already in the instance matrix.
+            vec3 pivot = vertexTangent.xyz;
+            vec3 q = vertexPosition - pivot;
+            vec3 n = vertexNormal;
+            q = vec3(q.x, q.y * sc.y + q.z * sc.x, q.z * sc.y - q.y * sc.x);
+            n = vec3(n.x, n.y * sc.y + n.z * sc.x, n.z * sc.y - n.y * sc.x);
+
+            vec4 world = m * vec4(q + pivot, 1.0);
+            // Figures scale evenly, so the normal needs no inverse-transpose; the fragment stage normalises it.
+            fragNormal = mat3(m) * n;
+            fragWorld = world.xyz;
+            vec3 col = mix(vertexColor.rgb, vertexColor.rgb * tint, vertexColor.a);
+            fragColor = vec4(mix(col, vec3(1.0), c.z / 255.0), 1.0);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string FigureFragment = PlainFragment;
+}
