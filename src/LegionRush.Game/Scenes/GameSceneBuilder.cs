@@ -117,6 +117,7 @@ public sealed class GameSceneBuilder
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
         var fx = effectTemplate.AddComponent<FightEffect>();
+        RunnerBuilder.DressFightEffect(effectTemplate);
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
         fx.pool = pool;
 
