@@ -146,6 +146,8 @@ public sealed class GameSceneBuilder
         gm.borderArena = looks.ArenaBorder;
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
+        ui.soundManager = sound;
+        if (options.Screens) new Screens.ScreensBuilder(world, ui).Build();
 
         var refs = new GameSceneRefs
         {
