@@ -95,9 +95,19 @@ public class ScreenFlowTests
         var t = new ScreensFixture();
         t.Gm.ChangeGameState(GameState.Run);
         t.Gm.ChangeGameState(GameState.Finish);
+        t.Gm.SwitchBattleCamera();
         t.Gm.Finish();
         t.Seconds(1.3f);
-        t.F.Refs.BattleController.StartBattle(); // the board is busy: a start is refused
+        // The board is busy while a dropped character flies to its new slot: a start is refused.
+        var camera = LegionRush.Engine.Cameras.Camera.Main(t.F.Host.World)!;
+        var frames = t.F.Refs.Frameworks.frames;
+        var from = camera.WorldToScreenPoint(frames[0].Node.Position);
+        var to = camera.WorldToScreenPoint(frames[1].Node.Position);
+        t.F.Host.TouchDown(new System.Numerics.Vector2(from.X, from.Y));
+        t.F.Host.TouchMove(new System.Numerics.Vector2(to.X, to.Y));
+        t.F.Host.TouchUp();
+        t.F.Host.Step();
+        Assert.False(t.F.Refs.BattleController.IsCanStartBattle);
         int before = t.F.Refs.BattleController.StartBattleCalls;
         Assert.True(t.Tap(t.S.BattleButton));
         Assert.Equal(before, t.F.Refs.BattleController.StartBattleCalls);
