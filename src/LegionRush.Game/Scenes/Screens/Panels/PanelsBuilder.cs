@@ -10,6 +10,7 @@ public static class PanelsBuilder
     {
         var refs = new PanelsRefs();
         SpinPanelBuilder.Build(ui, screens, refs);
+        KeyPanelsBuilder.Build(ui, screens, refs);
         world.Services.Register(refs);
         return refs;
     }

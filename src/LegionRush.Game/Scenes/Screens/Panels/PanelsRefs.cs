@@ -9,4 +9,6 @@ public sealed class PanelsRefs
     public Button FreeSpinButton { get; set; } = null!;
     public Button VideoSpinButton { get; set; } = null!;
     public Button SpinCloseButton { get; set; } = null!;
+    public List<LuckyBox> Boxes { get; } = new();
+    public Button BoxCloseButton { get; set; } = null!;
 }
