@@ -133,8 +133,11 @@ public sealed partial class UIManager : Behaviour
         keyBox = World.Prefs.GetInt(PrefKeys.KeyBox, 0);
         LoadSetting();
         gm.OnGameStateChange = ShowUI;
-        if (HasScreens && World.Services.TryGet<BackButton>() is { } back)
+        if (HasScreens)
         {
+            // The host's back button (the desktop's Esc); a host without one gets one nobody presses but tests.
+            var back = World.Services.TryGet<BackButton>();
+            if (back == null) World.Services.Register(back = new BackButton());
             backHandler = OnBackPressed;
             back.AddHandler(backHandler);
         }
