@@ -88,12 +88,14 @@ public sealed class RunBenchmark : IBenchmark
             {
                 if (gm.State == GameState.Finish || gm.State == GameState.Merge)
                 {
-                    // Past the finish: back to a fresh copy of the same level.
+                    // Past the finish: the same level again (nothing was won, so the stored level stays).
                     host.RunSeconds(1.2f);
-                    gm.ChangeGameState(GameState.Gameover);
+                    gm.NextLevel();
                 }
-                gm.Restart();
-                refs.RunController.Node.SetActive(true);
+                else
+                {
+                    gm.Restart();
+                }
                 host.Step();
                 StartLevel();
             }

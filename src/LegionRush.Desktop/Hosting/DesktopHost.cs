@@ -139,7 +139,7 @@ public sealed class DesktopHost
         font = GameFont.Load(choice, log);
         text = new TextDrawer(font);
         Trace("font", sw);
-        pictures = new PictureLibrary();
+        pictures = new PictureLibrary { Log = log };
         pictures.Upload(icons.GetAwaiter().GetResult());
         world.Services.Register(pictures);
         Trace("pictures", sw);
@@ -231,7 +231,7 @@ public sealed class DesktopHost
     private void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !backButton.Press()) world!.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
     }
 
     private void Render()
