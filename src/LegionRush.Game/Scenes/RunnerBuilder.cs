@@ -53,10 +53,12 @@ public static class RunnerBuilder
         var countNode = world.CreateNode("Count Tag", runNode);
         countNode.LocalPosition = new Vector3(0, CountTagHeight, 0);
         var back = world.CreateNode("Back", countNode);
-        back.LocalScale = new Vector3(1.1f, 0.7f, 0.05f);
-        back.LocalPosition = new Vector3(0, 0, 0.05f);
+        back.LocalScale = new Vector3(1.2f, 0.75f, 0.02f);
+        back.LocalPosition = new Vector3(0, -0.6f, 0.02f);
         var backRenderer = back.AddComponent(new MeshRenderer(looks.Unit, looks.CountBack));
         var textNode = world.CreateNode("Count", countNode);
+        // A touch in front of its backing and up, as the run camera looks down on it.
+        textNode.LocalPosition = new Vector3(0, 0.12f, -0.06f);
         var text = textNode.AddComponent(new WorldText("1", 0.55f, Color4.White) { OutlineWidth = 0.06f, FaceCamera = false });
         var countTag = countNode.AddComponent<CountTag>();
         countTag.runController = controller;
