@@ -30,6 +30,20 @@ public sealed class BoardBuilder
 
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
+    /// <summary>The board look of a character: idling at its own pace, lifted while the finger holds it.</summary>
+    private static readonly AnimatorDefinition BoardAnimator = new AnimatorDefinition("Board Character")
+        .Trigger("Attack")
+        .Trigger("Run")
+        .Bool("Drag")
+        .Bool("Victory")
+        .Bool("Death")
+        .Float("IdleSpeed", 1f)
+        .Float("attackSpeed", 1f)
+        .State("Idle", new AnimationClipInfo("character-idle", 1.6f, loop: true, speedParameter: "IdleSpeed"))
+        .State("Drag", new AnimationClipInfo("character-drag", 0.8f, loop: true))
+        .Add(new AnimatorTransition("Idle", "Drag", AnimatorCondition.If("Drag")) { Duration = 0.1f })
+        .Add(new AnimatorTransition("Drag", "Idle", AnimatorCondition.IfNot("Drag")) { Duration = 0.1f });
+
     private readonly World world;
     private readonly SceneNode templateHolder;
 
@@ -140,6 +154,7 @@ public sealed class BoardBuilder
         var color = kind == ActivePlayer.Mage ? new Color4(0.45f, 0.35f, 0.95f, 1f) : new Color4(0.2f, 0.5f, 1f, 1f);
         node.AddComponent(new FigureRenderer(FigureMeshes.Runner, color));
         var animator = node.AddComponent<AnimationController>();
+        animator.Definition = BoardAnimator;
         var participant = node.AddComponent(new BattleParticipant
         {
             participant = kind,

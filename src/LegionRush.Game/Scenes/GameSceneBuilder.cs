@@ -148,7 +148,11 @@ public sealed class GameSceneBuilder
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
         ui.soundManager = sound;
-        if (options.Screens) new Screens.ScreensBuilder(world, ui).Build();
+        if (options.Screens)
+        {
+            var screens = new Screens.ScreensBuilder(world, ui).Build();
+            Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+        }
 
         var refs = new GameSceneRefs
         {

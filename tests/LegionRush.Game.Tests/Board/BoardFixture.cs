@@ -63,8 +63,15 @@ public sealed class BoardFixture
     {
         F.Host.TouchDown(from);
         for (int i = 1; i <= 6; i++) F.Host.TouchMove(Vector2.Lerp(from, to, i / 6f));
-        F.Host.TouchUp();
+        Release();
         if (land) Land();
+    }
+
+    /// <summary>Lifts the finger; the touch reports its end in that frame and is gone in the next.</summary>
+    public void Release()
+    {
+        F.Host.TouchUp();
+        F.Host.Step();
     }
 
     public void DragSlot(int from, int to, bool land = true) => Drag(SlotOnScreen(from), SlotOnScreen(to), land);
