@@ -85,7 +85,7 @@ public sealed class GameSceneBuilder
         var runNode = world.CreateNode("Run Controller");
         var runController = runNode.AddComponent<PlayerRunController>();
         RunnerBuilder.Build(world, templateHolder, runController, layout, runLooks);
-        RunnerBuilder.DressKey(world, key, runLooks);
+        RunnerBuilder.DressKey(key);
         RunnerBuilder.DressFinish(world, finish, layout, runLooks);
 
         var cameras = world.CreateNode("Cameras");
