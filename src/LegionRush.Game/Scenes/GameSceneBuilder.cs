@@ -117,6 +117,7 @@ public sealed class GameSceneBuilder
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
         var fx = effectTemplate.AddComponent<FightEffect>();
+        RunnerBuilder.DressFightEffect(effectTemplate);
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
         fx.pool = pool;
 
@@ -147,7 +148,11 @@ public sealed class GameSceneBuilder
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
         ui.soundManager = sound;
-        if (options.Screens) new Screens.ScreensBuilder(world, ui).Build();
+        if (options.Screens)
+        {
+            var screens = new Screens.ScreensBuilder(world, ui).Build();
+            Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+        }
 
         var refs = new GameSceneRefs
         {

@@ -139,6 +139,17 @@ public static class RunnerBuilder
         _ = world;
     }
 
+    /// <summary>The hit where a runner meets a road enemy (and fighters meet in battle): a burst of hot sparks.</summary>
+    public static void DressFightEffect(SceneNode effect)
+    {
+        effect.AddComponent(new ParticleBurst
+        {
+            Count = 14, Color = new Color4(1f, 0.85f, 0.35f, 1f), EndColor = new Color4(1f, 0.3f, 0.1f, 0f),
+            MinSpeed = 2.5f, MaxSpeed = 5.5f, MinLifetime = 0.25f, MaxLifetime = 0.6f, Size = 0.16f, EndSize = 0.03f,
+            SpreadAngle = 80f, Gravity = 4f, PlayOnEnable = true,
+        });
+    }
+
     /// <summary>An arch over the finish line.</summary>
     public static void DressFinish(World world, SceneNode finish, WorldLayout layout, RunLooks looks)
     {

@@ -19,6 +19,9 @@ public class ScreenFlowTests
         t.Seconds(2.8f);
         Assert.True(t.Ui.IsBlocked); // 4.8 s: the exit button is still coming in
         t.Seconds(0.4f);
+        // The menu is in; the lucky-box panel's closing on the hidden panel holds the block 0.5 s longer.
+        Assert.True(t.Ui.IsBlocked);
+        t.Seconds(0.5f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal("LEVEL 1", t.Ui.levelTxt.Text);
         Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
