@@ -54,7 +54,7 @@ public sealed class BoardBuilder
     }
 
     public Material Surface { get; } = new(new Color4(1f, 1f, 1f, 1f), "Board Surface");
-    public Material SlotPlate { get; } = new(new Color4(0.85f, 0.9f, 1f, 0.35f), "Board Slot") { Transparent = true };
+    public Material SlotPlate { get; } = new(new Color4(0.45f, 0.58f, 0.85f, 0.55f), "Board Slot") { Transparent = true };
     public Material Highlight { get; } = new(new Color4(0.3f, 1f, 0.4f, 0.6f), "Slot Highlight") { Transparent = true, Unlit = true };
     public Material CanMerge { get; } = new(new Color4(1f, 0.85f, 0.2f, 0.7f), "Can Merge") { Transparent = true, Emission = 0.6f };
 
@@ -148,7 +148,7 @@ public sealed class BoardBuilder
     private BattleParticipant CreateModel(SceneNode holder, ActivePlayer kind, PlayerLevel level)
     {
         var node = world.CreateNode($"{kind} {level}", holder);
-        float size = 1.6f * (1f + 0.06f * (int)level);
+        float size = 2.2f * (1f + 0.06f * (int)level);
         node.LocalScale = new Vector3(size);
         node.LocalEulerAngles = Vector3.Zero;
         var color = kind == ActivePlayer.Mage ? new Color4(0.45f, 0.35f, 0.95f, 1f) : new Color4(0.2f, 0.5f, 1f, 1f);

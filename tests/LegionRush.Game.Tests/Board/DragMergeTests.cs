@@ -25,6 +25,25 @@ public class DragMergeTests
         ((FakeHapticService)b.F.Host.World.Services.Get<HapticService>()).Requests.Count(r => r.Milliseconds == ms);
 
     [Fact]
+    public void In_merge_every_slot_and_the_character_on_it_lie_on_screen_clear_of_the_panels()
+    {
+        var b = Board();
+        b.F.Host.RunSeconds(1f); // the merge panel has come in
+        var input = b.F.Refs.InputManager;
+        int w = b.F.Host.Touches.ScreenWidth, h = b.F.Host.Touches.ScreenHeight;
+        for (int i = 0; i < 15; i++)
+        {
+            foreach (var lift in new[] { 0f, 1.5f })
+            {
+                var p = b.Screen(b.Frames[i].Node.Position + new Vector3(0, lift, 0));
+                Assert.InRange(p.X, 0, w);
+                Assert.InRange(p.Y, 0, h);
+                Assert.False(input.IsOverUINEW(p), $"slot {i} lies under the interface at {p}");
+            }
+        }
+    }
+
+    [Fact]
     public void A_touch_on_a_free_slot_picks_nothing_up_and_leaves_the_battle_allowed()
     {
         var b = Board((0, F, 2));
