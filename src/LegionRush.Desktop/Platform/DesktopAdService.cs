@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using LegionRush.Engine.Input;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
@@ -25,7 +26,9 @@ public sealed class DesktopAdService : AdService
     private float remaining;
     private int shownSecond = -1;
 
-    public DesktopAdService(World world) : base(world) { }
+    private readonly Func<bool> backHandler;
+
+    public DesktopAdService(World world) : base(world) => backHandler = OnBack;
 
     /// <summary>The desktop always has a video to show.</summary>
     protected override bool HasRewardedVideo => true;
@@ -62,6 +65,7 @@ public sealed class DesktopAdService : AdService
     protected override void OnRewardedVideoCancelled(RewardedVideoRequest request)
     {
         if (ReferenceEquals(video, request)) video = null;
+        World.Services.TryGet<BackButton>()?.RemoveHandler(backHandler);
         overlay?.Show(false);
     }
 
@@ -84,6 +88,7 @@ public sealed class DesktopAdService : AdService
     /// <summary>The close button: before the countdown ends a video is skipped.</summary>
     public void Close()
     {
+        World.Services.TryGet<BackButton>()?.RemoveHandler(backHandler);
         overlay?.Show(false);
         InterstitialUp = false;
         var v = video;
@@ -99,6 +104,20 @@ public sealed class DesktopAdService : AdService
         remaining = seconds;
         shownSecond = -1;
         o.Show(true);
+        // The back button closes the advertisement, as on a phone, before the game hears it.
+        var back = World.Services.TryGet<BackButton>();
+        if (back != null)
+        {
+            back.RemoveHandler(backHandler);
+            back.AddHandler(backHandler);
+        }
+    }
+
+    private bool OnBack()
+    {
+        if (!IsOverlayShown) return false;
+        Close();
+        return true;
     }
 
     private OverlayPanel Overlay()

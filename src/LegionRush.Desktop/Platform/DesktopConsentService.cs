@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Input;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Scenes.Screens;
@@ -16,7 +17,9 @@ public sealed class DesktopConsentService : ConsentService
     private OverlayPanel? dialog;
     private Action<ConsentError?>? dismiss;
 
-    public DesktopConsentService(World world) : base(world) { }
+    private readonly Func<bool> backHandler;
+
+    public DesktopConsentService(World world) : base(world) => backHandler = () => IsDialogShown;
 
     public bool IsDialogShown => dialog is { IsShown: true };
 
@@ -34,6 +37,10 @@ public sealed class DesktopConsentService : ConsentService
     {
         dismiss = dismissed;
         Dialog().Show(true);
+        // The form wants an answer: the back button does nothing while it is up.
+        var back = World.Services.TryGet<BackButton>();
+        back?.RemoveHandler(backHandler);
+        back?.AddHandler(backHandler);
     }
 
     /// <summary>The player's answer: stored, and the form goes away.</summary>
@@ -42,6 +49,7 @@ public sealed class DesktopConsentService : ConsentService
         World.Prefs.SetInt(ChoiceKey, personalised ? 1 : 0);
         ConsentStatus = ConsentStatus.Obtained;
         dialog?.Show(false);
+        World.Services.TryGet<BackButton>()?.RemoveHandler(backHandler);
         var d = dismiss;
         dismiss = null;
         d?.Invoke(null);

@@ -51,6 +51,23 @@ public class DesktopStandInTests
     }
 
     [Fact]
+    public void The_back_button_closes_an_advertisement_before_the_game_hears_it()
+    {
+        var (host, ads) = WithAds();
+        var back = host.World.Services.Get<LegionRush.Engine.Input.BackButton>();
+        int gameHeard = 0;
+        back.AddHandler(() => { gameHeard++; return true; });
+        var results = new List<bool>();
+        ads.ShowRewardedVideo(results.Add);
+        Assert.True(back.Press());
+        host.Step(2);
+        Assert.Equal(new[] { false }, results);
+        Assert.Equal(0, gameHeard);
+        Assert.True(back.Press());
+        Assert.Equal(1, gameHeard);
+    }
+
+    [Fact]
     public void An_interstitial_covers_the_game_until_closed()
     {
         var (host, ads) = WithAds();

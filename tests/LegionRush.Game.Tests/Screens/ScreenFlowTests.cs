@@ -99,7 +99,10 @@ public class ScreenFlowTests
         t.Seconds(1.3f);
         t.F.Refs.BattleController.StartBattle(); // the board is busy: a start is refused
         int before = t.F.Refs.BattleController.StartBattleCalls;
+        int sounds = t.F.Audio.Starts.Count();
         Assert.True(t.Tap(t.S.BattleButton));
+        var played = t.F.Audio.Starts.Skip(sounds).Select(c => c.ClipName).ToList();
+        Assert.Equal(new[] { "locked" }, played);
         Assert.Equal(before, t.F.Refs.BattleController.StartBattleCalls);
         Assert.Equal(GameState.Merge, t.Gm.State);
         Assert.False(t.Ui.IsBlocked);
