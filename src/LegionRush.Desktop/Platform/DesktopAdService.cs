@@ -126,7 +126,7 @@ public sealed class DesktopAdService : AdService
         overlay = OverlayPanel.Create(World, "Advertisement", new Vector2(900, 1100), ScreenStyle.Frame);
         var ring = ScreenStyle.Box(overlay.Frame.Node, "Countdown", new Vector2(220, 220), new Vector2(0, -200), ScreenStyle.Purple, radius: 110);
         countdown = ScreenStyle.Label(ring.Node, "Seconds", "", 110, new Vector2(180, 160));
-        overlay.AddButton("Close Button", "X", new Vector2(120, 120), new Vector2(370, 470), ScreenStyle.Red, Close);
+        overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
         return overlay;
     }
 

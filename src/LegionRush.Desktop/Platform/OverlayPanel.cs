@@ -35,7 +35,7 @@ internal sealed class OverlayPanel
         UiBuilder.CreateBlocker(canvas.Node, "Dimmer", alpha: 0.85f);
         var frame = ScreenStyle.Box(canvas.Node, "Frame", frameSize, Vector2.Zero, frameColor, radius: 50);
         frame.RaycastTarget = true;
-        var title = ScreenStyle.Label(frame.Node, "Title", "", 76, new Vector2(frameSize.X - 160, 110), new Vector2(0, frameSize.Y / 2 - 90));
+        var title = ScreenStyle.Label(frame.Node, "Title", "", 76, new Vector2(frameSize.X - 320, 110), new Vector2(0, frameSize.Y / 2 - 90));
         var body = ScreenStyle.Label(frame.Node, "Body", "", 52, new Vector2(frameSize.X - 100, 220), new Vector2(0, frameSize.Y / 2 - 290));
         body.WordWrap = true;
         canvas.Node.SetActive(false);
