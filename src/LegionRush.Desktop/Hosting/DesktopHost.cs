@@ -128,7 +128,7 @@ public sealed class DesktopHost
         runner = new SceneRunner(world, touches) { Render = Render };
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
-        EngineSetup.Install(runner, audio);
+        Platform.DesktopPlatform.Install(runner, audio, output);
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
         Trace("world", sw);
