@@ -17,8 +17,8 @@ public sealed class PanelsFixture
         P = S.F.Host.World.Services.Get<PanelsRefs>();
     }
 
-    /// <summary>The menu has entered and the hidden lucky-box panel's closing (0.5 s) has lowered the block.</summary>
-    public const float Settled = ScreensFixture.MenuSettled + 0.6f;
+    /// <summary>The menu has entered and the hidden lucky-box panel's closing has lowered the block.</summary>
+    public const float Settled = ScreensFixture.MenuSettled;
 
     public ScreensFixture S { get; }
     public PanelsRefs P { get; }

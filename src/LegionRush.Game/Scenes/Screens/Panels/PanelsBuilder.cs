@@ -11,6 +11,7 @@ public static class PanelsBuilder
         var refs = new PanelsRefs();
         SpinPanelBuilder.Build(ui, screens, refs);
         KeyPanelsBuilder.Build(ui, screens, refs);
+        RecruitButtonsBuilder.Build(ui, screens);
         world.Services.Register(refs);
         return refs;
     }
