@@ -111,15 +111,10 @@ public class ObjectPoolTests
         }
         Cycle();
         Cycle();
-        // The runtime may allocate on this thread once in a while (a method being recompiled while tests run side
-        // by side); the pool allocates on every round if it allocates at all, so one clean round of three settles it.
-        long best = long.MaxValue;
-        for (int round = 0; round < 3 && best > 0; round++)
+        long allocated = AllocationMeter.FewestBytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int k = 0; k < 10; k++) Cycle();
-            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, best);
+        });
+        Assert.Equal(0, allocated);
     }
 }
