@@ -71,8 +71,10 @@ public sealed class RunBenchmark : IBenchmark
 
         void StartLevel()
         {
-            host.Touches.Down(new System.Numerics.Vector2(540, 600));
-            host.Step();
+            // As a player does: wait for the menu to settle, then touch the road until the run starts.
+            host.RunSeconds(1.5f);
+            host.Touches.Down(new System.Numerics.Vector2(540, 640));
+            host.RunUntil(() => gm.State == GameState.Run, 300);
             host.Touches.Up();
             host.Step();
             TopUp(controller, crowd);
@@ -88,12 +90,14 @@ public sealed class RunBenchmark : IBenchmark
             {
                 if (gm.State == GameState.Finish || gm.State == GameState.Merge)
                 {
-                    // Past the finish: back to a fresh copy of the same level.
+                    // Past the finish: the same level again (nothing was won, so the stored level stays).
                     host.RunSeconds(1.2f);
-                    gm.ChangeGameState(GameState.Gameover);
+                    gm.NextLevel();
                 }
-                gm.Restart();
-                refs.RunController.Node.SetActive(true);
+                else
+                {
+                    gm.Restart();
+                }
                 host.Step();
                 StartLevel();
             }

@@ -74,12 +74,15 @@ public static class DemoUi
 
         Button MakeButton(string name, string text, Vector2 at, Color4 color, float angle = 0)
         {
-            int presses = 0;
+            // presses are kept in the preference store, so the demo also shows saving across launches
+            string key = $"Demo{name}Presses";
             var b = UiBuilder.CreateButton(panel.Node, name, new Vector2(340, 130), at, color, () =>
             {
                 var lib = world.Services.TryGet<AudioClipLibrary>();
                 world.FindNode("Demo Sound")?.GetComponent<AudioChannel>()?.PlayOneShot(lib?.Get("clickBtn"));
-                sub.Text = $"{text} pressed {++presses}×";
+                int presses = world.Prefs.GetInt(key) + 1;
+                world.Prefs.SetInt(key, presses);
+                sub.Text = $"{text} pressed {presses}×";
             });
             var img = b.Node.GetComponent<Image>()!;
             img.Type = ImageType.Sliced;

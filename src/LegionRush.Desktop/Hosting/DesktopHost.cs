@@ -62,10 +62,9 @@ public sealed class DesktopHost
     public int Run()
     {
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is string problem)
         {
-            errors.WriteLine("legion-rush: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            errors.WriteLine($"legion-rush: {problem}; run under a desktop session or xvfb-run");
             return 1;
         }
         // Pure work that does not need the window runs while it opens.
@@ -139,7 +138,7 @@ public sealed class DesktopHost
         font = GameFont.Load(choice, log);
         text = new TextDrawer(font);
         Trace("font", sw);
-        pictures = new PictureLibrary();
+        pictures = new PictureLibrary { Log = log };
         pictures.Upload(icons.GetAwaiter().GetResult());
         world.Services.Register(pictures);
         Trace("pictures", sw);
@@ -231,7 +230,7 @@ public sealed class DesktopHost
     private void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !backButton.Press()) world!.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
     }
 
     private void Render()

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Pictures;
@@ -13,6 +14,7 @@ public sealed unsafe class PictureLibrary : IDisposable
 
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
     private readonly List<Texture2D> owned = new();
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
 
     public PictureLibrary()
     {
@@ -105,11 +107,20 @@ public sealed unsafe class PictureLibrary : IDisposable
         return result;
     }
 
+    /// <summary>Where an unknown picture name is reported (once per name).</summary>
+    public GameLog? Log { get; set; }
+
     public bool TryGet(string? name, out Picture picture)
     {
-        if (name != null && pictures.TryGetValue(name, out picture)) return true;
-        if (name != null && Portraits.TryRender(name, out picture)) return true;
         picture = default;
+        if (name == null) return false;
+        if (pictures.TryGetValue(name, out picture)) return true;
+        if (name.StartsWith(PortraitStudio.Prefix, StringComparison.Ordinal))
+        {
+            Portraits.TryRender(name, out picture);
+            return false;
+        }
+        if (unknown.Add(name)) Log?.Warning($"no picture named '{name}' is painted; drawing a plain rectangle");
         return false;
     }
 

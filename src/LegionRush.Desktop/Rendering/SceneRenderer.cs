@@ -13,7 +13,8 @@ namespace LegionRush.Desktop.Rendering;
 /// Draws a world's 3D view from its main camera: the sky, every live mesh renderer batched by mesh and material
 /// into instanced calls, the figures animated per instance, particle bursts, translucent surfaces back to front,
 /// billboards and world-space labels. Create it once after the window opens; call <see cref="Draw"/> each frame
-/// between BeginDrawing and EndDrawing, before the UI; dispose it before the window closes.
+/// between BeginDrawing and EndDrawing, before the UI, with the canvas rectangle; dispose it before the window
+/// closes. The camera rig must run in the world's frame (CameraRig.Install) for virtual cameras to move it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -37,10 +38,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool disposed;
 
     // This frame's eye.
+    private ViewVolume view;
     private Vector3 eye;
     private Quaternion eyeRotation;
-    private Quaternion eyeInverse;
-    private float tanX, tanY, nearClip, farClip;
     private int drawCalls, instanceCount, triangleCount, culled, labels;
 
     public SceneRenderer(World world, Font font)
@@ -61,8 +61,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera to draw from; null means the world's main camera.</summary>
     public Camera? Camera { get; set; }
 
-    /// <summary>Pictures by the names materials use; the host's painter fills it.</summary>
+    /// <summary>Pictures by the names materials use, looked up before <see cref="TextureResolver"/>.</summary>
     public Dictionary<string, Texture2D> Textures { get; } = new();
+
+    /// <summary>
+    /// Finds a material's picture by name when <see cref="Textures"/> has none (the host's picture library);
+    /// null or an unknown name draws the material's plain colour.
+    /// </summary>
+    public Func<string, Texture2D?>? TextureResolver { get; set; }
 
     public RenderStats LastFrame { get; private set; }
 
@@ -86,12 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         eye = cam.Position;
         eyeRotation = cam.Rotation;
-        eyeInverse = Quaternion.Inverse(eyeRotation);
-        nearClip = cam.NearClip;
-        farClip = MathF.Max(cam.FarClip, nearClip + 0.01f);
         float aspect = viewport.Width / viewport.Height;
-        tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        tanX = tanY * aspect;
+        view = new ViewVolume(eye, eyeRotation, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
 
         DrawSky(viewport, settings.Sky);
         Gather();
@@ -99,10 +101,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
         var up = Vector3.Transform(MathUtil.Up, eyeRotation);
         Raylib.BeginMode3D(new Camera3D(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up), cam.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, nearClip, farClip));
-        var view = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
+        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, view.Near, view.Far));
+        var lookAt = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
         // Mirror x so that the left-handed world shows +x to the right; front faces then wind the other way.
-        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), view));
+        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), lookAt));
         float scaleX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float scaleY = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         int vx = (int)MathF.Round(viewport.X * scaleX), vw = (int)MathF.Round(viewport.Width * scaleX);
@@ -179,11 +181,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref ps[k];
                 float size = b.SizeAt(p);
-                var local = Vector3.Transform(p.Position - eye, eyeInverse);
-                if (local.Z < -size || size <= 0) continue;
+                if (size <= 0 || !view.Sees(p.Position, size, out float d2)) continue;
                 var col = b.ColorAt(p);
                 var w = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
-                particles.Add(Convert.ToInstance(w, new Vector4(col.R, col.G, col.B, col.A)), local.LengthSquared());
+                particles.Add(Convert.ToInstance(w, new Vector4(col.R, col.G, col.B, col.A)), d2);
             }
         }
     }
@@ -215,19 +216,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool Visible(EngineMesh mesh, in Matrix4x4 w, out float distanceSquared)
     {
         var data = mesh.Data;
-        var centreLocal = (data.BoundsMin + data.BoundsMax) * 0.5f;
-        var centre = Vector3.Transform(centreLocal, w);
+        var centre = Vector3.Transform((data.BoundsMin + data.BoundsMax) * 0.5f, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float radius = (data.BoundsMax - data.BoundsMin).Length() * 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var local = Vector3.Transform(centre - eye, eyeInverse);
-        distanceSquared = local.LengthSquared();
-        if (local.Z < nearClip - radius || local.Z > farClip + radius) return false;
-        // Distance to the side planes through the eye: |x| - z·tan ≤ r·sec.
-        if (MathF.Abs(local.X) - local.Z * tanX > radius * MathF.Sqrt(1 + tanX * tanX)) return false;
-        if (MathF.Abs(local.Y) - local.Z * tanY > radius * MathF.Sqrt(1 + tanY * tanY)) return false;
-        return true;
+        return view.Sees(centre, radius, out distanceSquared);
     }
 
     // ------------------------------------------------------------------ passes
@@ -264,13 +258,19 @@ public sealed unsafe class SceneRenderer : IDisposable
         var mat = b.Material!;
         var program = plain;
         var texture = plain.DefaultTexture;
-        if (mat.MainTexture != null && Textures.TryGetValue(mat.MainTexture, out var tex))
+        if (mat.MainTexture != null)
         {
-            program = textured;
-            texture = tex;
+            Texture2D? found = Textures.TryGetValue(mat.MainTexture, out var tex) ? tex : TextureResolver?.Invoke(mat.MainTexture);
+            if (found is { Id: > 0 } t)
+            {
+                program = textured;
+                texture = t;
+            }
         }
         program.SetMap(Convert.ToColor(mat.Color), texture);
         Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(mat.Unlit ? 1f : 0f, mat.Emission), ShaderUniformDataType.Vec2);
+        var uv = new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y);
+        Raylib.SetShaderValue(program.Shader, program.UvTransform, uv, ShaderUniformDataType.Vec4);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), program.Material, b.Instances, b.Count);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -295,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (particles.Count == 0) return;
         plain.SetMap(Color.White, plain.DefaultTexture);
         Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(plain.Shader, plain.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);
@@ -322,8 +323,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = bars[i];
             var centre = b.Node.Position + b.Offset;
-            var local = Vector3.Transform(centre - eye, eyeInverse);
-            if (local.Z < nearClip) continue;
+            var local = view.ToView(centre);
+            if (local.Z < view.Near) continue;
             float hw = b.Size.X * 0.5f, hh = b.Size.Y * 0.5f;
             Quad(centre, right * hw, up * hh, b.BackgroundColor);
             if (b.Fill > 0)
@@ -370,8 +371,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (t.Text.Length == 0 || t.Size <= 0) continue;
             var node = t.Node;
             var pos = node.Position;
-            var local = Vector3.Transform(pos - eye, eyeInverse);
-            if (local.Z < nearClip || local.Z > farClip) continue;
+            var local = view.ToView(pos);
+            if (local.Z < view.Near || local.Z > view.Far) continue;
             var rot = t.FaceCamera ? eyeRotation : node.Rotation;
             float s = t.Size / basePx;
             var scale = node.LossyScale;
@@ -413,7 +414,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         // Below the horizon the ground nearly always covers the sky, so that part is a plain clear, which costs
         // next to nothing; only the rows above it get the gradient, in bands between the sky's colours.
-        float horizonRow = HorizonRow();
+        float horizonRow = view.HorizonRow();
         var below = sky.ColorAt(-8f);
         Rlgl.DrawRenderBatchActive();
         float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
@@ -427,36 +428,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (horizonRow <= 0f) return;
         float skyRows = MathF.Min(1f, horizonRow + 0.02f);
         float bandH = vp.Height * skyRows / SkyBands;
-        var prev = Convert.ToColor(sky.ColorAt(ElevationAtRow(0f)));
+        var prev = Convert.ToColor(sky.ColorAt(view.ElevationAtRow(0f)));
         for (int i = 0; i < SkyBands; i++)
         {
             float rowEnd = (i + 1) / (float)SkyBands * skyRows;
-            var next = Convert.ToColor(i == SkyBands - 1 && skyRows < 1f ? below : sky.ColorAt(ElevationAtRow(rowEnd)));
+            var next = Convert.ToColor(i == SkyBands - 1 && skyRows < 1f ? below : sky.ColorAt(view.ElevationAtRow(rowEnd)));
             int y0 = (int)MathF.Floor(vp.Y + i * bandH);
             int y1 = (int)MathF.Ceiling(vp.Y + (i + 1) * bandH);
             Raylib.DrawRectangleGradientV((int)vp.X, y0, (int)MathF.Ceiling(vp.Width), y1 - y0, prev, next);
             prev = next;
         }
         Rlgl.DrawRenderBatchActive();
-    }
-
-    /// <summary>Where the horizon crosses the view, 0 at the top to 1 at the bottom (outside when off screen).</summary>
-    private float HorizonRow()
-    {
-        var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
-        var up = Vector3.Transform(MathUtil.Up, eyeRotation);
-        // A level ray (y = 0) through the view's centre column: f.y + ny * tanY * u.y = 0.
-        if (MathF.Abs(up.Y) < 1e-5f) return fwd.Y < 0 ? 0f : 1f;
-        float ny = -fwd.Y / (tanY * up.Y);
-        return (1f - ny) * 0.5f;
-    }
-
-    /// <summary>Elevation in degrees of the view ray through the centre of a row (0 top, 1 bottom).</summary>
-    private float ElevationAtRow(float row)
-    {
-        float ny = 1f - 2f * row;
-        var dir = Vector3.Transform(new Vector3(0, ny * tanY, 1), eyeRotation);
-        return MathF.Asin(Math.Clamp(Vector3.Normalize(dir).Y, -1f, 1f)) * MathUtil.Rad2Deg;
     }
 
     private static void DrawSkyFlat(Rectangle vp, SkyMaterial sky) =>

@@ -49,6 +49,9 @@ public abstract class Component
         copy.Node = null!;
         copy.IsLive = false;
         copy.IsDestroyed = false;
+        copy.DestroyQueued = false;
+        copy.BuildPending = false;
+        copy.Ending = false;
         copy.ResetCopyState();
         return copy;
     }

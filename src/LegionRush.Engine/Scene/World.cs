@@ -258,7 +258,19 @@ public sealed class World
         {
             builder(this);
         }
-        SceneLoaded?.Invoke(buildIndex);
+        RaiseSceneLoaded(buildIndex);
+    }
+
+    // Each listener on its own: one that throws must not keep the others (ads, cameras) from hearing of the load.
+    private void RaiseSceneLoaded(int buildIndex)
+    {
+        var handlers = SceneLoaded;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<int>)d)(buildIndex); }
+            catch (Exception e) { Log.Exception($"a listener of the load of scene {buildIndex}", e); }
+        }
     }
 
     // ---------------------------------------------------------------- frame hooks used by the runner

@@ -1,39 +1,53 @@
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Battle;
 
 /// <summary>
-/// The merge board's interaction and the battle. The flow calls the operations below; the board's loading,
-/// merging and the fight itself are filled in with the board and battle systems.
+/// The merge board's interaction and the battle. The flow calls the operations below; the fight itself is
+/// filled in with the battle system, the board's input lives beside this file.
 /// </summary>
-public sealed class BattleController : Behaviour
+public sealed partial class BattleController : Behaviour
 {
     public Frameworks frameworks = null!;
+
+    // Before the battle: the characters to reveal when the crowd nears the arena.
+    private readonly List<BattleParticipant> allParticipant = new();
 
     /// <summary>How often each operation was called, so that the flow's order can be checked.</summary>
     public int InitializeCalls { get; private set; }
     public int ResetBattleCalls { get; private set; }
     public int StartBattleCalls { get; private set; }
-    public int CheckMergeCalls { get; private set; }
     public int EnableParticipantsCalls { get; private set; }
 
     /// <summary>Set while a battle has been started and not reset.</summary>
     public bool BattleStarted { get; private set; }
 
-    public Frameworks Frameworks => frameworks;
+    protected override void Update()
+    {
+        if (SingletonSlot<GameManager>.Current is { State: GameState.Merge }) UpdateMergeInput();
+    }
 
-    /// <summary>Free board slots.</summary>
-    public int ReadyFrame => frameworks != null ? frameworks.FreeSlotCount : 0;
+    /// <summary>Loads the board from storage; the enemy line-up comes with the battle system.</summary>
+    public void Initialize()
+    {
+        InitializeCalls++;
+        frameworks.LoadDataFromFrame(out var participants);
+        allParticipant.AddRange(participants);
+    }
 
-    /// <summary>Loads the board from storage and sets up the level's enemy line-up; the board and line-up systems do that work.</summary>
-    public void Initialize() => InitializeCalls++;
-
-    /// <summary>Returns every participant to rest and clears the battle's lists; nothing fights yet, so only the flag resets.</summary>
+    /// <summary>Hides the board's characters for the next load and allows the board's input again.</summary>
     public void ResetBattle()
     {
         ResetBattleCalls++;
         BattleStarted = false;
+        for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].Nonactive();
+        var frames = frameworks.frames;
+        for (int i = 0; i < frames.Count; i++) frames[i].player.Participant()?.Nonactive();
+        allParticipant.Clear();
+        ResetMergeInput();
+        frameworks.ResetFramework();
     }
 
     /// <summary>Saves the board and starts the fight. The fight itself comes with the battle system.</summary>
@@ -41,13 +55,23 @@ public sealed class BattleController : Behaviour
     {
         StartBattleCalls++;
         BattleStarted = true;
+        frameworks.SaveDataFrame();
+        frameworks.HideFrameworkRender();
+        var frames = frameworks.frames;
+        for (int i = 0; i < frames.Count; i++) frames[i].ShowCanMergeFrameFx(false);
     }
 
-    /// <summary>Marks the characters that can merge; the marking comes with the merge board.</summary>
-    public void CheckActivePlayerForMerge() => CheckMergeCalls++;
+    /// <summary>Reveals the loaded characters.</summary>
+    public void EnableParticipants()
+    {
+        EnableParticipantsCalls++;
+        for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].EnableAnimator(true);
+        allParticipant.Clear();
+    }
 
-    /// <summary>Reveals the board's characters and the enemy line-up; the reveal comes with the character models.</summary>
-    public void EnableParticipants() => EnableParticipantsCalls++;
-
-    protected override void RemapReferences(CloneMap map) => frameworks = map.Remap(frameworks);
+    protected override void RemapReferences(CloneMap map)
+    {
+        frameworks = map.Remap(frameworks);
+        mergeFxPooling = map.Remap(mergeFxPooling);
+    }
 }

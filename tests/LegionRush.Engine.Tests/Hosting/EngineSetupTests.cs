@@ -62,6 +62,12 @@ public class EngineSetupTests
         Assert.Same(host.Platform, PlatformSetup.InstallFakes(host.Runner));
         Assert.Same(UiSystem.Install(host.Runner), UiSystem.Install(host.World, host.Runner));
         Assert.Same(CameraRig.Install(host.Runner), CameraRig.Install(host.World, host.Runner));
+
+        // A service swapped by its own installer (as test fixtures do) is the one the host reports.
+        var other = new RecordingAudioBackend(host.World.Time);
+        AudioSetup.Install(host.Runner, other);
+        Assert.Same(other, host.Services.Audio.Backend);
+        Assert.Same(host.World.Services.Get<AudioListener>(), host.Services.Audio);
     }
 
     [Fact]

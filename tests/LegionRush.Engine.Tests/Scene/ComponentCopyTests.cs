@@ -144,3 +144,48 @@ public class ComponentCopyTests
         Assert.Equal(0, b);
     }
 }
+
+public class CopyBookkeepingTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Awakes, Updates, Destroys;
+        protected override void Awake() => Awakes++;
+        protected internal override void Update() => Updates++;
+        protected override void OnDestroy() => Destroys++;
+    }
+
+    [Fact]
+    public void A_node_copied_while_a_build_holds_its_original_back_still_wakes()
+    {
+        var host = new HeadlessHost();
+        Counter original, copy;
+        using (host.World.BeginBuild())
+        {
+            var node = host.World.CreateNode("piece");
+            original = node.AddComponent<Counter>();
+            copy = host.World.Instantiate(node).GetComponent<Counter>()!;
+        }
+        host.Step();
+        Assert.Equal(1, original.Awakes);
+        Assert.Equal(1, copy.Awakes);
+        Assert.Equal(1, copy.Updates);
+    }
+
+    [Fact]
+    public void A_copy_of_a_component_queued_for_destruction_can_itself_be_destroyed()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        var original = node.AddComponent<Counter>();
+        host.Step();
+        original.Destroy();
+        var copy = host.World.Instantiate(node).GetComponent<Counter>()!;
+        host.Step();
+        copy.Destroy();
+        host.Step();
+        Assert.True(original.IsDestroyed);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(1, copy.Destroys);
+    }
+}

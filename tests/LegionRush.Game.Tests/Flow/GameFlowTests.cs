@@ -99,13 +99,22 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         var holder = f.Gm.DestroyedGameobject!;
-        GameState? stateAtMark = null;
-        f.Gm.OnGameStateChange = s => stateAtMark ??= f.Refs.BattleController.CheckMergeCalls == 0 ? s : null;
+        var frames = f.Refs.Frameworks.frames;
+        // A pair that can merge; the marking only acts once the state is Merge.
+        frames[3].player.Setup(Game.Board.ActivePlayer.Fighter, Game.Board.PlayerLevel.Level02);
+        frames[7].player.Setup(Game.Board.ActivePlayer.Fighter, Game.Board.PlayerLevel.Level02);
+        GameState? stateHeard = null;
+        bool markedWhenHeard = true;
+        f.Gm.OnGameStateChange = s =>
+        {
+            stateHeard = s;
+            markedWhenHeard = frames[3].particleFrame!.ActiveSelf;
+        };
         f.Gm.ChangeGameState(GameState.Finish);
-        stateAtMark = null;
         f.Gm.Finish();
-        Assert.Equal(GameState.Merge, stateAtMark);
-        Assert.Equal(1, f.Refs.BattleController.CheckMergeCalls);
+        Assert.Equal(GameState.Merge, stateHeard);
+        Assert.False(markedWhenHeard);
+        Assert.True(frames[3].particleFrame!.ActiveSelf && frames[7].particleFrame!.ActiveSelf);
         Assert.Null(f.Gm.DestroyedGameobject);
         f.Host.Step();
         Assert.True(holder.IsDestroyed);
@@ -238,9 +247,13 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         Assert.True(f.Gm.CanAddPlayer);
-        for (int i = 0; i < 15; i++) f.Gm.RewardFighter();
+        // A new player's board holds a mage on slot 10; the rest fills up with fighters.
+        Assert.Equal(13, f.Refs.BattleController.ReadyFrame);
+        for (int i = 0; i < 13; i++) f.Gm.RewardFighter();
         Assert.False(f.Gm.CanAddPlayer);
-        Assert.All(f.Refs.Frameworks.frames, fr => Assert.Equal(Game.Board.ActivePlayer.Fighter, fr.player.activePlayer));
+        var frames = f.Refs.Frameworks.frames;
+        for (int i = 0; i < frames.Count; i++)
+            Assert.Equal(i == 10 ? Game.Board.ActivePlayer.Mage : Game.Board.ActivePlayer.Fighter, frames[i].player.activePlayer);
         f.Gm.RewardFighter(); // a full board changes nothing
         Assert.Equal(0, f.Refs.BattleController.ReadyFrame);
     }
