@@ -7,8 +7,41 @@ namespace LegionRush.Game.Battle;
 /// The merge board's interaction and the battle. The flow calls the operations below; the board's loading,
 /// merging and the fight itself are filled in with the board and battle systems.
 /// </summary>
-public sealed class BattleController : Behaviour
+public sealed partial class BattleController : Behaviour
 {
+    private readonly List<BattleParticipant> playerParticipant = new();
+    private readonly List<BattleParticipant> enemyParticipant = new();
+
+    public IReadOnlyList<BattleParticipant> PlayerParticipants => playerParticipant;
+    public IReadOnlyList<BattleParticipant> EnemyParticipants => enemyParticipant;
+
+    public BattleParticipant? FindNearestEnemyParticipant(SceneNode m_transform) => FindNearest(enemyParticipant, m_transform);
+
+    public BattleParticipant? FindNearestPlayerParticipant(SceneNode m_transform) => FindNearest(playerParticipant, m_transform);
+
+    /// <summary>The living entry nearest in a straight line; on equal distances the earlier one.</summary>
+    private static BattleParticipant? FindNearest(List<BattleParticipant> list, SceneNode from)
+    {
+        if (list.Count == 0) return null;
+        var position = from.Position;
+        float best = float.PositiveInfinity;
+        BattleParticipant? result = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            float d = System.Numerics.Vector3.Distance(position, list[i].m_Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                result = list[i];
+            }
+        }
+        return result;
+    }
+
+    public void RemovePlayerParticipant(BattleParticipant participant) => playerParticipant.Remove(participant);
+
+    public void RemoveEnemyParticipant(BattleParticipant participant) => enemyParticipant.Remove(participant);
+
     public Frameworks frameworks = null!;
 
     /// <summary>How often each operation was called, so that the flow's order can be checked.</summary>

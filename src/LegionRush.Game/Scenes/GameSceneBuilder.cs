@@ -117,9 +117,8 @@ public sealed class GameSceneBuilder
 
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
-        var fx = effectTemplate.AddComponent<FightEffect>();
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
-        fx.pool = pool;
+        BattleEffectsBuilder.DressFightEffect(world, effectTemplate, pool);
 
         var sound = SoundManagerBuilder.Build(world);
 
