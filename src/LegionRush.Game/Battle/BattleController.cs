@@ -1,25 +1,177 @@
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Battle;
 
 /// <summary>
-/// The merge board's interaction and the battle. The flow calls the operations below; the board's loading,
-/// merging and the fight itself are filled in with the board and battle systems.
+/// The battle at the end of each level: loads both line-ups when a level is created, reveals them as the crowd
+/// nears the arena, starts everyone on the battle button, keeps the living lists and answers nearest-opponent
+/// queries, decides the end (no player character left: lost; no enemy left: won), lets the winners celebrate,
+/// adds the battle's coins to the level reward once, and clears everything for the next level. The merge-phase
+/// input of the board is the other half of this class.
 /// </summary>
 public sealed partial class BattleController : Behaviour
 {
+    public Frameworks frameworks = null!;
+    public List<Enemy> enemies = new();
+    public List<Enemy> activeEnemies = new();
+    public List<BulletPooling> mageWeaponsPlayer = new();
+    public List<BulletPooling> mageWeaponsEnemy = new();
+    public List<SceneNode> Confetties = new();
+    public GameManager? gameManager;
+
     private readonly List<BattleParticipant> playerParticipant = new();
     private readonly List<BattleParticipant> enemyParticipant = new();
+    private readonly List<BattleParticipant> allParticipant = new();
+    private bool battleEnd;
 
     public IReadOnlyList<BattleParticipant> PlayerParticipants => playerParticipant;
     public IReadOnlyList<BattleParticipant> EnemyParticipants => enemyParticipant;
+
+    /// <summary>Before the battle the participants still to reveal; during and after it, everyone who fought.</summary>
+    public IReadOnlyList<BattleParticipant> AllParticipants => allParticipant;
+
+    /// <summary>The end of the current battle has been handled.</summary>
+    public bool BattleEnd => battleEnd;
+
+    private GameManager? Gm => gameManager ?? GameManager.Instance;
+
+    // ---------------------------------------------------------------- level life
+
+    /// <summary>Loads both line-ups for a new level; everything stays hidden until revealed.</summary>
+    public void Initialize()
+    {
+        frameworks.LoadDataFromFrame(out var boardParticipants);
+        SpawnEnemy();
+        allParticipant.AddRange(enemyParticipant);
+        allParticipant.AddRange(boardParticipants);
+    }
+
+    /// <summary>The level's mages take the first enemy positions in the level's order, its fighters the following ones.</summary>
+    public void SpawnEnemy()
+    {
+        var level = Gm?.Level;
+        if (level == null) return;
+        int mages = level.enemyMageLevel.Count;
+        for (int i = 0; i < mages; i++) LoadEnemy(i, true, level.enemyMageLevel[i]);
+        for (int j = 0; j < level.enemyFighterLevel.Count; j++) LoadEnemy(mages + j, false, level.enemyFighterLevel[j]);
+    }
+
+    private void LoadEnemy(int position, bool isMage, int levelValue)
+    {
+        // Content is checked against the number of positions; a line-up longer than the arena loses its tail.
+        if (position >= enemies.Count)
+        {
+            World.Log.Warning($"the enemy line-up needs position {position + 1}, but the arena has {enemies.Count}");
+            return;
+        }
+        var holder = enemies[position];
+        holder.Load(isMage, levelValue);
+        if (holder.ActiveEnemy == null) return;
+        enemyParticipant.Add(holder.ActiveEnemy);
+        activeEnemies.Add(holder);
+    }
+
+    /// <summary>Shows everything still waiting to be revealed, idling.</summary>
+    public void EnableParticipants()
+    {
+        for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].EnableAnimator(true);
+        allParticipant.Clear();
+    }
+
+    public void StartBattle()
+    {
+        frameworks.SaveDataFrame();
+        frameworks.HideFrameworkRender();
+        var frames = frameworks.Frames;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            var holder = frames[i].Player;
+            if (holder.activePlayer == ActivePlayer.None) continue;
+            var p = holder.Participant();
+            bool mage = holder.activePlayer == ActivePlayer.Mage;
+            p.StartBattle(this, holder.healthbar, mage ? mageWeaponsPlayer : null);
+            playerParticipant.Add(p);
+        }
+        for (int i = 0; i < frames.Count; i++) frames[i].ShowCanMergeFrameFx(false);
+        for (int i = 0; i < activeEnemies.Count; i++)
+        {
+            var holder = activeEnemies[i];
+            var p = holder.ActiveEnemy!;
+            p.StartBattle(this, holder.Healthbar, p.IsMage ? mageWeaponsEnemy : null);
+        }
+        allParticipant.AddRange(playerParticipant);
+        allParticipant.AddRange(enemyParticipant);
+    }
+
+    public void ResetBattle()
+    {
+        for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].ResetParticipant();
+        canMove = false;
+        isFrameClicked = false;
+        canStartBattle = true;
+        battleEnd = false;
+        frameworks.ResetFramework();
+        allParticipant.Clear();
+        playerParticipant.Clear();
+        enemyParticipant.Clear();
+        activeEnemies.Clear();
+    }
+
+    // ---------------------------------------------------------------- the fight
+
+    protected override void Update()
+    {
+        if (Gm is { State: GameState.Battle } gm) DetectEnd(gm);
+        UpdateMerge();
+    }
+
+    /// <summary>The merge half's per-frame input.</summary>
+    partial void UpdateMerge();
+
+    private void DetectEnd(GameManager gm)
+    {
+        if (playerParticipant.Count == 0)
+        {
+            gm.SetGameBattleResult(false);
+        }
+        else if (enemyParticipant.Count == 0)
+        {
+            for (int i = 0; i < Confetties.Count; i++) Confetties[i].SetActive(true);
+            gm.SetGameBattleResult(true);
+        }
+    }
+
+    /// <summary>After every per-frame update: the winners celebrate and the battle's coins join the level reward, once.</summary>
+    protected override void LateUpdate()
+    {
+        var gm = Gm;
+        if (gm == null || gm.State != GameState.BattleEnd || battleEnd) return;
+        battleEnd = true;
+        if (playerParticipant.Count == 0)
+        {
+            gm.SetRewardCoin(10 * (gm.LevelIndex + 1));
+            for (int i = 0; i < enemyParticipant.Count; i++) enemyParticipant[i].Victory();
+            return;
+        }
+        if (enemyParticipant.Count == 0)
+        {
+            for (int i = 0; i < playerParticipant.Count; i++)
+            {
+                var p = playerParticipant[i];
+                p.Rotate(180f, 2f);
+                p.Victory();
+                gm.SetRewardCoin(p.BonusCoin);
+            }
+        }
+    }
 
     public BattleParticipant? FindNearestEnemyParticipant(SceneNode m_transform) => FindNearest(enemyParticipant, m_transform);
 
     public BattleParticipant? FindNearestPlayerParticipant(SceneNode m_transform) => FindNearest(playerParticipant, m_transform);
 
-    /// <summary>The living entry nearest in a straight line; on equal distances the earlier one.</summary>
+    /// <summary>The entry nearest in a straight line; on equal distances the earlier one.</summary>
     private static BattleParticipant? FindNearest(List<BattleParticipant> list, SceneNode from)
     {
         if (list.Count == 0) return null;
@@ -42,45 +194,12 @@ public sealed partial class BattleController : Behaviour
 
     public void RemoveEnemyParticipant(BattleParticipant participant) => enemyParticipant.Remove(participant);
 
-    public Frameworks frameworks = null!;
-
-    /// <summary>How often each operation was called, so that the flow's order can be checked.</summary>
-    public int InitializeCalls { get; private set; }
-    public int ResetBattleCalls { get; private set; }
-    public int StartBattleCalls { get; private set; }
-    public int CheckMergeCalls { get; private set; }
-    public int EnableParticipantsCalls { get; private set; }
-
-    /// <summary>Set while a battle has been started and not reset.</summary>
-    public bool BattleStarted { get; private set; }
-
-    public Frameworks Frameworks => frameworks;
-
-    /// <summary>Free board slots.</summary>
-    public int ReadyFrame => frameworks != null ? frameworks.FreeSlotCount : 0;
-
-    /// <summary>Loads the board from storage and sets up the level's enemy line-up; the board and line-up systems do that work.</summary>
-    public void Initialize() => InitializeCalls++;
-
-    /// <summary>Returns every participant to rest and clears the battle's lists; nothing fights yet, so only the flag resets.</summary>
-    public void ResetBattle()
+    protected override void RemapReferences(CloneMap map)
     {
-        ResetBattleCalls++;
-        BattleStarted = false;
+        frameworks = map.Remap(frameworks);
+        enemies = map.CopyList(enemies);
+        activeEnemies = map.CopyList(activeEnemies);
+        Confetties = map.CopyList(Confetties);
+        gameManager = map.Remap(gameManager);
     }
-
-    /// <summary>Saves the board and starts the fight. The fight itself comes with the battle system.</summary>
-    public void StartBattle()
-    {
-        StartBattleCalls++;
-        BattleStarted = true;
-    }
-
-    /// <summary>Marks the characters that can merge; the marking comes with the merge board.</summary>
-    public void CheckActivePlayerForMerge() => CheckMergeCalls++;
-
-    /// <summary>Reveals the board's characters and the enemy line-up; the reveal comes with the character models.</summary>
-    public void EnableParticipants() => EnableParticipantsCalls++;
-
-    protected override void RemapReferences(CloneMap map) => frameworks = map.Remap(frameworks);
 }

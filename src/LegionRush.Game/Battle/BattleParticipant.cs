@@ -255,7 +255,8 @@ public sealed class BattleParticipant : Behaviour
             var flash = muzzleBullet.Spawn(position, rotationNow);
             muzzleBullet.Despawn(flash, MuzzleLife);
         }
-        bullet.Spawn(position, rotationNow);
+        var shot = bullet.Spawn(position, rotationNow);
+        shot.GetComponent<Bullet>()?.Lob(target.bulletSpawnner.Position);
     }
 
     public void GetHit(int damage, bool playFighSound)

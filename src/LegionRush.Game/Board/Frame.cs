@@ -1,3 +1,4 @@
+using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Game.Board;
@@ -5,7 +6,23 @@ namespace LegionRush.Game.Board;
 /// <summary>One slot of the merge board and the character holder on it.</summary>
 public sealed class Frame : Behaviour
 {
+    public MeshRenderer? meshRenderer;
     public Player player = null!;
+    public SceneNode? particleFrame;
 
-    protected override void RemapReferences(CloneMap map) => player = map.Remap(player);
+    public Player Player => player;
+
+    public void ShowFrame(bool show)
+    {
+        if (meshRenderer != null) meshRenderer.Enabled = show;
+    }
+
+    public void ShowCanMergeFrameFx(bool show) => particleFrame?.SetActive(show);
+
+    protected override void RemapReferences(CloneMap map)
+    {
+        meshRenderer = map.Remap(meshRenderer);
+        player = map.Remap(player);
+        particleFrame = map.Remap(particleFrame);
+    }
 }

@@ -114,6 +114,7 @@ public sealed class GameSceneBuilder
         var frameworks = BuildBoard(battleNode, layout);
         var battle = battleNode.AddComponent<BattleController>();
         battle.frameworks = frameworks;
+        BattleBuilder.Build(world, battleNode, templateHolder, battle, layout);
 
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
@@ -130,6 +131,7 @@ public sealed class GameSceneBuilder
         var ui = uiNode.AddComponent<UIManager>();
         gm.uIManager = ui;
         gm.battleController = battle;
+        battle.gameManager = gm;
         gm.runController = runController;
         gm.runControllerObj = runNode;
         gm.virtualCameraPrepare = camPrepare;
@@ -274,6 +276,7 @@ public sealed class GameSceneBuilder
             var frame = slot.AddComponent<Frame>();
             var holder = world.CreateNode("Player", slot);
             frame.player = holder.AddComponent<Player>();
+            BattleBuilder.DressHolder(world, frame.player);
             frameworks.frames.Add(frame);
         }
         return frameworks;
