@@ -29,7 +29,7 @@ public sealed class RenderBenchmark : IBenchmark
         "render-crowd-100", "render-crowd-100-p95", "render-crowd-500", "render-crowd-500-p95",
         "render-crowd-1000", "render-crowd-1000-p95", "render-baseline-100", "render-baseline-500",
         "render-baseline-1000", "render-ratio-1000", "render-crowd-1000-nolod", "render-ratio-1000-nolod", "render-demo-300",
-        "render-demo-300-p95", "render-alloc-per-frame",
+        "render-demo-300-p95", "render-alloc-per-frame", "render-demo-alloc-per-frame",
     };
 
     public void Run(FigureReport report)
@@ -70,7 +70,8 @@ public sealed class RenderBenchmark : IBenchmark
                 var (g, b) = Interleaved(game, bare, shots, "crowd-1000-nolod", "baseline-1000-b");
                 report.Print("render-crowd-1000-nolod", g.MeanMs, "ms");
                 report.Print("render-ratio-1000-nolod", g.MeanMs / b.MeanMs, "x");
-                report.Print("render-alloc-per-frame", Measure.AllocatedBytesPerCall(() => Frame(game.Draw), 10, 60), "bytes");
+                Action draw = game.Draw; // one delegate, so that only the renderer's own allocations count
+                report.Print("render-alloc-per-frame", Measure.AllocatedBytesPerCall(() => Frame(draw), 10, 60), "bytes");
             }
             finally
             {
@@ -82,6 +83,9 @@ public sealed class RenderBenchmark : IBenchmark
                 var t = TimeFrames(demo, shots, "demo");
                 report.Print("render-demo-300", t.MeanMs, "ms");
                 report.Print("render-demo-300-p95", t.P95Ms, "ms");
+                // Labels, gates, confetti and health bars included.
+                Action draw = demo.Draw;
+                report.Print("render-demo-alloc-per-frame", Measure.AllocatedBytesPerCall(() => Frame(draw), 10, 60), "bytes");
                 var s = demo.Renderer.LastFrame;
                 Console.Error.WriteLine($"render: demo: {s.DrawCalls} calls, {s.Instances} instances, {s.Triangles} triangles, {s.Culled} culled, {s.Labels} labels");
             }

@@ -13,7 +13,7 @@ namespace LegionRush.Bench;
 /// straight down the road through its gates, obstacles and enemy groups. Between frames (untimed) the crowd is
 /// brought back to its size, and a level that ends is played again, so every timed frame has the full crowd.
 /// A timed frame is a whole frame of the headless host: behaviours, physics with trigger contacts, tweens,
-/// animation and audio.
+/// animation and audio. The pools are warmed first, as a few levels of play warm them.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
@@ -53,6 +53,8 @@ public sealed class RunBenchmark : IBenchmark
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Level, Level);
+        // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
+        prefs.SetInt(PrefKeys.Haptic, 0);
         var host = new HeadlessHost(seed: 3, prefs: prefs);
         GameScenes.Register(host.World, new GameSceneOptions { Content = content });
         host.LoadScene(SceneNames.GameIndex);
@@ -61,6 +63,11 @@ public sealed class RunBenchmark : IBenchmark
         if (steady) controller.startPosition = new System.Numerics.Vector3(0, 0, -100000);
         host.Step(2);
         var gm = refs.GameManager;
+        // Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.
+        var run = host.World.Services.Get<RunnerSceneRefs>();
+        Warm(run.RunnerPool, crowd * 5);
+        Warm(run.DeathFxPool, crowd * 2);
+        Warm(gm.fightEffectPooling!, 64);
 
         void StartLevel()
         {
@@ -81,12 +88,14 @@ public sealed class RunBenchmark : IBenchmark
             {
                 if (gm.State == GameState.Finish || gm.State == GameState.Merge)
                 {
-                    // Past the finish: back to a fresh copy of the same level.
+                    // Past the finish: the same level again (nothing was won, so the stored level stays).
                     host.RunSeconds(1.2f);
-                    gm.ChangeGameState(GameState.Gameover);
+                    gm.NextLevel();
                 }
-                gm.Restart();
-                refs.RunController.Node.SetActive(true);
+                else
+                {
+                    gm.Restart();
+                }
                 host.Step();
                 StartLevel();
             }
@@ -102,6 +111,13 @@ public sealed class RunBenchmark : IBenchmark
             bytes += after - before;
         }
         return (total / TimedFrames, bytes / (double)TimedFrames);
+    }
+
+    private static void Warm(Engine.Pooling.ObjectPool pool, int copies)
+    {
+        var nodes = new List<Engine.Scene.SceneNode>();
+        for (int i = pool.Spawned; i < copies; i++) nodes.Add(pool.Spawn(new System.Numerics.Vector3(0, -50, -1000)));
+        foreach (var n in nodes) pool.Despawn(n);
     }
 
     private static void TopUp(PlayerRunController controller, int crowd)

@@ -15,9 +15,10 @@ public sealed class GameSceneFixture
 {
     private static readonly Lazy<GameContent> Shipped = new(ContentLoader.LoadShipped);
 
+    /// <param name="screens">Builds the menus and panels too; without them touches reach the game at once.</param>
     /// <param name="crowdOffRoad">Starts the crowd far behind the road, so that no section shows until a test moves a body in.</param>
     public GameSceneFixture(int seed = 1, MemoryPreferenceStore? prefs = null, GameContent? content = null, int levelCount = 0,
-        bool handCursor = false, (int Width, int Height)? screen = null, bool crowdOffRoad = false)
+        bool handCursor = false, (int Width, int Height)? screen = null, bool crowdOffRoad = false, bool screens = false)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
@@ -30,7 +31,7 @@ public sealed class GameSceneFixture
         var c = content ?? Shipped.Value;
         if (levelCount > 0) c = WithLevels(c, levelCount);
         Content = c;
-        GameScenes.Register(Host.World, new GameSceneOptions { Content = c, ShowHandCursor = handCursor });
+        GameScenes.Register(Host.World, new GameSceneOptions { Content = c, ShowHandCursor = handCursor, Screens = screens });
         Host.LoadScene(SceneNames.GameIndex);
         Refs = Host.World.Services.Get<GameSceneRefs>();
         if (crowdOffRoad) Refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -500);

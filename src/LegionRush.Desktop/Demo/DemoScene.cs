@@ -16,10 +16,23 @@ public static class DemoScene
     public const float RoadLength = 260f;
     public const float RoadWidth = 8f;
 
+    public const string SceneName = "Render demo";
+
     /// <summary>Builds the demo road scene into <paramref name="world"/> and installs the camera rig on the runner.</summary>
     public static DemoCrowd Build(World world, SceneRunner runner, int runners = 300)
     {
         CameraRig.Install(world, runner);
+        return Build(world, runners);
+    }
+
+    /// <summary>
+    /// Builds the demo road scene as a scene builder (for <c>world.Scenes.Register</c>); the host's camera rig
+    /// moves the view, else the camera stays where it starts.
+    /// </summary>
+    public static void BuildScene(World world) => Build(world, 300);
+
+    private static DemoCrowd Build(World world, int runners)
+    {
         ApplySunset(RenderSettings.For(world));
         DemoCrowd crowd;
         using (world.BeginBuild())

@@ -1,20 +1,21 @@
 using System.Diagnostics;
 using System.Numerics;
 using LegionRush.Desktop.Audio;
+using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Input;
 using LegionRush.Desktop.Pictures;
+using LegionRush.Desktop.Rendering;
 using LegionRush.Desktop.Text;
 using LegionRush.Desktop.UiRendering;
 using LegionRush.Engine.Audio;
-using LegionRush.Engine.UI;
-using LegionRush.Engine.Platform;
-using LegionRush.Game.Content;
-using LegionRush.Game.Scenes;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Content;
+using LegionRush.Game.Scenes;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Hosting;
@@ -49,6 +50,7 @@ public sealed class DesktopHost
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
     private UiRenderer? ui;
+    private SceneRenderer? scene;
 
     public DesktopHost(DesktopOptions options, TextWriter output, TextWriter errors)
     {
@@ -137,11 +139,15 @@ public sealed class DesktopHost
         font = GameFont.Load(choice, log);
         text = new TextDrawer(font);
         Trace("font", sw);
-        pictures = new PictureLibrary();
+        pictures = new PictureLibrary { Log = log };
         pictures.Upload(icons.GetAwaiter().GetResult());
         world.Services.Register(pictures);
         Trace("pictures", sw);
         ui = new UiRenderer(world, text, pictures);
+        scene = new SceneRenderer(world, font.Font);
+        foreach (var (name, tex) in pictures.UploadSurfaces()) scene.Textures[name] = tex;
+        if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
+        Trace("renderer", sw);
 
         StartScene(world);
         Trace("scene", sw);
@@ -156,10 +162,14 @@ public sealed class DesktopHost
     /// <summary>The game from its splash scene; with --demo the demo instead.</summary>
     private void StartScene(World w)
     {
-        PlatformSetup.InstallFakes(runner!);
         if (options.Demo)
         {
-            w.Scenes.Register(DemoSceneIndex, HostPreviewScene.Name, HostPreviewScene.Build);
+            var r = runner!;
+            w.Scenes.Register(DemoSceneIndex, "Demo", dw =>
+            {
+                DemoScene.Build(dw, r);
+                DemoUi.Build(dw);
+            });
             w.LoadSceneImmediate(DemoSceneIndex);
             return;
         }
@@ -221,14 +231,15 @@ public sealed class DesktopHost
     private void HandleKeys()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !backButton.Press()) world!.Quit();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
     }
 
     private void Render()
     {
         Raylib.ClearBackground(Color.Black);
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
-        Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
+        if (scene != null) scene.Draw(rect);
+        else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
         ui?.Draw(viewport);
         if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
     }
@@ -276,6 +287,7 @@ public sealed class DesktopHost
             errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}");
         }
         audio?.Dispose();
+        scene?.Dispose();
         pictures?.Dispose();
         font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

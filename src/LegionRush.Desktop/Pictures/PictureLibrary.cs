@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Pictures;
@@ -13,6 +14,7 @@ public sealed unsafe class PictureLibrary : IDisposable
 
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
     private readonly List<Texture2D> owned = new();
+    private readonly HashSet<string> unknown = new(StringComparer.Ordinal);
 
     public PictureLibrary()
     {
@@ -77,11 +79,48 @@ public sealed unsafe class PictureLibrary : IDisposable
         foreach (var (name, region) in regions) Add(name, new Picture(tex, region, false), own: false);
     }
 
+    /// <summary>
+    /// Paints the repeating surfaces and uploads them as separate textures that wrap, for materials that name
+    /// them; returned by name for the scene renderer.
+    /// </summary>
+    public IReadOnlyDictionary<string, Texture2D> UploadSurfaces(int size = 128)
+    {
+        var result = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
+        foreach (var name in SurfacePainter.All)
+        {
+            var canvas = SurfacePainter.Paint(name, size);
+            var bytes = canvas.ToRgba();
+            Texture2D tex;
+            fixed (byte* p = bytes)
+            {
+                var view = new Image { Data = p, Width = canvas.Width, Height = canvas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = Raylib.ImageCopy(view);
+                Raylib.ImageMipmaps(ref image);
+                tex = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            owned.Add(tex);
+            result[name] = tex;
+        }
+        return result;
+    }
+
+    /// <summary>Where an unknown picture name is reported (once per name).</summary>
+    public GameLog? Log { get; set; }
+
     public bool TryGet(string? name, out Picture picture)
     {
-        if (name != null && pictures.TryGetValue(name, out picture)) return true;
-        if (name != null && Portraits.TryRender(name, out picture)) return true;
         picture = default;
+        if (name == null) return false;
+        if (pictures.TryGetValue(name, out picture)) return true;
+        if (name.StartsWith(PortraitStudio.Prefix, StringComparison.Ordinal))
+        {
+            Portraits.TryRender(name, out picture);
+            return false;
+        }
+        if (unknown.Add(name)) Log?.Warning($"no picture named '{name}' is painted; drawing a plain rectangle");
         return false;
     }
 

@@ -52,6 +52,19 @@ public sealed class PixelCanvas
         }
     }
 
+    /// <summary>Fills a shape known to lie within <paramref name="reach"/> of <paramref name="centre"/> (only that square is visited).</summary>
+    public void FillSmall(Func<Vector2, float> distance, Color4 colour, Vector2 centre, float reach)
+    {
+        int x0 = Math.Max(0, (int)(centre.X - reach)), x1 = Math.Min(Width - 1, (int)(centre.X + reach));
+        int y0 = Math.Max(0, (int)(centre.Y - reach)), y1 = Math.Min(Height - 1, (int)(centre.Y + reach));
+        for (int y = y0; y <= y1; y++)
+        for (int x = x0; x <= x1; x++)
+        {
+            float cover = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0, 1);
+            if (cover > 0) Blend(x, y, colour, cover);
+        }
+    }
+
     /// <summary>A shape with a dark rim around it (the look of every icon).</summary>
     public void FillOutlined(Func<Vector2, float> distance, Color4 fill, Color4 rim, float rimWidth, Color4? bottom = null)
     {

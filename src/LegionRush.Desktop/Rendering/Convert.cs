@@ -38,14 +38,27 @@ internal static class Convert
     }
 
     /// <summary>
-    /// A figure's instance data, three bytes to a float: the colour; left leg, right leg and left arm; right arm,
-    /// head and flash. Angles cover -π to π in 255 steps.
+    /// A figure's instance data, three bytes to a float: the colour; the left leg's sine and cosine and the right
+    /// leg's sine; the right leg's cosine and the left arm's; the right arm's and the flash. Sines and cosines
+    /// cover -1 to 1 in 255 steps. The head moves with the body.
     /// </summary>
-    public static Vector4 PackFigure(Color4 color, in FigurePoseAngles a, float flash) => new(
-        PackRgb(color),
-        Pack3(Angle(a.LeftLeg), Angle(a.RightLeg), Angle(a.LeftArm)),
-        Pack3(Angle(a.RightArm), Angle(a.Head), Byte(float.IsFinite(flash) ? flash : 0f)),
-        0f);
+    public static Vector4 PackFigure(Color4 color, in FigurePoseAngles a, float flash)
+    {
+        var (sll, cll) = SinCos(a.LeftLeg);
+        var (srl, crl) = SinCos(a.RightLeg);
+        var (sla, cla) = SinCos(a.LeftArm);
+        var (sra, cra) = SinCos(a.RightArm);
+        return new Vector4(
+            PackRgb(color),
+            Pack3(Signed(sll), Signed(cll), Signed(srl)),
+            Pack3(Signed(crl), Signed(sla), Signed(cla)),
+            Pack3(Signed(sra), Signed(cra), Byte(float.IsFinite(flash) ? flash : 0f)));
+    }
+
+    private static (float Sin, float Cos) SinCos(float radians) =>
+        float.IsFinite(radians) ? MathF.SinCos(radians) : (0f, 1f);
+
+    private static int Signed(float v) => Byte((v + 1f) * 0.5f);
 
     /// <summary>The whole figure's lean about its feet and its bob, applied before its node's transform.</summary>
     public static Matrix4x4 BodyPose(in FigurePoseAngles a, Vector3 feet)
@@ -53,14 +66,6 @@ internal static class Convert
         if (a.BodyPitch == 0 && a.Bob == 0) return Matrix4x4.Identity;
         // Positive pitch tips the figure backward (its head toward -z).
         return Matrix4x4.CreateTranslation(-feet) * Matrix4x4.CreateRotationX(-a.BodyPitch) * Matrix4x4.CreateTranslation(feet + new Vector3(0, a.Bob, 0));
-    }
-
-    private static int Angle(float radians)
-    {
-        if (!float.IsFinite(radians)) return Byte(0.5f);
-        // Wrap into -π..π so that a full turn comes out as none.
-        float r = radians - MathF.Tau * MathF.Floor((radians + MathF.PI) / MathF.Tau);
-        return Byte(r / MathF.Tau + 0.5f);
     }
 
     private static int Byte(float unit) => Math.Clamp((int)MathF.Round(unit * 255f), 0, 255);

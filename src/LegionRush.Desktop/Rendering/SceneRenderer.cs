@@ -6,7 +6,6 @@ using LegionRush.Engine.Scene;
 using Raylib_cs;
 using EngineMaterial = LegionRush.Engine.Rendering.Material;
 using EngineMesh = LegionRush.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace LegionRush.Desktop.Rendering;
 
@@ -14,7 +13,8 @@ namespace LegionRush.Desktop.Rendering;
 /// Draws a world's 3D view from its main camera: the sky, every live mesh renderer batched by mesh and material
 /// into instanced calls, the figures animated per instance, particle bursts, translucent surfaces back to front,
 /// billboards and world-space labels. Create it once after the window opens; call <see cref="Draw"/> each frame
-/// between BeginDrawing and EndDrawing, before the UI; dispose it before the window closes.
+/// between BeginDrawing and EndDrawing, before the UI, with the canvas rectangle; dispose it before the window
+/// closes. The camera rig must run in the world's frame (CameraRig.Install) for virtual cameras to move it.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -25,13 +25,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Comparison<InstanceBatch> FarFirst = (a, b) => b.Farthest.CompareTo(a.Farthest);
 
     private readonly GpuMeshCache gpu = new();
-    private readonly Shader meshShader;
-    private readonly Shader figureShader;
-    private RlMaterial meshMaterial;
-    private RlMaterial figureMaterial;
-    private readonly Texture2D defaultTexture;
-    private readonly ShaderUniforms meshLocs;
-    private readonly ShaderUniforms figureLocs;
+    private readonly ShaderProgram textured;
+    private readonly ShaderProgram plain;
+    private readonly ShaderProgram figures;
 
     private readonly Dictionary<long, InstanceBatch> meshBatches = new();
     private readonly List<InstanceBatch> meshBatchList = new();
@@ -42,27 +38,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool disposed;
 
     // This frame's eye.
+    private ViewVolume view;
     private Vector3 eye;
     private Quaternion eyeRotation;
-    private Quaternion eyeInverse;
-    private float tanX, tanY, nearClip, farClip;
     private int drawCalls, instanceCount, triangleCount, culled, labels;
 
     public SceneRenderer(World world, Font font)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
         Font = font;
-        meshShader = Raylib.LoadShaderFromMemory(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
-        figureShader = Raylib.LoadShaderFromMemory(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-        meshShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(meshShader, "instanceTransform");
-        figureShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(figureShader, "instanceTransform");
-        meshLocs = new ShaderUniforms(meshShader);
-        figureLocs = new ShaderUniforms(figureShader);
-        meshMaterial = Raylib.LoadMaterialDefault();
-        meshMaterial.Shader = meshShader;
-        figureMaterial = Raylib.LoadMaterialDefault();
-        figureMaterial.Shader = figureShader;
-        defaultTexture = meshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
+        plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
+        figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
         particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null);
     }
 
@@ -74,13 +61,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The camera to draw from; null means the world's main camera.</summary>
     public Camera? Camera { get; set; }
 
-    /// <summary>Pictures by the names materials use; the host's painter fills it.</summary>
+    /// <summary>Pictures by the names materials use, looked up before <see cref="TextureResolver"/>.</summary>
     public Dictionary<string, Texture2D> Textures { get; } = new();
+
+    /// <summary>
+    /// Finds a material's picture by name when <see cref="Textures"/> has none (the host's picture library);
+    /// null or an unknown name draws the material's plain colour.
+    /// </summary>
+    public Func<string, Texture2D?>? TextureResolver { get; set; }
 
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>True when the shaders compiled; false leaves nothing drawn but the sky.</summary>
-    public bool IsReady => Raylib.IsShaderValid(meshShader) && Raylib.IsShaderValid(figureShader);
+    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid;
 
     /// <summary>Draws the view into <paramref name="viewport"/> (window coordinates, origin top left).</summary>
     public void Draw(Rectangle viewport)
@@ -99,12 +92,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         eye = cam.Position;
         eyeRotation = cam.Rotation;
-        eyeInverse = Quaternion.Inverse(eyeRotation);
-        nearClip = cam.NearClip;
-        farClip = MathF.Max(cam.FarClip, nearClip + 0.01f);
         float aspect = viewport.Width / viewport.Height;
-        tanY = MathF.Tan(cam.FieldOfView * 0.5f * MathUtil.Deg2Rad);
-        tanX = tanY * aspect;
+        view = new ViewVolume(eye, eyeRotation, cam.FieldOfView, aspect, cam.NearClip, cam.FarClip);
 
         DrawSky(viewport, settings.Sky);
         Gather();
@@ -112,10 +101,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
         var up = Vector3.Transform(MathUtil.Up, eyeRotation);
         Raylib.BeginMode3D(new Camera3D(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up), cam.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, nearClip, farClip));
-        var view = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
+        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, view.Near, view.Far));
+        var lookAt = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
         // Mirror x so that the left-handed world shows +x to the right; front faces then wind the other way.
-        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), view));
+        Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), lookAt));
         float scaleX = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         float scaleY = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
         int vx = (int)MathF.Round(viewport.X * scaleX), vw = (int)MathF.Round(viewport.Width * scaleX);
@@ -127,8 +116,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (IsReady)
         {
-            SetFrameUniforms(meshShader, meshLocs, settings);
-            SetFrameUniforms(figureShader, figureLocs, settings);
+            SetFrameUniforms(textured, settings);
+            SetFrameUniforms(plain, settings);
+            SetFrameUniforms(figures, settings);
             DrawOpaque();
             DrawFigures();
             DrawParticles();
@@ -191,11 +181,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref ps[k];
                 float size = b.SizeAt(p);
-                var local = Vector3.Transform(p.Position - eye, eyeInverse);
-                if (local.Z < -size || size <= 0) continue;
+                if (size <= 0 || !view.Sees(p.Position, size, out float d2)) continue;
                 var col = b.ColorAt(p);
                 var w = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromAxisAngle(p.SpinAxis, p.Angle) * Matrix4x4.CreateTranslation(p.Position);
-                particles.Add(Convert.ToInstance(w, new Vector4(col.R, col.G, col.B, col.A)), local.LengthSquared());
+                particles.Add(Convert.ToInstance(w, new Vector4(col.R, col.G, col.B, col.A)), d2);
             }
         }
     }
@@ -227,19 +216,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool Visible(EngineMesh mesh, in Matrix4x4 w, out float distanceSquared)
     {
         var data = mesh.Data;
-        var centreLocal = (data.BoundsMin + data.BoundsMax) * 0.5f;
-        var centre = Vector3.Transform(centreLocal, w);
+        var centre = Vector3.Transform((data.BoundsMin + data.BoundsMax) * 0.5f, w);
         float sx = new Vector3(w.M11, w.M12, w.M13).LengthSquared();
         float sy = new Vector3(w.M21, w.M22, w.M23).LengthSquared();
         float sz = new Vector3(w.M31, w.M32, w.M33).LengthSquared();
         float radius = (data.BoundsMax - data.BoundsMin).Length() * 0.5f * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        var local = Vector3.Transform(centre - eye, eyeInverse);
-        distanceSquared = local.LengthSquared();
-        if (local.Z < nearClip - radius || local.Z > farClip + radius) return false;
-        // Distance to the side planes through the eye: |x| - z·tan ≤ r·sec.
-        if (MathF.Abs(local.X) - local.Z * tanX > radius * MathF.Sqrt(1 + tanX * tanX)) return false;
-        if (MathF.Abs(local.Y) - local.Z * tanY > radius * MathF.Sqrt(1 + tanY * tanY)) return false;
-        return true;
+        return view.Sees(centre, radius, out distanceSquared);
     }
 
     // ------------------------------------------------------------------ passes
@@ -274,28 +256,34 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawMeshBatch(InstanceBatch b)
     {
         var mat = b.Material!;
-        var map = &meshMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Convert.ToColor(mat.Color);
-        map->Texture = mat.MainTexture != null && Textures.TryGetValue(mat.MainTexture, out var tex) ? tex : defaultTexture;
-        var surface = new Vector2(mat.Unlit ? 1f : 0f, mat.Emission);
-        Raylib.SetShaderValue(meshShader, meshLocs.Surface, surface, ShaderUniformDataType.Vec2);
+        var program = plain;
+        var texture = plain.DefaultTexture;
+        if (mat.MainTexture != null)
+        {
+            Texture2D? found = Textures.TryGetValue(mat.MainTexture, out var tex) ? tex : TextureResolver?.Invoke(mat.MainTexture);
+            if (found is { Id: > 0 } t)
+            {
+                program = textured;
+                texture = t;
+            }
+        }
+        program.SetMap(Convert.ToColor(mat.Color), texture);
+        Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(mat.Unlit ? 1f : 0f, mat.Emission), ShaderUniformDataType.Vec2);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), meshMaterial, b.Instances, b.Count);
+        Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), program.Material, b.Instances, b.Count);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
         Count(b);
     }
 
     private void DrawFigures()
     {
-        var map = &figureMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Color.White;
-        map->Texture = defaultTexture;
-        Raylib.SetShaderValue(figureShader, figureLocs.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
+        figures.SetMap(Color.White, figures.DefaultTexture);
+        Raylib.SetShaderValue(figures.Shader, figures.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
         for (int i = 0; i < figureBatchList.Count; i++)
         {
             var b = figureBatchList[i];
             if (b.Count == 0) continue;
-            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figureMaterial, b.Instances, b.Count);
+            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
             Count(b);
         }
     }
@@ -303,13 +291,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawParticles()
     {
         if (particles.Count == 0) return;
-        var map = &meshMaterial.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Color.White;
-        map->Texture = defaultTexture;
-        Raylib.SetShaderValue(meshShader, meshLocs.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
+        plain.SetMap(Color.White, plain.DefaultTexture);
+        Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), meshMaterial, particles.Instances, particles.Count);
+        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);
         Rlgl.EnableDepthMask();
         Count(particles);
     }
@@ -334,8 +320,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = bars[i];
             var centre = b.Node.Position + b.Offset;
-            var local = Vector3.Transform(centre - eye, eyeInverse);
-            if (local.Z < nearClip) continue;
+            var local = view.ToView(centre);
+            if (local.Z < view.Near) continue;
             float hw = b.Size.X * 0.5f, hh = b.Size.Y * 0.5f;
             Quad(centre, right * hw, up * hh, b.BackgroundColor);
             if (b.Fill > 0)
@@ -382,8 +368,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (t.Text.Length == 0 || t.Size <= 0) continue;
             var node = t.Node;
             var pos = node.Position;
-            var local = Vector3.Transform(pos - eye, eyeInverse);
-            if (local.Z < nearClip || local.Z > farClip) continue;
+            var local = view.ToView(pos);
+            if (local.Z < view.Near || local.Z > view.Far) continue;
             var rot = t.FaceCamera ? eyeRotation : node.Rotation;
             float s = t.Size / basePx;
             var scale = node.LossyScale;
@@ -423,40 +409,49 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(Rectangle vp, SkyMaterial sky)
     {
-        // Bands from the top of the view down, each a vertical gradient between the sky's colours at its edges.
-        float bandH = vp.Height / SkyBands;
-        var prev = Convert.ToColor(sky.ColorAt(ElevationAtRow(0f)));
+        // Below the horizon the ground nearly always covers the sky, so that part is a plain clear, which costs
+        // next to nothing; only the rows above it get the gradient, in bands between the sky's colours.
+        float horizonRow = view.HorizonRow();
+        var below = sky.ColorAt(-8f);
+        Rlgl.DrawRenderBatchActive();
+        float sx = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float sy = Raylib.GetRenderHeight() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        int h = (int)MathF.Round(vp.Height * sy);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Round(vp.X * sx), Raylib.GetRenderHeight() - (int)MathF.Round(vp.Y * sy) - h, (int)MathF.Round(vp.Width * sx), h);
+        Rlgl.ClearColor((byte)(below.R * 255), (byte)(below.G * 255), (byte)(below.B * 255), 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.DisableScissorTest();
+        if (horizonRow <= 0f) return;
+        float skyRows = MathF.Min(1f, horizonRow + 0.02f);
+        float bandH = vp.Height * skyRows / SkyBands;
+        var prev = Convert.ToColor(sky.ColorAt(view.ElevationAtRow(0f)));
         for (int i = 0; i < SkyBands; i++)
         {
-            var next = Convert.ToColor(sky.ColorAt(ElevationAtRow((i + 1) / (float)SkyBands)));
+            float rowEnd = (i + 1) / (float)SkyBands * skyRows;
+            var next = Convert.ToColor(i == SkyBands - 1 && skyRows < 1f ? below : sky.ColorAt(view.ElevationAtRow(rowEnd)));
             int y0 = (int)MathF.Floor(vp.Y + i * bandH);
             int y1 = (int)MathF.Ceiling(vp.Y + (i + 1) * bandH);
             Raylib.DrawRectangleGradientV((int)vp.X, y0, (int)MathF.Ceiling(vp.Width), y1 - y0, prev, next);
             prev = next;
         }
-    }
-
-    /// <summary>Elevation in degrees of the view ray through the centre of a row (0 top, 1 bottom).</summary>
-    private float ElevationAtRow(float row)
-    {
-        float ny = 1f - 2f * row;
-        var dir = Vector3.Transform(new Vector3(0, ny * tanY, 1), eyeRotation);
-        return MathF.Asin(Math.Clamp(Vector3.Normalize(dir).Y, -1f, 1f)) * MathUtil.Rad2Deg;
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static void DrawSkyFlat(Rectangle vp, SkyMaterial sky) =>
         Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height,
             Convert.ToColor(sky.TopColor), Convert.ToColor(sky.HorizonColor));
 
-    private void SetFrameUniforms(Shader shader, ShaderUniforms locs, RenderSettings s)
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s)
     {
-        Raylib.SetShaderValue(shader, locs.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.LightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.Eye, eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, locs.FogColor, s.FogColor.ToVector4(), ShaderUniformDataType.Vec4);
+        var shader = p.Shader;
+        Raylib.SetShaderValue(shader, p.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.LightColor, Convert.Rgb(s.LightColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Ambient, Convert.Rgb(s.AmbientColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.Eye, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, p.FogColor, s.FogColor.ToVector4(), ShaderUniformDataType.Vec4);
         float mode = s.FogMode switch { FogMode.Linear => 1f, FogMode.ExponentialSquared => 2f, _ => 0f };
-        Raylib.SetShaderValue(shader, locs.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, p.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity), ShaderUniformDataType.Vec4);
     }
 
     /// <summary>A right-handed GL perspective projection (raylib's layout).</summary>
@@ -476,33 +471,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // After the window has closed the GL objects are gone with it; freeing them then would crash.
+        if (!Raylib.IsWindowReady()) return;
         gpu.Dispose();
-        // The materials' maps are raylib's to free; the shaders are ours.
-        Raylib.UnloadShader(meshShader);
-        Raylib.UnloadShader(figureShader);
-        Raylib.MemFree(meshMaterial.Maps);
-        Raylib.MemFree(figureMaterial.Maps);
-    }
-
-    private readonly struct ShaderUniforms
-    {
-        public ShaderUniforms(Shader s)
-        {
-            LightDir = Raylib.GetShaderLocation(s, "lightDir");
-            LightColor = Raylib.GetShaderLocation(s, "lightColor");
-            Ambient = Raylib.GetShaderLocation(s, "ambientColor");
-            Eye = Raylib.GetShaderLocation(s, "eyePos");
-            FogColor = Raylib.GetShaderLocation(s, "fogColor");
-            FogParams = Raylib.GetShaderLocation(s, "fogParams");
-            Surface = Raylib.GetShaderLocation(s, "surface");
-        }
-
-        public int LightDir { get; }
-        public int LightColor { get; }
-        public int Ambient { get; }
-        public int Eye { get; }
-        public int FogColor { get; }
-        public int FogParams { get; }
-        public int Surface { get; }
+        textured.Dispose();
+        plain.Dispose();
+        figures.Dispose();
     }
 }

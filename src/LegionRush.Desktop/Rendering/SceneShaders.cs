@@ -7,7 +7,16 @@ namespace LegionRush.Desktop.Rendering;
 /// </summary>
 internal static class SceneShaders
 {
-    private const string LitFragment = """
+    private const string LitFragment = LitFragmentHead + """
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        """ + LitFragmentTail;
+
+    // Without a picture there is nothing to sample: sampling costs on a software renderer.
+    private const string PlainFragment = LitFragmentHead + """
+            vec4 base = colDiffuse * fragColor;
+        """ + LitFragmentTail;
+
+    private const string LitFragmentHead = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
@@ -25,7 +34,9 @@ internal static class SceneShaders
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        """;
+
+    private const string LitFragmentTail = """
             vec3 toEye = eyePos - fragWorld;
             vec3 n = normalize(fragNormal);
             // Light the side that faces the eye, so double-sided panels are lit from both sides.
@@ -71,11 +82,13 @@ internal static class SceneShaders
 
     public const string MeshFragment = LitFragment;
 
+    public const string PlainMeshFragment = PlainFragment;
+
     /// <summary>
-    /// Figures: the limb angles come from the CPU per instance, packed three bytes to a float (see
-    /// <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance matrix, so
-    /// that per vertex only the own limb's swing is computed, with a cheap sine: vertex work is what this
-    /// machine's software renderer pays for.
+    /// Figures: the sine and cosine of each limb's swing come from the CPU per instance, packed three bytes to a
+    /// float (see <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance
+    /// matrix, so that per vertex only one small rotation is left: vertex work is what this machine's software
+    /// renderer pays for.
     /// </summary>
     public const string FigureVertex = """
         #version 330
@@ -102,37 +115,28 @@ internal static class SceneShaders
             return vec3(v - floor(v / 256.0) * 256.0, mid, hi);
         }
 
-        // (sin a, cos a) for a in -pi..pi, to about 0.001: a parabola with one correction step, no wrapping
-        // (cos a = sin(pi/2 - |a|)).
-        vec2 sinCos(float a)
-        {
-            vec2 x = vec2(a, 0.5 * PI - abs(a));
-            vec2 y = 1.2732395 * x - 0.40528473 * x * abs(x);
-            return 0.225 * (y * abs(y) - y) + y;
-        }
-
         void main()
         {
             mat4 m = instanceTransform;
-            vec3 legsArm = bytes3(m[1][3]) * (2.0 * PI / 255.0) - PI;   // left leg, right leg, left arm
-            vec3 armHeadFlash = bytes3(m[2][3]);                       // right arm, head, flash
+            vec3 a = bytes3(m[1][3]) / 127.5 - 1.0;     // left leg sin, cos; right leg sin
+            vec3 b = bytes3(m[2][3]) / 127.5 - 1.0;     // right leg cos; left arm sin, cos
+            vec3 c = bytes3(m[3][3]);                   // right arm sin, cos; flash
             vec3 tint = bytes3(m[0][3]) / 255.0;
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
-            float armR = armHeadFlash.x * (2.0 * PI / 255.0) - PI;
-            float head = armHeadFlash.y * (2.0 * PI / 255.0) - PI;
 
             // Parts: 0 body, 1 head, 2 left arm, 3 right arm, 4 left leg, 5 right leg, 6 held (right arm), 7 fixed.
             // Chosen by arithmetic, not by indexing: indexing per vertex is slow on a software renderer.
             float part = vertexTangent.w;
-            float pitch = head * (1.0 - step(0.5, abs(part - 1.0)))
-                + legsArm.z * (1.0 - step(0.5, abs(part - 2.0)))
-                + armR * (2.0 - step(0.5, abs(part - 3.0)) - step(0.5, abs(part - 6.0)))
-                + legsArm.x * (1.0 - step(0.5, abs(part - 4.0)))
-                + legsArm.y * (1.0 - step(0.5, abs(part - 5.0)));
+            float leftArm = 1.0 - step(0.5, abs(part - 2.0));
+            float rightArm = 2.0 - step(0.5, abs(part - 3.0)) - step(0.5, abs(part - 6.0));
+            float leftLeg = 1.0 - step(0.5, abs(part - 4.0));
+            float rightLeg = 1.0 - step(0.5, abs(part - 5.0));
+            float still = 1.0 - leftArm - rightArm - leftLeg - rightLeg;
+            vec2 sc = a.xy * leftLeg + vec2(a.z, b.x) * rightLeg + b.yz * leftArm
+                + (c.xy / 127.5 - 1.0) * rightArm + vec2(0.0, still);
 
             // Positive pitch swings a hanging limb forward (+z) about its joint. The body's lean and bob are
             // already in the instance matrix.
-            vec2 sc = sinCos(pitch);
             vec3 pivot = vertexTangent.xyz;
             vec3 q = vertexPosition - pivot;
             vec3 n = vertexNormal;
@@ -143,12 +147,12 @@ internal static class SceneShaders
             // Figures scale evenly, so the normal needs no inverse-transpose; the fragment stage normalises it.
             fragNormal = mat3(m) * n;
             fragWorld = world.xyz;
-            vec3 c = mix(vertexColor.rgb, vertexColor.rgb * tint, vertexColor.a);
-            fragColor = vec4(mix(c, vec3(1.0), armHeadFlash.z / 255.0), 1.0);
+            vec3 col = mix(vertexColor.rgb, vertexColor.rgb * tint, vertexColor.a);
+            fragColor = vec4(mix(col, vec3(1.0), c.z / 255.0), 1.0);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
         }
         """;
 
-    public const string FigureFragment = LitFragment;
+    public const string FigureFragment = PlainFragment;
 }

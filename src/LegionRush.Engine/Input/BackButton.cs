@@ -1,3 +1,5 @@
+using LegionRush.Engine.Core;
+
 namespace LegionRush.Engine.Input;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed class BackButton
 
     public int HandlerCount => handlers.Count;
 
+    /// <summary>Where a throwing handler is reported; <see cref="Hosting.EngineSetup"/> links the world's log.</summary>
+    public GameLog? Log { get; set; }
+
     public void AddHandler(Func<bool>? handler)
     {
         if (handler != null) handlers.Add(handler); // an absent handler takes nothing
@@ -22,15 +27,29 @@ public sealed class BackButton
     public bool RemoveHandler(Func<bool> handler) => handlers.Remove(handler);
 
     /// <summary>Presses the button; true when a handler took it.</summary>
+    /// <remarks>
+    /// Presses come from the host outside the frame, where a fault would end the game: a throwing handler is
+    /// logged and counts as having taken the press (the screen that asked for it had it), so a bug in a panel
+    /// never quits the app.
+    /// </remarks>
     public bool Press()
     {
-        BackPressed?.Invoke();
+        try { BackPressed?.Invoke(); }
+        catch (Exception e) { Log?.Exception("back button listener", e); }
         // A handler may remove itself (or others) while it runs: walk a snapshot, newest first.
         var snapshot = handlers.ToArray();
         for (int i = snapshot.Length - 1; i >= 0; i--)
         {
             if (!handlers.Contains(snapshot[i])) continue;
-            if (snapshot[i]()) return true;
+            try
+            {
+                if (snapshot[i]()) return true;
+            }
+            catch (Exception e)
+            {
+                Log?.Exception("back button handler", e);
+                return true;
+            }
         }
         return false;
     }

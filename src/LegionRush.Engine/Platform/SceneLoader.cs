@@ -59,6 +59,7 @@ public sealed class SceneLoader : IFrameSystem
         world.LoadSceneImmediate(op.BuildIndex);
         op.Progress = 1f;
         op.IsDone = true;
-        op.RaiseCompleted();
+        try { op.RaiseCompleted(); }
+        catch (Exception e) { world.Log.Exception($"completion of the load of scene {op.BuildIndex}", e); }
     }
 }

@@ -56,7 +56,9 @@ public sealed class ObjectPool : Behaviour
     {
         var e = TakeFree() ?? CreateEntry();
         var node = e.Node;
-        node.SetParent(parent ?? null, worldPositionStays: false);
+        // Under a parent destroyed meanwhile the copy would stay asleep in storage: it goes to the root instead.
+        if (parent is { IsDestroyed: true }) parent = null;
+        node.SetParent(parent, worldPositionStays: false);
         node.Position = position;
         node.Rotation = rotation;
         e.Generation++;

@@ -18,6 +18,7 @@ public abstract class Component
 
     internal bool DestroyQueued;
     internal bool BuildPending;
+    internal bool Ending; // being destroyed right now
 
     public bool Enabled
     {
@@ -48,6 +49,9 @@ public abstract class Component
         copy.Node = null!;
         copy.IsLive = false;
         copy.IsDestroyed = false;
+        copy.DestroyQueued = false;
+        copy.BuildPending = false;
+        copy.Ending = false;
         copy.ResetCopyState();
         return copy;
     }

@@ -63,7 +63,7 @@ internal sealed class Lifecycle
 
     public void RefreshComponent(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.Ending) return;
         bool nodeActive = c.Node.ActiveInHierarchy;
         if (c is Behaviour b && nodeActive && !b.Awoken)
         {
@@ -84,6 +84,8 @@ internal sealed class Lifecycle
             {
                 Updates.Add(behaviour);
                 behaviour.InvokeOnEnable();
+                // OnEnable switched it off again: that nested refresh has already told everyone.
+                if (!c.IsLive) return;
                 if (!behaviour.Started && !behaviour.StartQueued)
                 {
                     behaviour.StartQueued = true;
@@ -94,6 +96,7 @@ internal sealed class Lifecycle
             {
                 Updates.Remove(behaviour);
                 behaviour.InvokeOnDisable();
+                if (c.IsLive) return; // OnDisable switched it on again
             }
         }
         c.OnLiveChanged(shouldLive);
@@ -122,6 +125,8 @@ internal sealed class Lifecycle
     public void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        // From here nothing brings it back to life, whatever its OnDisable does.
+        c.Ending = true;
         if (c.IsLive)
         {
             c.IsLive = false;

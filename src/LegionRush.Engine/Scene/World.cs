@@ -17,6 +17,7 @@ public sealed class World
     private readonly List<SceneNode> roots = new();
     private readonly List<SceneNode> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneNode> unloading = new();
     private readonly Dictionary<Type, object> componentSets = new();
     private readonly SceneNode templateRoot;
     private int? pendingScene;
@@ -242,17 +243,34 @@ public sealed class World
     public void LoadSceneImmediate(int buildIndex)
     {
         var builder = Scenes.Get(buildIndex);
+        // From a snapshot: OnDestroy calls may re-parent, create or rescue roots while the old scene goes.
+        unloading.Clear();
         for (int i = roots.Count - 1; i >= 0; i--)
+            if (!roots[i].IsPersistent) unloading.Add(roots[i]);
+        for (int i = 0; i < unloading.Count; i++)
         {
-            var r = roots[i];
-            if (!r.IsPersistent) Lifecycle.DestroyNode(r);
+            var r = unloading[i];
+            if (r.Parent == null) Lifecycle.DestroyNode(r); // a root moved under another node lives or dies with it
         }
+        unloading.Clear();
         CurrentSceneIndex = buildIndex;
         using (BeginBuild())
         {
             builder(this);
         }
-        SceneLoaded?.Invoke(buildIndex);
+        RaiseSceneLoaded(buildIndex);
+    }
+
+    // Each listener on its own: one that throws must not keep the others (ads, cameras) from hearing of the load.
+    private void RaiseSceneLoaded(int buildIndex)
+    {
+        var handlers = SceneLoaded;
+        if (handlers == null) return;
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try { ((Action<int>)d)(buildIndex); }
+            catch (Exception e) { Log.Exception($"a listener of the load of scene {buildIndex}", e); }
+        }
     }
 
     // ---------------------------------------------------------------- frame hooks used by the runner

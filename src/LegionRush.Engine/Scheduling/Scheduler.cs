@@ -347,7 +347,12 @@ public sealed class Scheduler
             {
                 var c = continuations[i];
                 if (Frame < c.NotBeforeFrame || Now + TimeEpsilon < c.Due) continue;
-                if (c.Condition != null && !c.Condition()) continue;
+                if (c.Condition != null && !ConditionHolds(c.Condition, out bool failed))
+                {
+                    // A condition that throws can never be met: the routine waiting on it is dropped.
+                    if (failed) continuations.RemoveAt(i);
+                    continue;
+                }
                 continuationsDue.Add(c);
                 continuations.RemoveAt(i);
             }
@@ -364,6 +369,18 @@ public sealed class Scheduler
         continuationsDue.Clear();
     }
 
+    private bool ConditionHolds(Func<bool> condition, out bool failed)
+    {
+        failed = false;
+        try { return condition(); }
+        catch (Exception e)
+        {
+            world.Log.Exception("async wait condition", e);
+            failed = true;
+            return false;
+        }
+    }
+
     private void RunCoroutines()
     {
         int n = active.Count;
@@ -372,7 +389,16 @@ public sealed class Scheduler
             var co = active[i];
             if (co.IsDone || !co.Queued) continue;
             if (co.Owner != null && !OwnerRunning(co.Owner)) { StopCoroutine(co); continue; }
-            if (co.Waiting is WaitForEndOfFrame || !Ready(co)) continue;
+            if (co.Waiting is WaitForEndOfFrame) continue;
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                world.Log.Exception("coroutine wait condition", e);
+                StopCoroutine(co);
+                continue;
+            }
+            if (!ready) continue;
             Advance(co);
         }
         // Move end-of-frame waiters and drop finished routines; order of the rest is kept.

@@ -35,7 +35,7 @@ public sealed partial class BattleController : Behaviour
     /// <summary>The end of the current battle has been handled.</summary>
     public bool BattleEnd => battleEnd;
 
-    private GameManager? Gm => gameManager ?? GameManager.Instance;
+    private GameManager? Manager => gameManager ?? GameManager.Instance;
 
     // ---------------------------------------------------------------- level life
 
@@ -51,7 +51,7 @@ public sealed partial class BattleController : Behaviour
     /// <summary>The level's mages take the first enemy positions in the level's order, its fighters the following ones.</summary>
     public void SpawnEnemy()
     {
-        var level = Gm?.Level;
+        var level = Manager?.Level;
         if (level == null) return;
         int mages = level.enemyMageLevel.Count;
         for (int i = 0; i < mages; i++) LoadEnemy(i, true, level.enemyMageLevel[i]);
@@ -108,9 +108,7 @@ public sealed partial class BattleController : Behaviour
     public void ResetBattle()
     {
         for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].ResetParticipant();
-        canMove = false;
-        isFrameClicked = false;
-        canStartBattle = true;
+        ResetMergeInput();
         battleEnd = false;
         frameworks.ResetFramework();
         allParticipant.Clear();
@@ -123,12 +121,11 @@ public sealed partial class BattleController : Behaviour
 
     protected override void Update()
     {
-        if (Gm is { State: GameState.Battle } gm) DetectEnd(gm);
-        UpdateMerge();
+        var gm = Manager;
+        if (gm == null) return;
+        if (gm.State == GameState.Merge) UpdateMergeInput();
+        else if (gm.State == GameState.Battle) DetectEnd(gm);
     }
-
-    /// <summary>The merge half's per-frame input.</summary>
-    partial void UpdateMerge();
 
     private void DetectEnd(GameManager gm)
     {
@@ -146,7 +143,7 @@ public sealed partial class BattleController : Behaviour
     /// <summary>After every per-frame update: the winners celebrate and the battle's coins join the level reward, once.</summary>
     protected override void LateUpdate()
     {
-        var gm = Gm;
+        var gm = Manager;
         if (gm == null || gm.State != GameState.BattleEnd || battleEnd) return;
         battleEnd = true;
         if (playerParticipant.Count == 0)
@@ -201,5 +198,6 @@ public sealed partial class BattleController : Behaviour
         activeEnemies = map.CopyList(activeEnemies);
         Confetties = map.CopyList(Confetties);
         gameManager = map.Remap(gameManager);
+        mergeFxPooling = map.Remap(mergeFxPooling);
     }
 }

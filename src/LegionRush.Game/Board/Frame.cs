@@ -3,7 +3,7 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Game.Board;
 
-/// <summary>One slot of the merge board and the character holder on it.</summary>
+/// <summary>One slot of the merge board: its holder, its drop-target highlight and its can-merge effect.</summary>
 public sealed class Frame : Behaviour
 {
     public MeshRenderer? meshRenderer;

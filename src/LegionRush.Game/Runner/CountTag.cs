@@ -23,7 +23,7 @@ public sealed class CountTag : Behaviour
 
     public void ResetCountTag()
     {
-        if (jointCountTxt != null) jointCountTxt.Color = Hidden;
+        if (jointCountTxt != null) SetTextColor(jointCountTxt, Hidden);
         if (spriteRenderer != null) spriteRenderer.Tint = Hidden;
         isStop = false;
         isStart = false;
@@ -59,9 +59,16 @@ public sealed class CountTag : Behaviour
     {
         var tweens = World.Tweens;
         var text = jointCountTxt;
-        if (text != null) tweens.Fade(text, () => text.Color, c => text.Color = c, alpha, textDuration);
+        if (text != null) tweens.Fade(text, () => text.Color, c => SetTextColor(text, c), alpha, textDuration);
         var image = spriteRenderer;
         if (image != null) tweens.Fade(image, () => image.Tint, c => image.Tint = c, alpha, imageDuration);
+    }
+
+    /// <summary>The outline fades with the letters, or a hidden label would still show as a dark shape.</summary>
+    private static void SetTextColor(WorldText text, Color4 color)
+    {
+        text.Color = color;
+        text.OutlineColor = text.OutlineColor.WithAlpha(color.A);
     }
 
     protected override void RemapReferences(CloneMap map)

@@ -24,9 +24,9 @@ namespace LegionRush.Game.Scenes;
 /// </summary>
 public sealed class GameSceneBuilder
 {
-    public const int BoardSlots = 15;
-    public const int BoardColumns = 5;
-    public const float SlotSpacing = 2f;
+    public const int BoardSlots = BoardBuilder.BoardSlots;
+    public const int BoardColumns = BoardBuilder.BoardColumns;
+    public const float SlotSpacing = BoardBuilder.SlotSpacing;
 
     private readonly World world;
     private readonly GameContent content;
@@ -111,9 +111,8 @@ public sealed class GameSceneBuilder
         if (rig != null) rig.BlendTime = layout.CameraBlend;
 
         var battleNode = world.CreateNode("Battle Controller");
-        var frameworks = BuildBoard(battleNode, layout);
         var battle = battleNode.AddComponent<BattleController>();
-        battle.frameworks = frameworks;
+        var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);
         BattleBuilder.Build(world, battleNode, templateHolder, battle, layout);
 
         var effects = world.CreateNode("Fight Effects");
@@ -148,6 +147,8 @@ public sealed class GameSceneBuilder
         gm.borderArena = looks.ArenaBorder;
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
+        ui.soundManager = sound;
+        if (options.Screens) new Screens.ScreensBuilder(world, ui).Build();
 
         var refs = new GameSceneRefs
         {
@@ -259,27 +260,6 @@ public sealed class GameSceneBuilder
         effect.SetActive(false);
         key.SetActive(false);
         return key;
-    }
-
-    private Frameworks BuildBoard(SceneNode battleNode, WorldLayout layout)
-    {
-        var boardNode = world.CreateNode("Board", battleNode);
-        boardNode.Position = new Vector3(0, 0, layout.BoardZ);
-        var frameworks = boardNode.AddComponent<Frameworks>();
-        int rows = BoardSlots / BoardColumns;
-        for (int i = 0; i < BoardSlots; i++)
-        {
-            int row = i / BoardColumns, col = i % BoardColumns;
-            var slot = world.CreateNode($"Frame {i}", boardNode);
-            // Row 0 faces the enemy (further along the road); columns run left to right.
-            slot.LocalPosition = new Vector3((col - (BoardColumns - 1) / 2f) * SlotSpacing, 0, ((rows - 1) / 2f - row) * SlotSpacing);
-            var frame = slot.AddComponent<Frame>();
-            var holder = world.CreateNode("Player", slot);
-            frame.player = holder.AddComponent<Player>();
-            BattleBuilder.DressHolder(world, frame.player);
-            frameworks.frames.Add(frame);
-        }
-        return frameworks;
     }
 
     private Dictionary<string, SceneNode> BuildSectionTemplates(RunLooks runLooks)

@@ -13,4 +13,7 @@ public sealed record GameSceneOptions
 
     /// <summary>Show the on-screen hand cursor. Off on the desktop, where the system pointer is visible.</summary>
     public bool ShowHandCursor { get; init; }
+
+    /// <summary>Build the screens (menus, panels, the input block). Off, the flow runs with no interface in the way.</summary>
+    public bool Screens { get; init; } = true;
 }

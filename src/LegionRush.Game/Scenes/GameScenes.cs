@@ -22,6 +22,6 @@ public static class GameScenes
 
     private static void BuildSplash(World world)
     {
-        world.CreateNode("Splash").AddComponent<SplashLoader>();
+        Screens.SplashSceneBuilder.Build(world);
     }
 }

@@ -17,8 +17,6 @@ public class ConvertTests
         return ((int)(v - MathF.Floor(v / 256f) * 256f), (int)mid, (int)hi);
     }
 
-    private static float AngleOf(int b) => b * (2f * MathF.PI / 255f) - MathF.PI;
-
     [Fact]
     public void Instance_matrices_are_column_major_with_the_extra_data_in_the_bottom_row()
     {
@@ -57,21 +55,26 @@ public class ConvertTests
     [InlineData(-3.1f)]
     [InlineData(7.0f)]         // a full turn and a bit
     [InlineData(float.NaN)]
-    public void Limb_angles_survive_packing_to_within_a_step(float angle)
+    public void Limb_swings_survive_packing_to_within_a_step(float angle)
     {
-        var a = new FigurePoseAngles(angle, -angle, angle * 0.5f, angle, 0, 0.1f, 0, 0);
+        var a = new FigurePoseAngles(angle, -angle, angle * 0.5f, angle + 1, 0, 0, 0, 0);
         var v = Convert.PackFigure(Color4.Blue, a, 0.5f);
-        var (ll, rl, la) = Bytes3(v.Y);
-        var (ra, head, flash) = Bytes3(v.Z);
-        float step = 2f * MathF.PI / 255f;
-        float Wrapped(float x) => float.IsFinite(x) ? MathF.IEEERemainder(x, MathF.Tau) : 0f;
-        static float Diff(float x, float y) => MathF.Abs(MathF.IEEERemainder(x - y, MathF.Tau));
-        Assert.True(Diff(AngleOf(ll), Wrapped(angle)) <= step);
-        Assert.True(Diff(AngleOf(rl), Wrapped(-angle)) <= step);
-        Assert.True(Diff(AngleOf(la), Wrapped(angle * 0.5f)) <= step);
-        Assert.True(Diff(AngleOf(ra), Wrapped(angle)) <= step);
-        Assert.True(Diff(AngleOf(head), 0.1f) <= step);
+        var (sll, cll, srl) = Bytes3(v.Y);
+        var (crl, sla, cla) = Bytes3(v.Z);
+        var (sra, cra, flash) = Bytes3(v.W);
+        static float Unit(int b) => b / 127.5f - 1f;
+        void Check(float radians, int sinByte, int cosByte)
+        {
+            var (s, c) = float.IsFinite(radians) ? MathF.SinCos(radians) : (0f, 1f);
+            Assert.InRange(Unit(sinByte), s - 0.005f, s + 0.005f);
+            Assert.InRange(Unit(cosByte), c - 0.005f, c + 0.005f);
+        }
+        Check(angle, sll, cll);
+        Check(-angle, srl, crl);
+        Check(angle * 0.5f, sla, cla);
+        Check(angle + 1, sra, cra);
         Assert.Equal(128, flash);
+        Assert.Equal(Convert.PackRgb(Color4.Blue), v.X);
     }
 
     [Fact]

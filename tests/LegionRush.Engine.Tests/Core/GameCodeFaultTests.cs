@@ -47,7 +47,7 @@ public class GameCodeFaultTests
     public static TheoryData<string> Places => new()
     {
         "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy",
-        "TweenComplete", "TweenSetter", "DelayedCall", "Invoke", "ButtonClick", "AnimationEvent",
+        "TweenComplete", "TweenSetter", "DelayedCall", "Invoke", "ButtonClick", "AnimationEvent", "SceneLoadCompleted", "SceneLoadedListener",
     };
 
     [Theory]
@@ -79,6 +79,20 @@ public class GameCodeFaultTests
         if (place == "DelayedCall") world.Scheduler.Delay(0f, () => throw new InvalidOperationException("boom"));
         if (place == "Invoke") faulty.Invoke(() => throw new InvalidOperationException("boom"), 0f);
         if (place is "OnDisable" or "OnDestroy") world.Destroy(faultyNode);
+        if (place == "SceneLoadedListener")
+        {
+            world.Scenes.Register(3, "next", _ => { });
+            world.DontDestroyOnLoad(witnessNode);
+            world.SceneLoaded += _ => throw new InvalidOperationException("boom");
+            world.LoadScene(3);
+        }
+        if (place == "SceneLoadCompleted")
+        {
+            world.Scenes.Register(3, "next", _ => { });
+            world.DontDestroyOnLoad(witnessNode);
+            host.Platform.Loader.MinimumLoadSeconds = 0;
+            host.Platform.Loader.LoadSceneAsync(3).Completed += _ => throw new InvalidOperationException("boom");
+        }
         world.Destroy(doomed.Node);
         if (place == "ButtonClick") host.Touches.Down(new Vector2(540, 960));
 

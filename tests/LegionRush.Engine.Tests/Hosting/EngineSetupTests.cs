@@ -62,6 +62,12 @@ public class EngineSetupTests
         Assert.Same(host.Platform, PlatformSetup.InstallFakes(host.Runner));
         Assert.Same(UiSystem.Install(host.Runner), UiSystem.Install(host.World, host.Runner));
         Assert.Same(CameraRig.Install(host.Runner), CameraRig.Install(host.World, host.Runner));
+
+        // A service swapped by its own installer (as test fixtures do) is the one the host reports.
+        var other = new RecordingAudioBackend(host.World.Time);
+        AudioSetup.Install(host.Runner, other);
+        Assert.Same(other, host.Services.Audio.Backend);
+        Assert.Same(host.World.Services.Get<AudioListener>(), host.Services.Audio);
     }
 
     [Fact]
@@ -81,5 +87,23 @@ public class EngineSetupTests
         Assert.True(replacement.IsInitialized);
         Assert.False(old.IsInitialized); // no longer run by the frame
         Assert.Null(installed.Fakes);
+    }
+}
+
+public class BackButtonFaultTests
+{
+    [Fact]
+    public void A_throwing_back_handler_is_logged_takes_the_press_and_throws_nothing_into_the_host()
+    {
+        var host = new HeadlessHost();
+        var back = host.World.Services.Get<LegionRush.Engine.Input.BackButton>();
+        bool older = false;
+        back.AddHandler(() => older = true);
+        back.AddHandler(() => throw new InvalidOperationException("back boom"));
+        back.BackPressed += () => throw new InvalidOperationException("listener boom");
+        Assert.True(back.Press());
+        Assert.False(older);
+        Assert.Contains(host.World.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("back boom"));
+        Assert.Contains(host.World.Log.Recent, l => l.Level == LogLevel.Error && l.Message.Contains("listener boom"));
     }
 }

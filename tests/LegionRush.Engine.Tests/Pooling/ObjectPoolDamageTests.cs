@@ -80,4 +80,17 @@ public class ObjectPoolDamageTests
         Assert.Equal(2, host.World.Log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("OnSpawn of")));
         Assert.Equal(2, host.World.Log.Recent.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("OnDespawn of")));
     }
+
+    [Fact]
+    public void A_copy_spawned_under_a_destroyed_parent_goes_to_the_root_awake()
+    {
+        var (host, pool) = Make(preload: 1);
+        var gone = host.World.CreateNode("gone");
+        host.World.Destroy(gone);
+        host.Step();
+        var node = pool.Spawn(new Vector3(1, 2, 3), Quaternion.Identity, gone);
+        Assert.Null(node.Parent);
+        Assert.True(node.ActiveInHierarchy);
+        Assert.Equal(new Vector3(1, 2, 3), node.Position);
+    }
 }

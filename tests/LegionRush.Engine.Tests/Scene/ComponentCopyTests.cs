@@ -3,8 +3,10 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
+using LegionRush.Engine.UI;
 
 namespace LegionRush.Engine.Tests.Scene;
 
@@ -111,5 +113,79 @@ public class ComponentCopyTests
         Assert.False(copy.IsPlaying);
         copy.Stop();
         Assert.True(channel.IsPlaying);
+    }
+
+    [Fact]
+    public void A_copied_panel_of_widgets_points_into_the_copy_and_starts_unpressed()
+    {
+        var host = new HeadlessHost();
+        host.SetScreen(1080, 1920);
+        var canvas = UiBuilder.CreateCanvas(host.World, "ui");
+        var panel = UiBuilder.CreateRect(canvas.Node, "panel", new Vector2(800, 800));
+        int a = 0, b = 0;
+        var button = UiBuilder.CreateButton(panel.Node, "b", new Vector2(300, 300), new Vector2(0, 200), Color4.White, () => a++);
+        var scroll = UiBuilder.CreateScrollView(panel.Node, "list", new Vector2(600, 300), new Vector2(0, -200), 1200);
+        host.Touches.Down(button.RectTransform.ScreenPosition);
+        host.Step();
+        Assert.True(button.IsPressed);
+        var copy = host.World.Instantiate(panel.Node, canvas.Node);
+        var cb = copy.Find("b")!.GetComponent<Button>()!;
+        var cs = copy.Find("list")!.GetComponent<ScrollView>()!;
+        Assert.False(cb.IsPressed);
+        Assert.NotSame(button.TargetGraphic, cb.TargetGraphic);
+        Assert.True(cb.TargetGraphic!.Node.IsChildOf(copy));
+        Assert.True(cs.Content!.Node.IsChildOf(copy));
+        Assert.True(cs.ViewportRect.Node.IsChildOf(copy));
+        Assert.Same(cs, cs.ViewportRect.ScrollClip ?? cs);
+        cb.AddListener(() => b++);
+        Assert.Equal(1, button.ListenerCount);
+        host.Touches.Up();
+        host.Step();
+        Assert.Equal(0, b);
+    }
+}
+
+public class CopyBookkeepingTests
+{
+    private sealed class Counter : Behaviour
+    {
+        public int Awakes, Updates, Destroys;
+        protected override void Awake() => Awakes++;
+        protected internal override void Update() => Updates++;
+        protected override void OnDestroy() => Destroys++;
+    }
+
+    [Fact]
+    public void A_node_copied_while_a_build_holds_its_original_back_still_wakes()
+    {
+        var host = new HeadlessHost();
+        Counter original, copy;
+        using (host.World.BeginBuild())
+        {
+            var node = host.World.CreateNode("piece");
+            original = node.AddComponent<Counter>();
+            copy = host.World.Instantiate(node).GetComponent<Counter>()!;
+        }
+        host.Step();
+        Assert.Equal(1, original.Awakes);
+        Assert.Equal(1, copy.Awakes);
+        Assert.Equal(1, copy.Updates);
+    }
+
+    [Fact]
+    public void A_copy_of_a_component_queued_for_destruction_can_itself_be_destroyed()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        var original = node.AddComponent<Counter>();
+        host.Step();
+        original.Destroy();
+        var copy = host.World.Instantiate(node).GetComponent<Counter>()!;
+        host.Step();
+        copy.Destroy();
+        host.Step();
+        Assert.True(original.IsDestroyed);
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(1, copy.Destroys);
     }
 }

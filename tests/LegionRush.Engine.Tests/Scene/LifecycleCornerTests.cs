@@ -223,3 +223,81 @@ public class LifecycleCornerTests
         Assert.Single(log.Lines, "b.OnDestroy");
     }
 }
+
+public class LiveChangeReentryTests
+{
+    private sealed class Flipper : Behaviour
+    {
+        public bool OffInEnable, OnInDisable;
+        public bool LastLive;
+        public int Starts;
+
+        protected override void OnEnable() { if (OffInEnable) Node.SetActive(false); }
+        protected override void OnDisable() { if (OnInDisable) { OnInDisable = false; Node.SetActive(true); } }
+        protected override void Start() => Starts++;
+        protected internal override void OnLiveChanged(bool live) => LastLive = live;
+    }
+
+    [Fact]
+    public void Deactivating_itself_in_on_enable_leaves_it_not_live_everywhere()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        node.SetActive(false);
+        var f = node.AddComponent(new Flipper { OffInEnable = true });
+        node.SetActive(true);
+        host.Step();
+        Assert.False(node.ActiveSelf);
+        Assert.False(f.IsLive);
+        Assert.False(f.LastLive);
+        Assert.Equal(0, f.Starts);
+    }
+
+    [Fact]
+    public void Reactivating_itself_in_on_disable_leaves_it_live_everywhere()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        var f = node.AddComponent(new Flipper { OnInDisable = true });
+        host.Step();
+        node.SetActive(false);
+        Assert.True(node.ActiveSelf);
+        Assert.True(f.IsLive);
+        Assert.True(f.LastLive);
+        host.Step();
+        Assert.Equal(1, f.Starts);
+    }
+}
+
+public class DestroyReentryTests
+{
+    private sealed class Stubborn : Behaviour
+    {
+        public int Updates, Enables;
+        protected override void OnEnable() => Enables++;
+        protected override void OnDisable()
+        {
+            // Tries to stay: flips its node off and on while it is being destroyed.
+            Node.SetActive(false);
+            Node.SetActive(true);
+        }
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_behaviour_cannot_come_back_to_life_from_its_on_disable_while_it_is_destroyed()
+    {
+        var host = new HeadlessHost();
+        var node = host.World.CreateNode("n");
+        var s = node.AddComponent<Stubborn>();
+        host.Step();
+        s.Destroy();
+        host.Step();
+        int updates = s.Updates;
+        host.Step(3);
+        Assert.True(s.IsDestroyed);
+        Assert.False(s.IsLive);
+        Assert.Equal(updates, s.Updates);
+        Assert.Equal(1, s.Enables);
+    }
+}

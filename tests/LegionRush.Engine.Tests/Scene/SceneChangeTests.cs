@@ -78,3 +78,37 @@ public class SceneChangeTests
         Assert.True(sceneCounter!.IsDestroyed);
     }
 }
+
+public class SceneChangeRescueTests
+{
+    private sealed class Rescuer : Behaviour
+    {
+        public SceneNode? Rescue, Into;
+        protected override void OnDestroy() => Rescue?.SetParent(Into);
+    }
+
+    [Fact]
+    public void A_node_rescued_by_an_on_destroy_during_a_scene_change_does_not_spare_another()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        var keep = w.CreateNode("keep");
+        w.DontDestroyOnLoad(keep);
+        SceneNode? a = null, b = null, c = null;
+        w.Scenes.Register(0, "old", world =>
+        {
+            a = world.CreateNode("a");
+            b = world.CreateNode("b");
+            c = world.CreateNode("c");
+            c.AddComponent(new Rescuer { Rescue = a, Into = keep });
+        });
+        w.Scenes.Register(1, "new", world => world.CreateNode("fresh"));
+        host.LoadScene(0);
+        host.Step();
+        host.LoadScene(1);
+        Assert.True(c!.IsDestroyed);
+        Assert.True(b!.IsDestroyed);
+        Assert.False(a!.IsDestroyed);
+        Assert.Same(keep, a.Parent);
+    }
+}

@@ -106,13 +106,22 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         var holder = f.Gm.DestroyedGameobject!;
-        GameState? stateAtMark = null;
-        f.Gm.OnGameStateChange = s => stateAtMark ??= f.Refs.BattleController.CheckMergeCalls == 0 ? s : null;
+        var frames = f.Refs.Frameworks.frames;
+        // A pair that can merge; the marking only acts once the state is Merge.
+        frames[3].player.Setup(Game.Board.ActivePlayer.Fighter, Game.Board.PlayerLevel.Level02);
+        frames[7].player.Setup(Game.Board.ActivePlayer.Fighter, Game.Board.PlayerLevel.Level02);
+        GameState? stateHeard = null;
+        bool markedWhenHeard = true;
+        f.Gm.OnGameStateChange = s =>
+        {
+            stateHeard = s;
+            markedWhenHeard = frames[3].particleFrame!.ActiveSelf;
+        };
         f.Gm.ChangeGameState(GameState.Finish);
-        stateAtMark = null;
         f.Gm.Finish();
-        Assert.Equal(GameState.Merge, stateAtMark);
-        Assert.Equal(1, f.Refs.BattleController.CheckMergeCalls);
+        Assert.Equal(GameState.Merge, stateHeard);
+        Assert.False(markedWhenHeard);
+        Assert.True(frames[3].particleFrame!.ActiveSelf && frames[7].particleFrame!.ActiveSelf);
         Assert.Null(f.Gm.DestroyedGameobject);
         f.Host.Step();
         Assert.True(holder.IsDestroyed);

@@ -96,10 +96,12 @@ public class FinishAndLabelTests
         var r = new RunFixture();
         var tag = r.Run.CountTag;
         Assert.Equal(0f, tag.jointCountTxt!.Color.A);
+        Assert.Equal(0f, tag.jointCountTxt.OutlineColor.A);
         Assert.Equal(0f, tag.spriteRenderer!.Tint.A);
         r.StartRun();
         r.Host.RunSeconds(1.05f);
         Assert.Equal(1f, tag.jointCountTxt.Color.A, 3);
+        Assert.Equal(1f, tag.jointCountTxt.OutlineColor.A, 3);
         Assert.Equal(1f, tag.spriteRenderer.Tint.A, 3);
         Assert.Equal("1", tag.jointCountTxt.Text);
         r.GrowCrowd(37);

@@ -17,7 +17,7 @@ public class GameSceneTests
         var host = new HeadlessHost(prefs: prefs);
         GameScenes.Register(host.World);
         host.LoadScene(SceneNames.SplashIndex);
-        Assert.True(host.RunUntil(() => host.World.CurrentSceneIndex == SceneNames.GameIndex, 10));
+        Assert.True(host.RunUntil(() => host.World.CurrentSceneIndex == SceneNames.GameIndex, 60 * 20));
         host.Step();
         var gm = GameManager.Instance;
         Assert.NotNull(gm);

@@ -25,7 +25,7 @@ public sealed class RunLooks
     public Material JumpArrow { get; } = Glowing(new Color4(1f, 1f, 1f, 1f), "jump arrow");
     public Material FinishLight { get; } = new(new Color4(0.95f, 0.95f, 0.95f, 1f), "finish light");
     public Material FinishDark { get; } = new(new Color4(0.1f, 0.1f, 0.12f, 1f), "finish dark");
-    public Material CountBack { get; } = Translucent(new Color4(0.1f, 0.2f, 0.5f, 0.85f), "count back");
+    public Material CountBack { get; } = Translucent(new Color4(0.12f, 0.32f, 0.85f, 0.8f), "count back");
 
     public Mesh Unit { get; } = Mesh.Box(1f, 1f, 1f);
     public Mesh Spike { get; } = BuildSpike();

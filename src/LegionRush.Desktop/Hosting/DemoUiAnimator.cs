@@ -3,8 +3,8 @@ using LegionRush.Engine.UI;
 
 namespace LegionRush.Desktop.Hosting;
 
-/// <summary>Moves the host preview's fills and spinner so every frame differs (and the renderer is exercised).</summary>
-public sealed class PreviewAnimator : Behaviour
+/// <summary>Moves the demo interface's fills and spinner so every frame differs (and the renderer is exercised).</summary>
+public sealed class DemoUiAnimator : Behaviour
 {
     public Image? Bar { get; set; }
     public Image? Radial { get; set; }

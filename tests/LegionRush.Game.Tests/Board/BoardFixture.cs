@@ -1,0 +1,89 @@
+using System.Numerics;
+using LegionRush.Engine.Cameras;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Battle;
+using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Tests.Board;
+
+/// <summary>
+/// The real game scene brought to the merge board, with verbs for laying out characters and for dragging them
+/// with the finger from one slot's place on the screen to another's.
+/// </summary>
+public sealed class BoardFixture
+{
+    public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true)
+    {
+        F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true);
+        if (toMerge) EnterMerge();
+    }
+
+    public GameSceneFixture F { get; }
+    public GameManager Gm => F.Gm;
+    public BattleController Battle => F.Refs.BattleController;
+    public Frameworks Board => F.Refs.Frameworks;
+    public List<Frame> Frames => Board.frames;
+    public Player P(int slot) => Frames[slot].player;
+
+    /// <summary>The hand-over without runners: the battle camera takes over and the board becomes live.</summary>
+    public void EnterMerge()
+    {
+        Gm.ChangeGameState(GameState.Run);
+        Gm.ChangeGameState(GameState.Finish);
+        Gm.SwitchBattleCamera();
+        Gm.Finish();
+        // Let the camera settle on the battle view before any screen point is computed.
+        F.Host.Step();
+        Assert.True(F.Host.RunUntil(() => !F.Rig.IsBlending, 240));
+        Assert.Same(F.Refs.CameraBattle, F.Rig.ActiveCamera!.Node);
+    }
+
+    /// <summary>Puts the listed characters on the live board (everything else free) and refreshes the marking.</summary>
+    public void Lay(params (int Slot, ActivePlayer Kind, int Level)[] characters)
+    {
+        for (int i = 0; i < Frames.Count; i++) P(i).Setup(ActivePlayer.None, P(i).playerLevel);
+        foreach (var (slot, kind, level) in characters) P(slot).Setup(kind, (PlayerLevel)level);
+        Battle.CheckActivePlayerForMerge();
+    }
+
+    public Camera Camera => Camera.Main(F.Host.World)!;
+
+    public Vector2 Screen(Vector3 world)
+    {
+        var p = Camera.WorldToScreenPoint(world);
+        Assert.True(p.Z > 0, "the point lies behind the camera");
+        return new Vector2(p.X, p.Y);
+    }
+
+    public Vector2 SlotOnScreen(int slot) => Screen(Frames[slot].Node.Position);
+
+    /// <summary>Down on one slot, a few moves to another point, up, then time for the drop to land.</summary>
+    public void Drag(Vector2 from, Vector2 to, bool land = true)
+    {
+        F.Host.TouchDown(from);
+        for (int i = 1; i <= 6; i++) F.Host.TouchMove(Vector2.Lerp(from, to, i / 6f));
+        F.Host.TouchUp();
+        if (land) Land();
+    }
+
+    public void DragSlot(int from, int to, bool land = true) => Drag(SlotOnScreen(from), SlotOnScreen(to), land);
+
+    public void Land() => F.Host.RunSeconds(0.6f);
+
+    public bool Marked(int slot) => Frames[slot].particleFrame!.ActiveSelf;
+
+    public BattleParticipant Model(int slot, ActivePlayer kind, int level) =>
+        kind == ActivePlayer.Mage ? P(slot).mages[level] : P(slot).fighters[level];
+
+    /// <summary>Models shown on a slot's holder.</summary>
+    public List<BattleParticipant> Shown(int slot)
+    {
+        var shown = new List<BattleParticipant>();
+        foreach (var m in P(slot).mages) if (m.Node.ActiveSelf) shown.Add(m);
+        foreach (var m in P(slot).fighters) if (m.Node.ActiveSelf) shown.Add(m);
+        return shown;
+    }
+
+    public int OneShots(string clip) => F.Audio.Starts.Count(c => c.OneShot && c.ClipName == clip);
+}

@@ -1,0 +1,158 @@
+using LegionRush.Engine.UI;
+using LegionRush.Engine.Platform;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Game.Tests.Screens;
+
+public class RewardTests
+{
+    /// <summary>The battle-end panel up and settled: 3 s delay, 1.8 s entrance, the earnings counted.</summary>
+    private static ScreensFixture AtBattleEnd(int coins, bool win = true, int balance = 0)
+    {
+        var t = new ScreensFixture();
+        t.F.Prefs.SetInt(PrefKeys.Coin, balance);
+        t.ToBattleEnd(win, coins);
+        t.Seconds(3f + 1.8f + 0.6f);
+        return t;
+    }
+
+    /// <summary>The pointer stops in a zone: its event fires, then the sweep is frozen there.</summary>
+    private static void PointerIn(ScreensFixture t, int factor)
+    {
+        t.Ui.randomRewardBarAnim.Speed = 0;
+        var bar = t.Ui.randomRewardBarAnim.Node.GetComponent<RewardMultiplier>()!;
+        if (factor == 2) bar.DoubleReward();
+        else if (factor == 3) bar.TripleReward();
+        else bar.FiveReward();
+    }
+
+    [Fact]
+    public void The_multiplied_payout_credits_the_amount_under_the_pointer_with_no_interstitial()
+    {
+        var t = AtBattleEnd(250, balance: 40);
+        UIManager.interval = 1;
+        PointerIn(t, 3);
+        Assert.Equal("750", t.Ui.rewardClaimBarTxt.Text);
+        Assert.True(t.Tap(t.S.ClaimButton));
+        Assert.False(t.Ui.randomRewardBarAnim.Enabled);
+        t.Tap(t.S.ClaimButton); // a second press: the offer is closed
+        t.Seconds(0.2f);
+        Assert.Single(t.F.Platform.Ads.RewardedVideosShown);
+        Assert.True(t.Ui.IsBlocked);
+        Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
+        Assert.Equal(790, t.Gm.Coin);
+        Assert.Equal(0, t.F.Platform.Ads.InterstitialsShown);
+        Assert.False(t.Ui.panelBattleEnd.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_plain_payout_credits_the_reward_then_paces_an_interstitial()
+    {
+        var t = AtBattleEnd(250);
+        UIManager.interval = 1;
+        t.Seconds(3.6f); // the no-thanks button pops in 3 s after the entrance
+        Assert.True(t.Tap(t.S.NoThanksButton));
+        Assert.True(t.Ui.IsBlocked);
+        Assert.Equal("", t.Ui.earningTxt.Text);
+        Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
+        Assert.Equal(250, t.Gm.Coin);
+        Assert.Equal(1, t.F.Platform.Ads.InterstitialsShown);
+        Assert.Equal(1, t.Gm.LevelIndex);
+    }
+
+    [Fact]
+    public void A_claim_with_no_video_available_does_nothing()
+    {
+        var t = AtBattleEnd(100);
+        t.F.Platform.Ads.RewardedVideoReady = false;
+        Assert.True(t.Tap(t.S.ClaimButton));
+        Assert.True(t.Ui.randomRewardBarAnim.Enabled);
+        Assert.Empty(t.F.Platform.Ads.RewardedVideosShown);
+        Assert.False(t.Ui.IsBlocked);
+    }
+
+    [Fact]
+    public void Claiming_while_the_no_thanks_button_grows_in_stops_and_hides_it()
+    {
+        var t = AtBattleEnd(100);
+        Assert.True(t.Ui.noThankBtnBattleEndRect.IsTweening());
+        PointerIn(t, 2);
+        Assert.True(t.Tap(t.S.ClaimButton));
+        t.F.Host.Step(2);
+        Assert.False(t.Ui.noThankBtnBattleEndRect.IsTweening());
+        Assert.Equal(0f, t.Ui.noThankBtnBattleEndRect.Node.LocalScale.X);
+        Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
+        Assert.Equal(200, t.Gm.Coin);
+    }
+
+    [Fact]
+    public void The_coin_display_pops_every_icon_flies_all_but_the_first_and_never_credits()
+    {
+        var t = new ScreensFixture();
+        t.F.Prefs.SetInt(PrefKeys.Coin, 1200);
+        var haptics = t.F.Platform.Haptics.Requests;
+        haptics.Clear();
+        var container = t.Ui.displayCoinBattleEndRect;
+        int n = container.Node.ChildCount;
+        bool done = false;
+        t.Ui.ShowCoinDisplay(container, 345, () => done = true);
+        Assert.Equal(n, haptics.Count);
+        Assert.All(haptics, h => Assert.Equal(50, h.Milliseconds));
+        t.F.Host.RunUntil(() => done, 300);
+        Assert.Equal(n + (n - 1), haptics.Count); // one 30 ms pulse per icon that flew
+        Assert.Equal(30, haptics[^1].Milliseconds);
+        Assert.Equal(1200, t.Gm.Coin);
+        t.Seconds(1.2f);
+        Assert.Equal("1545", t.Ui.coinTxt.Text);
+        for (int i = 0; i < n; i++) Assert.Equal(0f, container.Node.GetChild(i).LocalScale.X); // rewound to hidden
+    }
+
+    [Fact]
+    public void The_level_reward_only_grows_so_a_second_payout_includes_the_first()
+    {
+        var t = AtBattleEnd(100);
+        t.Seconds(3.6f);
+        t.Tap(t.S.NoThanksButton);
+        Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
+        t.Seconds(ScreensFixture.MenuSettled);
+        t.ToBattleEnd(win: false, coins: 20);
+        t.Seconds(3f + 1.8f + 0.6f);
+        Assert.Equal("120", t.Ui.earningTxt.Text);
+        t.Seconds(3.6f);
+        t.Tap(t.S.NoThanksButton);
+        Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
+        Assert.Equal(220, t.Gm.Coin);
+    }
+
+    [Fact]
+    public void Retry_after_a_game_over_restarts_the_level_after_the_panel_leaves()
+    {
+        var t = new ScreensFixture();
+        UIManager.interval = 1;
+        t.Gm.ChangeGameState(GameState.Run);
+        t.Seconds(0.6f);
+        t.Gm.ChangeGameState(GameState.Gameover);
+        t.Seconds(1.1f);
+        Assert.True(t.Tap(t.S.RetryButton));
+        Assert.True(t.Ui.IsBlocked);
+        Assert.False(t.F.Platform.Ads.IsBannerShown);
+        t.Seconds(0.6f);
+        Assert.Equal(GameState.Prepare, t.Gm.State);
+        Assert.False(t.Ui.panelGameover.ActiveSelf);
+        Assert.Equal(1, t.F.Platform.Ads.InterstitialsShown);
+    }
+
+    [Fact]
+    public void The_sweep_fires_the_zone_events_as_the_pointer_crosses_the_bar()
+    {
+        var t = AtBattleEnd(10);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            t.F.Host.Step();
+            seen.Add(t.Ui.rewardMultiplier);
+        }
+        Assert.Equal(new HashSet<int> { 20, 30, 50 }, seen);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Numerics;
+using LegionRush.Engine.Platform;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Game.Tests.Screens;
+
+public class ScreenFlowTests
+{
+    [Fact]
+    public void At_launch_the_fade_and_menu_play_before_a_touch_can_start_the_run()
+    {
+        var t = new ScreensFixture(settle: false);
+        var centre = new Vector2(540, 960);
+        t.Seconds(2f);
+        Assert.True(t.Ui.IsBlocked);
+        t.F.Host.Tap(centre);
+        Assert.Equal(GameState.Prepare, t.Gm.State);
+        t.Seconds(2.8f);
+        Assert.True(t.Ui.IsBlocked); // 4.8 s: the exit button is still coming in
+        t.Seconds(0.4f);
+        Assert.False(t.Ui.IsBlocked);
+        Assert.Equal("LEVEL 1", t.Ui.levelTxt.Text);
+        Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
+        Assert.Equal("0", t.Ui.coinTxt.Text);
+        Assert.Equal(120f, t.Ui.settingBtnRect.AnchoredX, 2);
+        Assert.Equal(-160f, t.Ui.exitBtnRect.AnchoredX, 2);
+        t.F.Host.Tap(centre);
+        Assert.Equal(GameState.Run, t.Gm.State);
+    }
+
+    [Fact]
+    public void Each_state_shows_its_screens_banner_and_input_block()
+    {
+        var t = new ScreensFixture();
+        var ads = t.F.Platform.Ads;
+        t.Gm.ChangeGameState(GameState.Run);
+        Assert.False(ads.IsBannerShown);
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.mainMenuPanel.ActiveSelf);
+        Assert.False(t.Ui.statsCoinRect.Node.ActiveSelf);
+        Assert.Same(t.Ui.canvasTransform.Node, t.Ui.levelTxt.Node.Parent);
+        Assert.True(ads.IsBannerShown);
+        Assert.Equal((true, AdPosition.Bottom, AdSize.SmartBanner), ads.BannerRequests[^1]);
+
+        t.Gm.ChangeGameState(GameState.Finish);
+        Assert.False(ads.IsBannerShown);
+        t.Seconds(0.4f);
+        Assert.False(t.Ui.levelTxt.Node.ActiveSelf);
+
+        t.Gm.Finish(); // Merge
+        Assert.True(t.Ui.mergePanel.ActiveSelf);
+        t.Seconds(1.3f);
+        Assert.Same(t.Ui.mergePanelRect.Node, t.Ui.statsCoinRect.Node.Parent);
+
+        Assert.True(t.Tap(t.S.BattleButton));
+        Assert.Equal(GameState.Battle, t.Gm.State);
+        Assert.True(t.Ui.IsBlocked);
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.IsBlocked);
+        Assert.False(t.Ui.mergePanel.ActiveSelf);
+        Assert.True(ads.IsBannerShown);
+
+        t.Gm.SetGameBattleResult(true);
+        Assert.False(ads.IsBannerShown);
+        t.Seconds(2.9f);
+        Assert.False(t.Ui.panelBattleEnd.ActiveSelf);
+        t.Seconds(0.2f);
+        Assert.True(t.Ui.panelBattleEnd.ActiveSelf);
+        Assert.Equal("VICTORY", t.Ui.tittleText.Text);
+        Assert.Equal(1, t.F.Prefs.GetInt(PrefKeys.Level, 0)); // advanced as the panel showed
+    }
+
+    [Fact]
+    public void A_defeat_keeps_the_level_and_a_game_over_shows_its_panel()
+    {
+        var t = new ScreensFixture();
+        t.ToBattleEnd(win: false, coins: 10);
+        Assert.Equal("YOU LOSE", t.Ui.tittleText.Text);
+        Assert.Equal(0, t.F.Prefs.GetInt(PrefKeys.Level, 0));
+
+        var g = new ScreensFixture();
+        g.Gm.ChangeGameState(GameState.Run);
+        g.Seconds(0.6f);
+        g.Gm.ChangeGameState(GameState.Gameover);
+        Assert.True(g.Ui.panelGameover.ActiveSelf);
+        g.Seconds(1.1f);
+        Assert.Equal(515f, g.Ui.btnExitOverRect.AnchoredY, 2);
+        Assert.Equal(100, g.F.Platform.Haptics.Requests[^1].Milliseconds);
+    }
+
+    [Fact]
+    public void The_battle_button_refuses_a_busy_board_with_the_locked_sound_only()
+    {
+        var t = new ScreensFixture();
+        t.Gm.ChangeGameState(GameState.Run);
+        t.Gm.ChangeGameState(GameState.Finish);
+        t.Gm.Finish();
+        t.Seconds(1.3f);
+        // The board is busy while a dropped character is still flying to its slot: a start is refused.
+        var camera = LegionRush.Engine.Cameras.Camera.Main(t.F.Host.World)!;
+        var frames = t.F.Refs.Frameworks.frames;
+        var from = camera.WorldToScreenPoint(frames[0].Node.Position);
+        var to = camera.WorldToScreenPoint(frames[1].Node.Position);
+        t.F.Host.TouchDown(new System.Numerics.Vector2(from.X, from.Y));
+        t.F.Host.TouchMove(new System.Numerics.Vector2(to.X, to.Y));
+        t.F.Host.TouchUp();
+        Assert.False(t.F.Refs.BattleController.IsCanStartBattle);
+        Assert.True(t.Tap(t.S.BattleButton));
+        Assert.Empty(t.F.Refs.BattleController.PlayerParticipants);
+        Assert.Equal(GameState.Merge, t.Gm.State);
+        Assert.False(t.Ui.IsBlocked);
+    }
+
+    [Theory]
+    // ready, coins, price -> ready label, badge, price icon shown, icon picture, price label
+    [InlineData(2, 0, 50, "2", true, false, null, "FREE")]
+    [InlineData(0, 49, 50, "", false, true, "ad", "WATCH ADS")]
+    [InlineData(0, 50, 50, "", false, true, "coin", "50")]
+    [InlineData(0, 400, 150, "", false, true, "coin", "150")]
+    public void The_recruit_button_shows_free_price_or_advertisement(int ready, int coins, int price, string readyText,
+        bool badge, bool icon, string? picture, string label)
+    {
+        var t = new ScreensFixture();
+        t.F.Prefs.SetInt(PrefKeys.FighterReady, ready);
+        t.F.Prefs.SetInt(PrefKeys.Coin, coins);
+        t.F.Prefs.SetInt(PrefKeys.FighterPrice, price);
+        t.Ui.fighterReadyTxt.Text = "";
+        t.Ui.RefreshFighterButton();
+        Assert.Equal(readyText, t.Ui.fighterReadyTxt.Text);
+        Assert.Equal(badge, t.Ui.fighterReadyNotif.ActiveSelf);
+        Assert.Equal(icon, t.Ui.iconPriceFighter.Node.ActiveSelf);
+        if (picture != null) Assert.Equal(picture, t.Ui.iconPriceFighter.Sprite);
+        Assert.Equal(label, t.Ui.fighterPrice.Text);
+    }
+
+    [Fact]
+    public void Entering_merge_refreshes_the_mage_button_at_once_and_the_fighter_button_after_the_entrance()
+    {
+        var t = new ScreensFixture();
+        t.F.Prefs.SetInt(PrefKeys.MageReady, 2);
+        t.F.Prefs.SetInt(PrefKeys.FighterReady, 0);
+        t.Ui.fighterPrice.Text = "untouched";
+        t.Gm.ChangeGameState(GameState.Run);
+        t.Gm.ChangeGameState(GameState.Finish);
+        t.Gm.Finish();
+        Assert.Equal("2", t.Ui.mageReadyTxt.Text);
+        Assert.Equal("FREE", t.Ui.magePrice.Text);
+        Assert.True(t.Ui.mageReadyNotif.ActiveSelf);
+        t.Seconds(0.85f);
+        Assert.Equal("untouched", t.Ui.fighterPrice.Text);
+        t.Seconds(0.1f);
+        Assert.Equal("WATCH ADS", t.Ui.fighterPrice.Text);
+    }
+
+    [Theory]
+    [InlineData(3, new[] { false, false, true, false })]
+    [InlineData(1, new[] { true })]
+    public void Interstitials_come_every_interval_th_call(int interval, bool[] shown)
+    {
+        var t = new ScreensFixture();
+        t.Ui.minInterval = interval;
+        t.Ui.maxInterval = interval + 1;
+        UIManager.interval = interval;
+        UIManager.currentInterval = 1;
+        var ads = t.F.Platform.Ads;
+        foreach (bool expect in shown)
+        {
+            int before = ads.InterstitialsShown;
+            t.Ui.ShowInterstitial();
+            t.F.Host.Step(2);
+            Assert.Equal(expect ? before + 1 : before, ads.InterstitialsShown);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.Input;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Tests.Screens;
+
+public class SettingsTests
+{
+    private static readonly Color4 On = new(0, 1, 0, 1);
+    private static readonly Color4 Off = new(1, 1, 1, 1);
+
+    private static float Volume(ScreensFixture t) => t.F.Host.World.Services.Get<AudioListener>().Volume;
+
+    [Fact]
+    public void First_launch_has_both_switches_on_and_full_volume()
+    {
+        var t = new ScreensFixture();
+        Assert.Equal(On, t.Ui.hapticBtn.Color);
+        Assert.Equal(On, t.Ui.soundBtn.Color);
+        Assert.Equal(1f, Volume(t));
+    }
+
+    [Fact]
+    public void Sound_off_silences_at_once_and_stays_off_at_the_next_launch()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var t = new ScreensFixture(prefs: prefs);
+        Assert.True(t.Tap(t.S.SettingButton));
+        t.Seconds(0.8f);
+        Assert.True(t.Tap(t.S.SoundButton));
+        Assert.Equal(0f, Volume(t));
+        Assert.Equal(Off, t.Ui.soundBtn.Color);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.Sound, 1));
+
+        var next = new ScreensFixture(prefs: prefs);
+        Assert.Equal(0f, Volume(next));
+        Assert.Equal(Off, next.Ui.soundBtn.Color);
+        next.Ui.SettingSound();
+        Assert.Equal(1f, Volume(next));
+        Assert.Equal(1, prefs.GetInt(PrefKeys.Sound, 0));
+    }
+
+    [Fact]
+    public void Vibration_on_pulses_once_and_the_setting_governs_every_later_vibration()
+    {
+        var t = new ScreensFixture();
+        var requests = t.F.Platform.Haptics.Requests;
+        requests.Clear();
+        t.Ui.SettingHaptic(); // off: no pulse
+        Assert.Empty(requests);
+        t.Gm.Vibrate(40);
+        Assert.Empty(requests);
+        t.Ui.SettingHaptic(); // on: one 100 ms pulse straight to the device
+        Assert.Single(requests);
+        Assert.Equal(100, requests[0].Milliseconds);
+        t.Gm.Vibrate(40);
+        Assert.Equal(2, requests.Count);
+    }
+
+    [Fact]
+    public void Opening_settings_shows_the_stored_state_even_if_it_changed_meanwhile()
+    {
+        var t = new ScreensFixture();
+        t.F.Prefs.SetInt(PrefKeys.Haptic, 0);
+        Assert.True(t.Tap(t.S.SettingButton));
+        Assert.Equal(Off, t.Ui.hapticBtn.Color);
+        Assert.True(t.Ui.IsBlocked);
+        t.Seconds(0.75f);
+        Assert.False(t.Ui.IsBlocked);
+        Assert.Equal(0.75f, t.Ui.fadeSettingPanel.Alpha, 3);
+        Assert.True(t.Tap(t.S.SettingCloseButton));
+        t.Seconds(0.55f);
+        Assert.False(t.Ui.settingPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_exit_dialog_quits_on_yes_and_closes_on_no_or_back()
+    {
+        var t = new ScreensFixture();
+        Assert.True(t.Tap(t.S.ExitButton));
+        t.Seconds(0.85f);
+        Assert.True(t.Ui.exitPanel.ActiveSelf);
+        Assert.True(t.Tap(t.S.ExitCancelButton));
+        t.Seconds(0.55f);
+        Assert.False(t.Ui.exitPanel.ActiveSelf);
+
+        var back = t.F.Host.World.Services.Get<BackButton>();
+        Assert.True(back.Press()); // nothing open: the exit dialog
+        t.Seconds(0.85f);
+        Assert.True(t.Ui.exitPanel.ActiveSelf);
+        Assert.True(back.Press()); // the open dialog closes
+        t.Seconds(0.55f);
+        Assert.False(t.Ui.exitPanel.ActiveSelf);
+
+        t.Ui.ShowExitPanel(true);
+        t.Seconds(0.85f);
+        Assert.True(t.Tap(t.S.ExitConfirmButton));
+        Assert.Equal(1, t.F.Platform.App.QuitCalls);
+        Assert.True(t.F.Host.World.QuitRequested);
+    }
+
+    [Fact]
+    public void A_toast_on_screen_drops_the_next_one_until_it_is_gone()
+    {
+        var t = new ScreensFixture();
+        t.Ui.ShowToast("ad not available", 1.5f);
+        t.F.Host.Step();
+        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        t.Seconds(1f);
+        t.Ui.ShowToast("second", 1.5f);
+        t.Seconds(0.5f);
+        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        t.Seconds(0.4f); // 1.9 s: shrunk and gone
+        Assert.Equal(0f, t.Ui.toastRect.Node.LocalScale.X);
+        t.Ui.ShowToast("third", 1.5f);
+        t.Seconds(0.4f);
+        Assert.Equal("third", t.Ui.toastTxt.Text);
+        Assert.Equal(1f, t.Ui.toastRect.Node.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void The_advertisement_cards_open_the_store_page()
+    {
+        var t = new ScreensFixture();
+        t.Gm.ChangeGameState(GameState.Run);
+        t.Seconds(0.6f);
+        t.Gm.ChangeGameState(GameState.Gameover);
+        t.Seconds(1.1f);
+        Assert.True(t.Tap(t.S.NativeAdGameoverButton));
+        Assert.Equal(new[] { "market://details?id=com.legionrush.game" }, t.F.Platform.App.OpenedUris);
+    }
+}
