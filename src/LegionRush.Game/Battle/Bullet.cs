@@ -43,6 +43,7 @@ public sealed class Bullet : Behaviour, IPoolable
     {
         isExplosien = false;
         currentLifetime = lifeTime;
+        rigidbodyBullet.IsKinematic = false;
         rigidbodyBullet.Velocity = Node.Forward * speed;
         bulletObject.SetActive(true);
         bulletObject.LocalPosition = Vector3.Zero;
@@ -109,6 +110,8 @@ public sealed class Bullet : Behaviour, IPoolable
         bulletExplosion.SetActive(true);
         rigidbodyBullet.Velocity = Vector3.Zero;
         rigidbodyBullet.AngularVelocity = Vector3.Zero;
+        // At rest where it burst: an arcing one must not go on falling under gravity.
+        rigidbodyBullet.IsKinematic = true;
         isExplosien = true;
         PlayImpactSound();
     }
@@ -119,6 +122,7 @@ public sealed class Bullet : Behaviour, IPoolable
         currentLifetime = lifeTime;
         rigidbodyBullet.Velocity = Vector3.Zero;
         rigidbodyBullet.AngularVelocity = Vector3.Zero;
+        rigidbodyBullet.IsKinematic = true;
         colliderBullet.Enabled = false;
         bulletObject.SetActive(false);
         bulletExplosion.SetActive(false);
