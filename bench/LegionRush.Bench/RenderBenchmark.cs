@@ -185,7 +185,7 @@ public sealed class RenderBenchmark : IBenchmark
         }
     }
 
-    private const int Rounds = 8;
+    private const int Rounds = 30;
 
     /// <summary>
     /// Alternates blocks of frames of the two cases, so that a busy machine slows both alike and the ratio holds.

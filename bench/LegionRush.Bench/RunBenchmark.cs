@@ -71,8 +71,10 @@ public sealed class RunBenchmark : IBenchmark
 
         void StartLevel()
         {
-            host.Touches.Down(new System.Numerics.Vector2(540, 600));
-            host.Step();
+            // As a player does: wait for the menu to settle, then touch the road until the run starts.
+            host.RunSeconds(1.5f);
+            host.Touches.Down(new System.Numerics.Vector2(540, 640));
+            host.RunUntil(() => gm.State == GameState.Run, 300);
             host.Touches.Up();
             host.Step();
             TopUp(controller, crowd);

@@ -67,8 +67,9 @@ public sealed class RunRenderBenchmark : IBenchmark
         var refs = host.World.Services.Get<GameSceneRefs>();
         host.Step(2);
         if (shots != null && crowd == Crowds[0]) Draw(host, font, Path.Combine(shots, "run-prepare.png"));
-        host.Touches.Down(new System.Numerics.Vector2(540, 600));
-        host.Step();
+        host.RunSeconds(1.5f);
+        host.Touches.Down(new System.Numerics.Vector2(540, 640));
+        host.RunUntil(() => refs.GameManager.State == GameState.Run, 300);
         host.Touches.Up();
         using var renderer = new SceneRenderer(host.World, font);
         var viewport = new Rectangle(0, 0, Width, Height);

@@ -16,7 +16,7 @@ public static class Program
         var options = parsed.Options!;
         if (options.Help)
         {
-            Console.Out.Write(OptionParser.HelpText);
+            Console.Out.WriteLine(OptionParser.HelpText);
             return 0;
         }
         if (options.CheckImagePath != null) return ImageCheck.Run(options.CheckImagePath, Console.Out, Console.Error);

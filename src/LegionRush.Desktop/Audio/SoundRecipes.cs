@@ -43,7 +43,7 @@ public static class SoundRecipes
             }),
 
             // stingers
-            Fx("stingerVictory", 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9, major: true)),
+            Fx("stingerVictory", 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9)),
             Fx("stingerDefeat", 1.6, s =>
             {
                 double[] notes = [67, 63, 60, 55];
@@ -72,7 +72,7 @@ public static class SoundRecipes
 
             // wheel and rewards
             Fx("spinnerTick", 0.04, s => { s.Tone(0, 0.03, 2200, 1800, Waveform.Sine, 0.4); s.Noise(0, 0.015, 0.2, 8000, 8000, highPass: true); }),
-            Fx("prizeSpinner", 0.9, s => Fanfare(s, [76, 79, 83, 88], 0.09, 0.5, major: true)),
+            Fx("prizeSpinner", 0.9, s => Fanfare(s, [76, 79, 83, 88], 0.09, 0.5)),
             Fx("collectCardPrize", 0.7, s => { s.Tone(0, 0.12, 600, 1200, Waveform.Sine, 0.3); Chime(s, 0.1, 84, 91, 0.45); }),
             Fx("collectDicePrize", 0.8, s =>
             {
@@ -125,8 +125,8 @@ public static class SoundRecipes
         }
         list.Add(Fx("playerSelect", 0.12, s => s.Tone(0, 0.1, 660, 990, Waveform.Sine, 0.45, release: 0.02)));
         list.Add(Fx("playerUnselect", 0.12, s => s.Tone(0, 0.1, 990, 660, Waveform.Sine, 0.4, release: 0.02)));
-        list.Add(Fx("playerUpgrade", 0.6, s => Fanfare(s, [72, 79, 84], 0.08, 0.35, major: true)));
-        list.Add(Fx("playerUnlocked", 1.4, s => Fanfare(s, [67, 72, 76, 79, 84], 0.1, 0.8, major: true)));
+        list.Add(Fx("playerUpgrade", 0.6, s => Fanfare(s, [72, 79, 84], 0.08, 0.35)));
+        list.Add(Fx("playerUnlocked", 1.4, s => Fanfare(s, [67, 72, 76, 79, 84], 0.1, 0.8)));
 
         // Music beds, one per phase: tempo and mood differ.
         list.Add(Bed("menuBacksound", new MusicBed(96, [(60, false), (57, true), (65, false), (67, false)],
@@ -157,9 +157,8 @@ public static class SoundRecipes
     }
 
     /// <summary>An arpeggio up the notes, then the chord held.</summary>
-    private static void Fanfare(Synth s, double[] notes, double step, double hold, bool major)
+    private static void Fanfare(Synth s, double[] notes, double step, double hold)
     {
-        _ = major;
         for (int i = 0; i < notes.Length; i++) s.Note(i * step, step * 1.6, notes[i], Waveform.Square, 0.16);
         double t = notes.Length * step;
         double len = Math.Min(hold, s.Seconds - t - 0.01);

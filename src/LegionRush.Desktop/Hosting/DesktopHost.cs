@@ -62,10 +62,9 @@ public sealed class DesktopHost
     public int Run()
     {
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayProbe.Problem() is string problem)
         {
-            errors.WriteLine("legion-rush: no display to open a window on (DISPLAY is not set); run under a desktop session or xvfb-run");
+            errors.WriteLine($"legion-rush: {problem}; run under a desktop session or xvfb-run");
             return 1;
         }
         // Pure work that does not need the window runs while it opens.
@@ -129,7 +128,7 @@ public sealed class DesktopHost
         runner = new SceneRunner(world, touches) { Render = Render };
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
-        EngineSetup.Install(runner, audio);
+        Platform.DesktopPlatform.Install(runner, audio, output);
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
         Trace("world", sw);

@@ -74,6 +74,26 @@ public static class IconPainter
                 c.FillOutlined(Polygon(P(56, 2), P(72, 2), P(64, 20)), Red, RedRim, 3 * k);
                 break;
             }
+            case PictureNames.WheelFace:
+            {
+                // A prize wheel without its pointer: sector i is centred 45·i degrees clockwise from the top.
+                var centre = P(64, 64);
+                c.Fill(Circle(centre, 62 * k), GoldRim);
+                Color4[] sectors = [Gold, Blue, Hex("#ff8a3c"), Purple, Green, Red, Hex("#35d0d0"), PurpleDark];
+                for (int i = 0; i < sectors.Length; i++)
+                {
+                    float mid = -MathF.PI / 2 + i * MathF.Tau / 8;
+                    c.Fill(Wedge(centre, 57 * k, mid - MathF.Tau / 16, mid + MathF.Tau / 16), sectors[i]);
+                }
+                c.Fill(Ring(centre, 58 * k, 4 * k), Gold);
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = -MathF.PI / 2 + (i + 0.5f) * MathF.Tau / 8;
+                    c.Fill(Circle(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 58 * k, 2.5f * k), White);
+                }
+                c.FillOutlined(Circle(centre, 10 * k), GoldLight, GoldRim, 3 * k, Gold);
+                break;
+            }
             case PictureNames.Lock:
             {
                 var shackle = Subtract(Ring(P(64, 50), 26 * k, 12 * k), Box(P(64, 80), P(40, 30)));

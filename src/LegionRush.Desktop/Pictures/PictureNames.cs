@@ -7,6 +7,8 @@ public static class PictureNames
     public const string Key = "key";
     public const string Gear = "gear";
     public const string Wheel = "wheel";
+    /// <summary>The spin panel's rotating wheel: eight sectors, no pointer.</summary>
+    public const string WheelFace = "wheel-face";
     public const string Lock = "lock";
     public const string Star = "star";
     public const string Heart = "heart";
@@ -16,5 +18,5 @@ public static class PictureNames
     public const string Card = "card";
     public const string AdBadge = "ad";
 
-    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge];
+    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge];
 }

@@ -269,6 +269,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         program.SetMap(Convert.ToColor(mat.Color), texture);
         Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(mat.Unlit ? 1f : 0f, mat.Emission), ShaderUniformDataType.Vec2);
+        var uv = new Vector4(mat.TextureScale, mat.TextureOffset.X, mat.TextureOffset.Y);
+        Raylib.SetShaderValue(program.Shader, program.UvTransform, uv, ShaderUniformDataType.Vec4);
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), program.Material, b.Instances, b.Count);
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -293,6 +295,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (particles.Count == 0) return;
         plain.SetMap(Color.White, plain.DefaultTexture);
         Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(plain.Shader, plain.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);

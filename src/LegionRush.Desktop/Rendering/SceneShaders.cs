@@ -60,6 +60,7 @@ internal static class SceneShaders
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec4 uvTransform;   // picture repeat in xy, shift in zw
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -75,7 +76,7 @@ internal static class SceneShaders
             fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
             fragWorld = world.xyz;
             fragColor = vertexColor * tint;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             gl_Position = mvp * world;
         }
         """;

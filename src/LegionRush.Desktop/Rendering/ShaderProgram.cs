@@ -20,6 +20,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
         FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         FogParams = Raylib.GetShaderLocation(Shader, "fogParams");
         Surface = Raylib.GetShaderLocation(Shader, "surface");
+        UvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         DefaultTexture = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
@@ -34,6 +35,7 @@ internal sealed unsafe class ShaderProgram : IDisposable
     public int FogColor { get; }
     public int FogParams { get; }
     public int Surface { get; }
+    public int UvTransform { get; }
 
     public bool IsValid => Raylib.IsShaderValid(Shader);
 

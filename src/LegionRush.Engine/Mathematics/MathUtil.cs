@@ -96,7 +96,8 @@ public static class MathUtil
     public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
     public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
-    public static float Clamp01(float v) => v < 0 ? 0 : v > 1 ? 1 : v;
+    /// <summary>0 to 1; NaN gives 0, so a bad fraction never reaches a colour or a fill.</summary>
+    public static float Clamp01(float v) => v > 0 ? (v < 1 ? v : 1) : 0;
 
     public static float MoveTowards(float current, float target, float maxDelta)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LegionRush.Engine.Mathematics;
 
 namespace LegionRush.Engine.Rendering;
@@ -16,6 +17,8 @@ public sealed class Material
     private bool unlit;
     private bool doubleSided;
     private float emission;
+    private Vector2 textureScale = Vector2.One;
+    private Vector2 textureOffset;
 
     public Material(Color4 color, string name = "material")
     {
@@ -51,6 +54,28 @@ public sealed class Material
     {
         get => mainTexture;
         set { if (mainTexture != value) { mainTexture = value; Version++; } }
+    }
+
+    /// <summary>How often the picture repeats across the mesh's texture coordinates (a road's length: (1, 30)).</summary>
+    public Vector2 TextureScale
+    {
+        get => textureScale;
+        set
+        {
+            var v = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vector2.One;
+            if (textureScale != v) { textureScale = v; Version++; }
+        }
+    }
+
+    /// <summary>Shift of the picture in texture coordinates (scroll it to make a surface move).</summary>
+    public Vector2 TextureOffset
+    {
+        get => textureOffset;
+        set
+        {
+            var v = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vector2.Zero;
+            if (textureOffset != v) { textureOffset = v; Version++; }
+        }
     }
 
     /// <summary>Drawn after opaque geometry, back to front, without writing depth.</summary>
@@ -95,6 +120,8 @@ public sealed class Material
         unlit = unlit,
         doubleSided = doubleSided,
         emission = emission,
+        textureScale = textureScale,
+        textureOffset = textureOffset,
     };
 
     public override string ToString() => $"Material {Name} #{Id}";

@@ -38,8 +38,11 @@ public static class CharacterMeshes
         return kind == ActivePlayer.Mage ? Mages[level].Value : Fighters[level].Value;
     }
 
+    /// <summary>Size of a level-1 character against the mesh, so that characters read well from the battle camera.</summary>
+    public const float BaseScale = 1.7f;
+
     /// <summary>Uniform scale of a character of this level: about six percent more per level.</summary>
-    public static float Scale(int level) => 1f + 0.06f * Math.Clamp(level, 0, Levels - 1);
+    public static float Scale(int level) => BaseScale * (1f + 0.06f * Math.Clamp(level, 0, Levels - 1));
 
     /// <summary>Height of the top of the head (hat included) at scale 1.</summary>
     public static float TopHeight(ActivePlayer kind, int level) => kind == ActivePlayer.Mage ? 1.45f : level >= HelmetFrom ? 1.22f : 1.15f;

@@ -257,7 +257,7 @@ public sealed class PlayerRunController : Behaviour
     /// <summary>
     /// The hand-over at the finish line: the earliest-joined runners leap onto the free board slots in slot
     /// order and become level-1 fighters there, the rest join the fighters waiting; when the leaps end the
-    /// game moves on to the merge board. Showing the fighter on its slot is the board's job (<c>Setup</c>).
+    /// game moves on to the merge board, where the slot's <c>Setup</c> shows the new fighter as its runner lands.
     /// </summary>
     public void Finish()
     {

@@ -40,7 +40,7 @@ public sealed class BoardBuilder
     }
 
     public Material Surface { get; } = new(new Color4(1f, 1f, 1f, 1f), "Board Surface");
-    public Material SlotPlate { get; } = new(new Color4(0.85f, 0.9f, 1f, 0.35f), "Board Slot") { Transparent = true };
+    public Material SlotPlate { get; } = new(new Color4(0.45f, 0.58f, 0.85f, 0.55f), "Board Slot") { Transparent = true };
     public Material Highlight { get; } = new(new Color4(0.3f, 1f, 0.4f, 0.6f), "Slot Highlight") { Transparent = true, Unlit = true };
     public Material CanMerge { get; } = new(new Color4(1f, 0.85f, 0.2f, 0.7f), "Can Merge") { Transparent = true, Emission = 0.6f };
 

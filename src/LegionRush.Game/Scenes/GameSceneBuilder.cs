@@ -85,7 +85,7 @@ public sealed class GameSceneBuilder
         var runNode = world.CreateNode("Run Controller");
         var runController = runNode.AddComponent<PlayerRunController>();
         RunnerBuilder.Build(world, templateHolder, runController, layout, runLooks);
-        RunnerBuilder.DressKey(world, key, runLooks);
+        RunnerBuilder.DressKey(key);
         RunnerBuilder.DressFinish(world, finish, layout, runLooks);
 
         var cameras = world.CreateNode("Cameras");
@@ -148,7 +148,11 @@ public sealed class GameSceneBuilder
         gm.fightEffectPooling = pool;
         ui.gameManager = gm;
         ui.soundManager = sound;
-        if (options.Screens) new Screens.ScreensBuilder(world, ui).Build();
+        if (options.Screens)
+        {
+            var screens = new Screens.ScreensBuilder(world, ui).Build();
+            Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+        }
 
         var refs = new GameSceneRefs
         {

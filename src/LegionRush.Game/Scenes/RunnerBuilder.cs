@@ -39,13 +39,12 @@ public static class RunnerBuilder
         var runnerPool = world.CreateNode("Runner Pool").AddComponent(new ObjectPool { template = runnerTemplate, preload = tuning.PoolPreload });
 
         var fxTemplate = world.CreateNode("Runner Death", templateHolder);
-        var burst = fxTemplate.AddComponent(new ParticleBurst
+        fxTemplate.AddComponent(new ParticleBurst
         {
             Count = 8, Color = RunLooks.CrowdBlue, EndColor = RunLooks.CrowdBlue.WithAlpha(0f),
             MinSpeed = 2f, MaxSpeed = 4f, MinLifetime = 0.35f, MaxLifetime = 0.7f, Size = 0.14f, EndSize = 0.04f,
             SpreadAngle = 75f, PlayOnEnable = true,
         });
-        _ = burst;
         var fx = fxTemplate.AddComponent<DeadRunFX>();
         var fxPool = world.CreateNode("Runner Death Pool").AddComponent(new ObjectPool { template = fxTemplate, preload = 16 });
         fx.pool = fxPool;
@@ -53,10 +52,12 @@ public static class RunnerBuilder
         var countNode = world.CreateNode("Count Tag", runNode);
         countNode.LocalPosition = new Vector3(0, CountTagHeight, 0);
         var back = world.CreateNode("Back", countNode);
-        back.LocalScale = new Vector3(1.1f, 0.7f, 0.05f);
-        back.LocalPosition = new Vector3(0, 0, 0.05f);
+        back.LocalScale = new Vector3(1.2f, 0.75f, 0.02f);
+        back.LocalPosition = new Vector3(0, -0.6f, 0.02f);
         var backRenderer = back.AddComponent(new MeshRenderer(looks.Unit, looks.CountBack));
         var textNode = world.CreateNode("Count", countNode);
+        // A touch in front of its backing and up, as the run camera looks down on it.
+        textNode.LocalPosition = new Vector3(0, 0.12f, -0.06f);
         var text = textNode.AddComponent(new WorldText("1", 0.55f, Color4.White) { OutlineWidth = 0.06f, FaceCamera = false });
         var countTag = countNode.AddComponent<CountTag>();
         countTag.runController = controller;
@@ -124,9 +125,8 @@ public static class RunnerBuilder
     }
 
     /// <summary>The key turns on the spot, and bursts into sparks when picked up.</summary>
-    public static void DressKey(World world, SceneNode key, RunLooks looks)
+    public static void DressKey(SceneNode key)
     {
-        _ = looks;
         if (key.ChildCount < 2) return;
         key.GetChild(0).AddComponent(new Spinner { degreesPerSecond = 120f });
         var effect = key.GetChild(1);
@@ -136,7 +136,17 @@ public static class RunnerBuilder
             Count = 24, Color = new Color4(1f, 0.85f, 0.2f, 1f), EndColor = new Color4(1f, 1f, 0.6f, 0f),
             MinSpeed = 2f, MaxSpeed = 5f, MinLifetime = 0.4f, MaxLifetime = 0.9f, SpreadAngle = 90f, PlayOnEnable = true,
         });
-        _ = world;
+    }
+
+    /// <summary>The hit where a runner meets a road enemy (and fighters meet in battle): a burst of hot sparks.</summary>
+    public static void DressFightEffect(SceneNode effect)
+    {
+        effect.AddComponent(new ParticleBurst
+        {
+            Count = 14, Color = new Color4(1f, 0.85f, 0.35f, 1f), EndColor = new Color4(1f, 0.3f, 0.1f, 0f),
+            MinSpeed = 2.5f, MaxSpeed = 5.5f, MinLifetime = 0.25f, MaxLifetime = 0.6f, Size = 0.16f, EndSize = 0.03f,
+            SpreadAngle = 80f, Gravity = 4f, PlayOnEnable = true,
+        });
     }
 
     /// <summary>An arch over the finish line.</summary>

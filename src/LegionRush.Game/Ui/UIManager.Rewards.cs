@@ -30,7 +30,19 @@ public sealed partial class UIManager
     public void SetRewardMultiplier(int factor)
     {
         rewardMultiplier = factor * Gm.GetRewardAmount;
-        rewardClaimBarTxt.Text = rewardMultiplier.ToString(CultureInfo.InvariantCulture);
+        rewardClaimBarTxt.Text = AmountText(rewardMultiplier);
+    }
+
+    // The sweep names the same few amounts over and over while the panel is up: write each one once.
+    private readonly Dictionary<int, string> amountTexts = new();
+
+    private string AmountText(int amount)
+    {
+        if (amountTexts.TryGetValue(amount, out var text)) return text;
+        if (amountTexts.Count >= 16) amountTexts.Clear();
+        text = amount.ToString(CultureInfo.InvariantCulture);
+        amountTexts[amount] = text;
+        return text;
     }
 
     /// <summary>The claim button: a rewarded video for the amount the pointer stopped on.</summary>

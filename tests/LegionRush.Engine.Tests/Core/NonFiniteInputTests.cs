@@ -143,3 +143,21 @@ public class NonFiniteInputTests
         Assert.Equal(1, clicks);
     }
 }
+
+public class ClampTests
+{
+    [Theory]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(float.NegativeInfinity, 0f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    [InlineData(3f, 1f)]
+    public void Clamp01_and_a_material_alpha_stay_in_range(float value, float expected)
+    {
+        Assert.Equal(expected, LegionRush.Engine.Mathematics.MathUtil.Clamp01(value));
+        var m = new LegionRush.Engine.Rendering.Material();
+        m.Alpha = value;
+        Assert.Equal(expected, m.Alpha);
+    }
+}

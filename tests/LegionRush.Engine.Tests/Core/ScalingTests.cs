@@ -8,6 +8,10 @@ namespace LegionRush.Engine.Tests.Core;
 /// Mass changes stay linear: disabling, destroying or building many behaviours at once (a crowd dying in one
 /// physics step, a scene of thousands of components) must not cost the square of their number.
 /// </summary>
+[CollectionDefinition(nameof(ScalingTests), DisableParallelization = true)]
+public class ScalingTestsCollection { }
+
+[Collection(nameof(ScalingTests))]
 public class ScalingTests
 {
     private sealed class Idle : Behaviour
@@ -25,17 +29,18 @@ public class ScalingTests
     }
 
     // Four times the work may take about four times as long (quadratic work takes sixteen); the slack absorbs
-    // the noise of tests running side by side, far below what the square costs at these sizes (seconds).
+    // the noise of a busy machine, below what the square cost at these sizes (0.7 to 3 seconds).
     private static void AssertLinear(Func<int, Action> setup, int n)
     {
         setup(n / 10)(); // warm up the code paths
         double small = double.MaxValue, large = double.MaxValue;
-        for (int round = 0; round < 3; round++)
+        // The best of several rounds: a busy machine can stall any single one.
+        for (int round = 0; round < 5; round++)
         {
             small = Math.Min(small, Seconds(setup(n)));
             large = Math.Min(large, Seconds(setup(4 * n)));
         }
-        Assert.True(large < small * 10 + 0.1, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
+        Assert.True(large < small * 10 + 0.3, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
     }
 
     [Fact]

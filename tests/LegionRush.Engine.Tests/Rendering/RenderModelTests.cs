@@ -44,6 +44,29 @@ public class RenderModelTests
     }
 
     [Fact]
+    public void Picture_tiling_counts_as_a_change_refuses_bad_values_and_is_copied()
+    {
+        var road = new Material(Color4.White, "road") { MainTexture = "road", Unlit = true, DoubleSided = true, Emission = 0.4f };
+        int v = road.Version;
+        road.TextureScale = new Vector2(1, 30);
+        road.TextureOffset = new Vector2(0, 0.5f);
+        Assert.Equal(v + 2, road.Version);
+        road.TextureScale = new Vector2(float.NaN, 2);
+        Assert.Equal(Vector2.One, road.TextureScale);
+        road.TextureScale = new Vector2(1, 30);
+        road.Emission = float.PositiveInfinity;
+        Assert.Equal(0f, road.Emission);
+        road.Emission = 0.4f;
+
+        var copy = road.Clone();
+        Assert.NotEqual(road.Id, copy.Id);
+        Assert.Equal((road.MainTexture, road.Unlit, road.DoubleSided, road.Emission, road.TextureScale, road.TextureOffset),
+            (copy.MainTexture, copy.Unlit, copy.DoubleSided, copy.Emission, copy.TextureScale, copy.TextureOffset));
+        copy.TextureOffset = Vector2.Zero;
+        Assert.Equal(new Vector2(0, 0.5f), road.TextureOffset);
+    }
+
+    [Fact]
     public void Renderers_are_listed_only_while_live()
     {
         var host = new HeadlessHost();

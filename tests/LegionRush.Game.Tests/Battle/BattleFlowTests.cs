@@ -27,7 +27,7 @@ public class BattleFlowTests
         var first = Play();
         Assert.Equal(first, Play());
         // The starting board beats two level-1 fighters; the fighter is hurt, the mage untouched, 50 coins each.
-        Assert.Equal("won in 388 frames, survivors Fighter1:72,Mage1:70, reward 100", first);
+        Assert.Equal("won in 387 frames, survivors Fighter1:72,Mage1:70, reward 100", first);
     }
 
     [Fact]

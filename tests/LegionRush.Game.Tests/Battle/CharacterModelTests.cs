@@ -37,7 +37,7 @@ public class CharacterModelTests
                 }
             }
         }
-        Assert.Equal(1.54f, CharacterMeshes.Scale(9), 3);
+        Assert.Equal(1.54f, CharacterMeshes.Scale(9) / CharacterMeshes.Scale(0), 3);
     }
 
     [Theory]

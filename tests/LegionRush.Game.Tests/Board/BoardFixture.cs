@@ -13,9 +13,9 @@ namespace LegionRush.Game.Tests.Board;
 /// </summary>
 public sealed class BoardFixture
 {
-    public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true)
+    public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true, bool screens = true)
     {
-        F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true);
+        F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true, screens: screens);
         if (toMerge) EnterMerge();
     }
 
@@ -29,7 +29,10 @@ public sealed class BoardFixture
     /// <summary>The hand-over without runners: the battle camera takes over and the board becomes live.</summary>
     public void EnterMerge()
     {
+        // As in play: the menu has settled before the run, and the run's screens before the finish.
+        if (F.Refs.UIManager.mergePanel != null) F.Host.RunSeconds(Screens.ScreensFixture.MenuSettled);
         Gm.ChangeGameState(GameState.Run);
+        F.Host.RunSeconds(0.6f);
         Gm.ChangeGameState(GameState.Finish);
         Gm.SwitchBattleCamera();
         Gm.Finish();
@@ -63,8 +66,15 @@ public sealed class BoardFixture
     {
         F.Host.TouchDown(from);
         for (int i = 1; i <= 6; i++) F.Host.TouchMove(Vector2.Lerp(from, to, i / 6f));
-        F.Host.TouchUp();
+        Release();
         if (land) Land();
+    }
+
+    /// <summary>Lifts the finger; the touch reports its end in that frame and is gone in the next.</summary>
+    public void Release()
+    {
+        F.Host.TouchUp();
+        F.Host.Step();
     }
 
     public void DragSlot(int from, int to, bool land = true) => Drag(SlotOnScreen(from), SlotOnScreen(to), land);

@@ -78,16 +78,18 @@ public class FinishAndLabelTests
         r.Host.Step();
         Assert.Equal(2, r.C.PlayerPooling.Spawned);
         var runner = r.C.PlayerRuns[0];
+        var frame = r.F.Refs.Frameworks.frames.First(f => f.player.activePlayer == ActivePlayer.None);
         r.PlaceVolume("Finish", new Vector3(0, 0, RunFixture.StartZ + 15f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
-        var slot = r.F.Refs.Frameworks.frames[0].Node.Position;
+        Assert.Equal(ActivePlayer.Fighter, frame.player.activePlayer); // claimed at take-off
         r.Host.RunSeconds(0.5f);
         Assert.True(runner.PlayerTransform.Position.Y > 1f); // in the air
         Assert.Equal(GameState.Finish, r.Gm.State);
         r.Host.RunSeconds(0.55f);
         Assert.Equal(GameState.Merge, r.Gm.State);
         Assert.Equal(0, r.C.PlayerPooling.Spawned);
-        _ = slot;
+        Assert.Equal(PlayerLevel.Level01, frame.player.playerLevel);
+        Assert.Equal(frame.Node.Position.X, runner.PlayerTransform.Position.X, 2); // landed on its slot
     }
 
     [Fact]

@@ -112,6 +112,24 @@ public class RunnerMovementTests
         Assert.InRange(r.C.PositionX - x0, 2.3f, 2.6f); // 5 units/s at the Medium speed
     }
 
+    [Theory]
+    [InlineData(PlayerSpeedPreset.Slow, 5f)]
+    [InlineData(PlayerSpeedPreset.Medium, 10f)]
+    [InlineData(PlayerSpeedPreset.Fast, 20f)]
+    [InlineData(PlayerSpeedPreset.Custom, 13f)]
+    [InlineData((PlayerSpeedPreset)7, 13f)]
+    public void Each_preset_gives_its_speed_and_any_other_value_the_custom_one(PlayerSpeedPreset preset, float speed)
+    {
+        var r = new RunFixture();
+        r.C.m_PlayerSpeed = preset;
+        r.C.m_CustomPlayerSpeed = 13f;
+        r.C.ResetSpeed();
+        Assert.Equal(speed, r.C.TargetSpeed);
+        r.StartRun();
+        r.Host.RunSeconds(speed / 10f + 0.3f);
+        Assert.Equal(speed, r.C.Speed);
+    }
+
     [Fact]
     public void Reset_puts_the_crowd_back_to_one_runner_at_the_start_facing_backwards()
     {

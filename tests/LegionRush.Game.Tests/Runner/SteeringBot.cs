@@ -89,7 +89,7 @@ public sealed class SteeringBot
     }
 
     /// <summary>Where the runners stand across the road relative to the leader: a sample of the crowd, and the front few.</summary>
-    private void SampleCrowd(float leaderX, float front)
+    private void SampleCrowd(float front)
     {
         sideways.Clear();
         frontSideways.Clear();
@@ -102,7 +102,6 @@ public sealed class SteeringBot
             if (i % step == 0) sideways.Add(r.defaultPositionX);
             if (atFront) frontSideways.Add(r.defaultPositionX);
         }
-        _ = leaderX;
     }
 
     private float Choose(int count)
@@ -110,7 +109,7 @@ public sealed class SteeringBot
         var leader = controller.Node.Position;
         float front = leader.Z;
         foreach (var r in controller.PlayerRuns) front = MathF.Max(front, r.PlayerTransform.Position.Z);
-        SampleCrowd(leader.X, front);
+        SampleCrowd(front);
         if (sideways.Count == 0) return controller.TargetPositionX;
         float best = controller.TargetPositionX, bestScore = float.MinValue;
         foreach (float x in Candidates)

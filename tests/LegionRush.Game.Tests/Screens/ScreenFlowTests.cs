@@ -19,6 +19,9 @@ public class ScreenFlowTests
         t.Seconds(2.8f);
         Assert.True(t.Ui.IsBlocked); // 4.8 s: the exit button is still coming in
         t.Seconds(0.4f);
+        // The menu is in; the lucky-box panel's closing on the hidden panel holds the block 0.5 s longer.
+        Assert.True(t.Ui.IsBlocked);
+        t.Seconds(0.5f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal("LEVEL 1", t.Ui.levelTxt.Text);
         Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
@@ -95,9 +98,10 @@ public class ScreenFlowTests
         var t = new ScreensFixture();
         t.Gm.ChangeGameState(GameState.Run);
         t.Gm.ChangeGameState(GameState.Finish);
+        t.Gm.SwitchBattleCamera();
         t.Gm.Finish();
         t.Seconds(1.3f);
-        // The board is busy while a dropped character is still flying to its slot: a start is refused.
+        // The board is busy while a dropped character flies to its new slot: a start is refused.
         var camera = LegionRush.Engine.Cameras.Camera.Main(t.F.Host.World)!;
         var frames = t.F.Refs.Frameworks.frames;
         var from = camera.WorldToScreenPoint(frames[0].Node.Position);
@@ -105,8 +109,12 @@ public class ScreenFlowTests
         t.F.Host.TouchDown(new System.Numerics.Vector2(from.X, from.Y));
         t.F.Host.TouchMove(new System.Numerics.Vector2(to.X, to.Y));
         t.F.Host.TouchUp();
+        t.F.Host.Step();
         Assert.False(t.F.Refs.BattleController.IsCanStartBattle);
+        int sounds = t.F.Audio.Starts.Count();
         Assert.True(t.Tap(t.S.BattleButton));
+        var played = t.F.Audio.Starts.Skip(sounds).Select(c => c.ClipName).ToList();
+        Assert.Equal(new[] { "locked" }, played);
         Assert.Empty(t.F.Refs.BattleController.PlayerParticipants);
         Assert.Equal(GameState.Merge, t.Gm.State);
         Assert.False(t.Ui.IsBlocked);

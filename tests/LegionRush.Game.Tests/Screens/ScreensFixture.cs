@@ -10,8 +10,11 @@ namespace LegionRush.Game.Tests.Screens;
 /// <summary>The game scene with its screens; buttons are pressed by tapping their centres on the screen.</summary>
 public sealed class ScreensFixture
 {
-    /// <summary>Start fade (1.5 s delay + 1 s) and the menu's entrance (2.5 s).</summary>
-    public const float MenuSettled = 5.1f;
+    /// <summary>
+    /// Start fade (1.5 s delay + 1 s), the menu's entrance (2.5 s), then the lucky-box panel's animation: 0.5 s
+    /// closing the hidden panel, 0.7 s opening it with three keys.
+    /// </summary>
+    public const float MenuSettled = 5.8f;
 
     public ScreensFixture(int seed = 1, MemoryPreferenceStore? prefs = null, bool settle = true)
     {

@@ -96,10 +96,10 @@ public sealed class ScreensBuilder
         ui.exitBtnRect = refs.ExitButton.RectTransform;
 
         // The hint to start: a dim strip with a pulsing finger mark; neither takes touches, the run starts on them.
-        ui.handTutorial = Box(n, "Hand Tutorial", new Vector2(760, 300), new Vector2(0, 560), new Color4(0, 0, 0, 0), Bottom, radius: 60);
-        var handIcon = Box(ui.handTutorial.Node, "Hand Icon", Vector2.Zero, new Vector2(0, 30), new Color4(1, 1, 1, 0.9f), radius: 100);
+        ui.handTutorial = Box(n, "Hand Tutorial", new Vector2(900, 240), new Vector2(0, 300), new Color4(0, 0, 0, 0), Bottom, radius: 60);
+        var handIcon = Box(ui.handTutorial.Node, "Hand Icon", Vector2.Zero, new Vector2(-310, 0), new Color4(1, 1, 1, 0.75f), radius: 100);
         ui.handIconRect = handIcon.RectTransform;
-        Label(ui.handTutorial.Node, "Hint", "HOLD AND DRAG TO RUN", 56, new Vector2(720, 80), new Vector2(0, -110));
+        Label(ui.handTutorial.Node, "Hint", "HOLD AND DRAG TO RUN", 56, new Vector2(580, 90), new Vector2(100, 0));
         menu.Node.SetActive(false);
     }
 
@@ -285,10 +285,10 @@ public sealed class ScreensBuilder
         var panel = Layer(root, "Exit Panel");
         ui.exitPanel = panel.Node;
         ui.fadeExitPanel = Dimmer(panel.Node, "Fade");
-        var frame = DialogFrame(panel.Node, "Frame", new Vector2(860, 560), "LEAVE THE GAME?");
+        var frame = DialogFrame(panel.Node, "Frame", new Vector2(860, 460), "LEAVE THE GAME?");
         ui.frameExitRect = frame.RectTransform;
-        refs.ExitConfirmButton = Button(frame.Node, "Yes Button", new Vector2(320, 140), new Vector2(-190, -150), Red, "YES", ui.QuitGame, fontSize: 64);
-        refs.ExitCancelButton = Button(frame.Node, "No Button", new Vector2(320, 140), new Vector2(190, -150), Green, "NO", () => ui.ShowExitPanel(false), fontSize: 64);
+        refs.ExitConfirmButton = Button(frame.Node, "Yes Button", new Vector2(320, 140), new Vector2(-190, -80), Red, "YES", ui.QuitGame, fontSize: 64);
+        refs.ExitCancelButton = Button(frame.Node, "No Button", new Vector2(320, 140), new Vector2(190, -80), Green, "NO", () => ui.ShowExitPanel(false), fontSize: 64);
         panel.Node.SetActive(false);
     }
 

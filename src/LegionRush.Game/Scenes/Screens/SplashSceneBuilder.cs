@@ -20,8 +20,7 @@ public static class SplashSceneBuilder
 
         var canvas = UiBuilder.CreateCanvas(world, NodeName);
         var root = canvas.Node;
-        var background = UiBuilder.AddImage(UiBuilder.CreateStretched(root, "Background"), new Color4(0.10f, 0.13f, 0.30f, 1));
-        background.RaycastTarget = false;
+        BuildBackground(root);
 
         var logo = UiBuilder.CreateRect(root, "Logo", new Vector2(1000, 400), new Vector2(0, 120));
         var iconImage = Box(logo.Node, "Icon", new Vector2(260, 260), Vector2.Zero, Orange, radius: 70);
@@ -69,5 +68,25 @@ public static class SplashSceneBuilder
             splash.txtIconClip = library.Get("collectItem");
         }
         return splash;
+    }
+
+    /// <summary>A deep blue to violet sky in soft bands, with a glow behind the logo.</summary>
+    private static void BuildBackground(SceneNode root)
+    {
+        const int bands = 24;
+        var top = new Color4(0.07f, 0.09f, 0.26f, 1);
+        var bottom = new Color4(0.36f, 0.16f, 0.50f, 1);
+        var holder = UiBuilder.CreateStretched(root, "Background");
+        for (int i = 0; i < bands; i++)
+        {
+            float t = i / (float)(bands - 1);
+            var band = UiBuilder.CreateRect(holder.Node, $"Band {i}", Vector2.Zero);
+            band.SetAnchors(new Vector2(0, 1 - (i + 1) / (float)bands), new Vector2(1, 1 - i / (float)bands));
+            band.SizeDelta = new Vector2(0, 1); // a hair of overlap: no seams between bands
+            var c = new Color4(top.R + (bottom.R - top.R) * t, top.G + (bottom.G - top.G) * t, top.B + (bottom.B - top.B) * t, 1);
+            UiBuilder.AddImage(band, c).RaycastTarget = false;
+        }
+        Box(holder.Node, "Glow", new Vector2(1300, 620), new Vector2(0, 120), new Color4(1f, 0.75f, 0.35f, 0.10f), radius: 310);
+        Box(holder.Node, "Glow Core", new Vector2(900, 420), new Vector2(0, 120), new Color4(1f, 0.80f, 0.40f, 0.10f), radius: 210);
     }
 }

@@ -1,0 +1,181 @@
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes.Screens.Panels;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Game.Tests.Panels;
+
+public class LuckyBoxTests
+{
+    private enum Box { Coin, Fighter, Mage }
+
+    private static MemoryPreferenceStore WithKeys(int keys)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.KeyBox, keys);
+        return prefs;
+    }
+
+    /// <summary>What three boxes hold when the draws start from <paramref name="seed"/>, drawn as the panel draws them.</summary>
+    private static List<(Box Kind, int Amount)> Draws(int seed, int boxes)
+    {
+        var r = new GameRandom(seed);
+        var result = new List<(Box, int)>();
+        for (int i = 0; i < boxes; i++)
+        {
+            if (r.Range(0, 21) >= 11) result.Add((Box.Coin, r.Range(100, 1000)));
+            else if (r.Range(0, 21) >= 11) result.Add((Box.Fighter, r.Range(5, 15)));
+            else result.Add((Box.Mage, r.Range(1, 5)));
+        }
+        return result;
+    }
+
+    private static int SeedFor(Func<List<(Box Kind, int Amount)>, bool> wanted)
+    {
+        for (int seed = 1; seed < 10000; seed++)
+            if (wanted(Draws(seed, 3))) return seed;
+        throw new InvalidOperationException("no seed gives that mix");
+    }
+
+    [Fact]
+    public void Picking_up_the_third_key_lights_it_after_the_slide_and_stores_three()
+    {
+        var t = new PanelsFixture(prefs: WithKeys(2));
+        t.S.Gm.ChangeGameState(GameState.Run);
+        t.Seconds(1f);
+        t.S.Gm.ShowKeyBoxCollectPanel();
+        var icons = t.Ui.keyCollectIcons;
+        Assert.True(t.Ui.keyCollectionObj.ActiveSelf);
+        Assert.Equal(Color4.White, icons[0].Color);
+        Assert.Equal(Color4.White, icons[1].Color);
+        Assert.Equal(KeyPanelsBuilder.KeyMissing, icons[2].Color);
+        t.Seconds(0.25f);
+        Assert.Equal(2, t.Prefs.GetInt(PrefKeys.KeyBox));
+        t.Seconds(0.1f);
+        Assert.Equal(3, t.Ui.keyBox);
+        Assert.Equal(3, t.Prefs.GetInt(PrefKeys.KeyBox));
+        t.Seconds(0.6f);
+        Assert.Equal(Color4.White, icons[2].Color);
+        t.Seconds(1f); // 2 s after the pickup the strip starts to leave
+        Assert.True(t.Ui.keyCollectionObj.ActiveSelf);
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.keyCollectionObj.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void The_main_menu_opens_the_panel_only_with_three_keys(int keys, bool opens)
+    {
+        var t = new PanelsFixture(prefs: WithKeys(keys));
+        Assert.Equal(opens, t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.Equal(opens, t.Pulses.Contains(100));
+        Assert.False(t.Ui.IsBlocked);
+        if (opens)
+        {
+            Assert.Equal(0.75f, t.Ui.fadeLuckyBoxPanel.Alpha, 3);
+            Assert.Equal(1f, t.Ui.frameLuckyBoxRect.Node.LocalScale.X, 3);
+            // The dimmer catches the touch that would otherwise start the run.
+            t.S.F.Host.Tap(new System.Numerics.Vector2(540, 300));
+            Assert.Equal(GameState.Prepare, t.S.Gm.State);
+        }
+    }
+
+    [Fact]
+    public void Boxes_pay_recruits_at_once_and_coins_at_closing_with_the_card_flight_first()
+    {
+        int seed = SeedFor(d => d.Count(b => b.Kind == Box.Coin) == 2 && d.Count(b => b.Kind == Box.Mage) == 1);
+        var expected = Draws(seed, 3);
+        var t = new PanelsFixture(prefs: WithKeys(3));
+        var gm = t.S.Gm;
+        int mages = gm.MageReady;
+        t.S.F.Host.World.Random.Reseed(seed);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.False(t.Ui.boxRewardCloseBtn.IsInteractable);
+            Assert.True(t.S.Tap(t.P.Boxes[i].Button!));
+            if (i == 0)
+            {
+                t.Seconds(0.6f);
+                Assert.Equal(Color4.Black, t.Ui.imageKeyIcons[2].Color); // the last key is spent first
+                Assert.Equal(Color4.White, t.Ui.imageKeyIcons[0].Color);
+            }
+        }
+        t.Seconds(1.6f);
+        int coins = expected.Where(b => b.Kind == Box.Coin).Sum(b => b.Amount);
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(expected[i].Amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), t.P.Boxes[i].amountTxt.Text);
+            Assert.Equal(expected[i].Kind switch { Box.Coin => "coin", Box.Fighter => "sword", _ => "wand" }, t.P.Boxes[i].icon.Sprite);
+        }
+        Assert.Equal(mages + expected.Single(b => b.Kind == Box.Mage).Amount, gm.MageReady);
+        Assert.Equal(coins, t.Ui.boxCoinAmount);
+        Assert.Equal(0, gm.Coin);
+        Assert.Equal(1f, t.Ui.boxRewardClosedTxt.Alpha, 3);
+        Assert.True(t.Ui.boxRewardCloseBtn.IsInteractable);
+        // The store keeps the keys until the panel closes.
+        Assert.Equal(3, t.Prefs.GetInt(PrefKeys.KeyBox));
+
+        Assert.True(t.S.Tap(t.P.BoxCloseButton));
+        Assert.Equal(0, t.Prefs.GetInt(PrefKeys.KeyBox));
+        int clicks = t.Plays("clickBtn");
+        t.S.Tap(t.P.BoxCloseButton); // a second press is ignored
+        Assert.Equal(clicks, t.Plays("clickBtn"));
+        t.Seconds(0.3f + 1.5f + 0.05f); // the bar slides in, the card scales and flies
+        Assert.Equal(2000f, t.Ui.boxRewardCardDisplay.AnchoredY, 1);
+        Assert.Equal(0, gm.Coin);
+        Assert.True(t.S.F.Host.RunUntil(() => gm.Coin == coins, 600));
+        t.Seconds(0.6f);
+        // The bar shows the credited balance, not the one from before the boxes paid.
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Ui.coinTxt.Text);
+        Assert.False(t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.False(t.Ui.IsBlocked);
+        Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
+    }
+
+    [Fact]
+    public void Three_coin_boxes_fly_coins_as_soon_as_the_counter_is_in_and_a_second_opening_starts_fresh()
+    {
+        int seed = SeedFor(d => d.All(b => b.Kind == Box.Coin));
+        var t = new PanelsFixture(prefs: WithKeys(3));
+        t.S.F.Host.World.Random.Reseed(seed);
+        for (int i = 0; i < 3; i++) t.S.Tap(t.P.Boxes[i].Button!);
+        t.Seconds(2.1f); // the reveals, then the prompt's fade unlocks the close button
+        int coins = t.Ui.boxCoinAmount;
+        Assert.False(t.Ui.boxContainCardReward);
+        int lockedBefore = t.Plays("locked");
+        t.S.Tap(t.P.Boxes[5].Button!); // no key left
+        Assert.Equal(lockedBefore + 1, t.Plays("locked"));
+        Assert.Equal("", t.P.Boxes[5].amountTxt.Text);
+
+        t.S.Tap(t.P.BoxCloseButton);
+        t.Seconds(0.35f);
+        Assert.Equal(0f, t.Ui.boxRewardCardDisplay.Node.LocalScale.X);
+        Assert.True(t.S.F.Host.RunUntil(() => t.S.Gm.Coin == coins, 200));
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.luckyBoxPanel.ActiveSelf);
+
+        // Three more keys, and the next main menu opens a panel with every box closed again.
+        t.S.Gm.ChangeGameState(GameState.Run);
+        t.Seconds(0.6f);
+        t.Ui.keyBox = 3;
+        t.S.Gm.NextLevel();
+        t.Seconds(PanelsFixture.Settled);
+        Assert.True(t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.False(t.Ui.boxRewardCloseClicked);
+        Assert.Equal(0, t.Ui.boxCoinAmount);
+        Assert.Equal(0f, t.Ui.boxRewardClosedTxt.Alpha);
+        Assert.False(t.Ui.boxRewardCloseBtn.IsInteractable);
+        foreach (var box in t.P.Boxes)
+        {
+            Assert.Equal(KeyPanelsBuilder.BoxSprite, box.icon.Sprite);
+            Assert.Equal("", box.amountTxt.Text);
+            Assert.True(box.Button!.IsInteractable);
+        }
+        Assert.All(t.Ui.imageKeyIcons, k => Assert.Equal(Color4.White, k.Color));
+        Assert.True(t.S.Tap(t.P.Boxes[8].Button!));
+        Assert.Equal(2, t.Ui.keyBox);
+    }
+}

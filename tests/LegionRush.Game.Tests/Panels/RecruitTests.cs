@@ -1,0 +1,148 @@
+using LegionRush.Engine.Platform;
+using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Tests.Panels;
+
+public class RecruitTests
+{
+    private static PanelsFixture AtMerge(int fighterReady = 0, int mageReady = 0, int coin = 0, bool video = true)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FighterReady, fighterReady);
+        prefs.SetInt(PrefKeys.MageReady, mageReady);
+        prefs.SetInt(PrefKeys.Coin, coin);
+        var t = new PanelsFixture(prefs: prefs);
+        t.S.F.Platform.Ads.RewardedVideoReady = video;
+        var gm = t.S.Gm;
+        gm.ChangeGameState(GameState.Run);
+        t.Seconds(0.6f);
+        gm.ChangeGameState(GameState.Finish);
+        gm.Finish();
+        t.Seconds(1.4f); // the merge panel's entrance
+        return t;
+    }
+
+    private static int Count(PanelsFixture t, ActivePlayer kind)
+    {
+        int n = 0;
+        foreach (var f in t.S.F.Refs.Frameworks.frames)
+            if (f.player.activePlayer == kind) n++;
+        return n;
+    }
+
+    private static Button ButtonOf(PanelsFixture t, bool fighter) => fighter ? t.S.S.AddFighterButton : t.S.S.AddMageButton;
+
+    public static TheoryData<string, bool, int, int, bool, string?, string, int, int> Presses => new()
+    {
+        // case, fighter, ready, coin, video, sound, price label, ready after, coin after
+        { "free fighter", true, 2, 0, true, "clickBtn", "FREE", 1, 0 },
+        { "last free mage", false, 1, 500, true, "clickBtn", "100", 0, 500 },
+        { "last free fighter, coins short", true, 1, 10, true, "clickBtn", "WATCH ADS", 0, 10 },
+        { "bought at exactly the price", true, 0, 50, true, "buy", "WATCH ADS", 0, 0 },
+        { "bought with coins to spare", false, 0, 450, true, "buy", "200", 0, 350 },
+        { "short, no video", true, 0, 49, false, "locked", "WATCH ADS", 0, 49 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Presses))]
+    public void A_press_pays_in_the_first_way_that_applies(string name, bool fighter, int ready, int coin, bool video,
+        string? sound, string priceLabel, int readyAfter, int coinAfter)
+    {
+        _ = name;
+        var t = fighter ? AtMerge(fighterReady: ready, coin: coin, video: video) : AtMerge(mageReady: ready, coin: coin, video: video);
+        var kind = fighter ? ActivePlayer.Fighter : ActivePlayer.Mage;
+        int before = Count(t, kind);
+        int plays = sound == null ? 0 : t.Plays(sound);
+        Assert.True(t.S.Tap(ButtonOf(t, fighter)));
+        t.Seconds(1.2f);
+        var gm = t.S.Gm;
+        bool placed = sound is "clickBtn" or "buy";
+        Assert.Equal(before + (placed ? 1 : 0), Count(t, kind));
+        Assert.Equal(plays + 1, t.Plays(sound!));
+        Assert.Equal(priceLabel, (fighter ? t.Ui.fighterPrice : t.Ui.magePrice).Text);
+        Assert.Equal(readyAfter, fighter ? gm.FighterReady : gm.MageReady);
+        Assert.Equal(coinAfter, gm.Coin);
+        Assert.Equal(readyAfter > 0, (fighter ? t.Ui.fighterReadyNotif : t.Ui.mageReadyNotif).ActiveSelf);
+        if (readyAfter > 0) Assert.Equal(readyAfter.ToString(), (fighter ? t.Ui.fighterReadyTxt : t.Ui.mageReadyTxt).Text);
+        if (sound == "buy") Assert.Equal((fighter ? 50 : 100) * 2, fighter ? gm.FighterPrice : gm.MagePrice);
+        if (sound == "locked") Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Empty(t.S.F.Platform.Ads.RewardedVideosShown);
+    }
+
+    [Fact]
+    public void Buying_a_fighter_can_switch_the_mage_button_to_the_video_but_a_free_recruit_never_does()
+    {
+        var t = AtMerge(fighterReady: 1, coin: 120);
+        Assert.Equal("100", t.Ui.magePrice.Text);
+        t.S.Tap(t.S.S.AddFighterButton); // free
+        Assert.Equal("100", t.Ui.magePrice.Text);
+        t.S.Tap(t.S.S.AddFighterButton); // 120 - 50 = 70, below the mage's 100
+        Assert.Equal(70, t.S.Gm.Coin);
+        Assert.Equal("WATCH ADS", t.Ui.magePrice.Text);
+        Assert.Equal("ad", t.Ui.iconPriceMage.Sprite);
+        // The fighter's price grew to 100, more than the 70 left.
+        Assert.Equal(100, t.S.Gm.FighterPrice);
+        Assert.Equal("WATCH ADS", t.Ui.fighterPrice.Text);
+    }
+
+    [Fact]
+    public void Six_video_recruits_per_run_then_the_toast_even_with_a_video_ready()
+    {
+        var t = AtMerge();
+        var ads = t.S.F.Platform.Ads;
+        ads.NextOutcome = RewardedVideoOutcome.Skipped; // a video that was not finished still recruits
+        int placedBefore = Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage);
+        for (int i = 0; i < 6; i++)
+        {
+            Assert.True(t.S.Tap(ButtonOf(t, i % 2 == 0)));
+            Assert.True(t.Ui.IsBlocked);
+            Assert.Equal(5 - i, t.Ui.rewardAdsAddPlayerCount);
+            Assert.True(t.S.F.Host.RunUntil(() => !t.Ui.IsBlocked, 10));
+            t.Seconds(1.2f);
+            Assert.Equal(placedBefore + i + 1, Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage));
+        }
+        Assert.Equal(6, ads.RewardedVideosShown.Count);
+        Assert.Equal(0, t.S.Gm.Coin);
+        int locked = t.Plays("locked");
+        t.S.Tap(t.S.S.AddMageButton);
+        Assert.Equal(6, ads.RewardedVideosShown.Count);
+        Assert.Equal(locked + 1, t.Plays("locked"));
+        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal(placedBefore + 6, Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage));
+    }
+
+    [Fact]
+    public void The_video_recruit_lands_one_frame_after_the_callback_with_the_block_up_until_then()
+    {
+        var t = AtMerge();
+        var ads = t.S.F.Platform.Ads;
+        ads.HoldRewardedVideo = true;
+        int before = Count(t, ActivePlayer.Mage);
+        t.S.Tap(t.S.S.AddMageButton);
+        t.Seconds(2f);
+        Assert.True(t.Ui.IsBlocked);
+        Assert.Equal(before, Count(t, ActivePlayer.Mage));
+        ads.FinishRewardedVideo(RewardedVideoOutcome.Completed);
+        t.S.F.Host.Step();
+        Assert.False(t.Ui.IsBlocked);
+        Assert.Equal(before + 1, Count(t, ActivePlayer.Mage));
+        Assert.Equal("WATCH ADS", t.Ui.magePrice.Text);
+    }
+
+    [Fact]
+    public void A_full_board_ignores_the_press_even_with_recruits_waiting()
+    {
+        var t = AtMerge(fighterReady: 3);
+        foreach (var f in t.S.F.Refs.Frameworks.frames)
+            if (f.player.activePlayer == ActivePlayer.None) f.player.Setup(ActivePlayer.Mage, PlayerLevel.Level01);
+        int clicks = t.Plays("clickBtn");
+        t.S.Tap(t.S.S.AddFighterButton);
+        Assert.Equal(3, t.S.Gm.FighterReady);
+        Assert.Equal(clicks, t.Plays("clickBtn"));
+        Assert.Equal("FREE", t.Ui.fighterPrice.Text);
+        Assert.Equal(6, t.Ui.rewardAdsAddPlayerCount);
+    }
+}

@@ -1,0 +1,303 @@
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Platform;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes.Screens.Panels;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Game.Tests.Panels;
+
+public class SpinWheelTests
+{
+    private const double Noon = 12 * 3600;
+
+    [Fact]
+    public void First_opening_holds_one_free_spin_and_no_timer()
+    {
+        var t = new PanelsFixture();
+        t.OpenSpin();
+        Assert.True(t.Ui.spinPanel.ActiveSelf);
+        Assert.Equal(1, t.Ui.freeSpinAmount);
+        Assert.False(t.Ui.isStartTimerSpin);
+        Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
+        Assert.Equal(138f, t.Ui.exitBtnSpinRect.AnchoredX, 1);
+        Assert.Equal(-450f, t.Ui.tittleSpinRect.AnchoredY, 1);
+    }
+
+    [Fact]
+    public void The_last_free_spin_starts_a_ninety_second_countdown_stored_as_a_time_of_day()
+    {
+        var t = new PanelsFixture(timeOfDay: Noon);
+        t.AllSegments(SpinRewardType.Coin, 100);
+        t.OpenSpin();
+        Assert.True(t.S.Tap(t.P.FreeSpinButton));
+        Assert.True(t.Ui.isSpining);
+        Assert.Equal(0, t.Prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
+        t.WaitForWheel();
+        double stoppedAt = t.Clock;
+        Assert.True(t.Ui.isStartTimerSpin);
+        Assert.Equal(90f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount), 3);
+        Assert.Equal((float)stoppedAt, t.Prefs.GetFloat(PrefKeys.TimerSpinStopTime), 2);
+        t.S.F.Host.Step();
+        Assert.Equal("NEXT SPIN\n01 : 30", t.Ui.txtSpinBtn.Text);
+
+        // A press while counting down is refused.
+        int locked = t.Plays("locked");
+        Assert.True(t.S.Tap(t.P.FreeSpinButton));
+        Assert.Equal(locked + 1, t.Plays("locked"));
+        Assert.False(t.Ui.isSpining);
+    }
+
+    [Fact]
+    public void The_countdown_ends_with_a_stored_free_spin_that_survives_closing()
+    {
+        var t = new PanelsFixture();
+        t.AllSegments(SpinRewardType.Coin, 100);
+        t.OpenSpin();
+        t.S.Tap(t.P.FreeSpinButton);
+        t.WaitForWheel();
+        t.Seconds(89.5f);
+        Assert.Equal("NEXT SPIN\n00 : 01", t.Ui.txtSpinBtn.Text);
+        t.Seconds(1f);
+        Assert.False(t.Ui.isStartTimerSpin);
+        Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
+        Assert.Equal(1, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
+        Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
+        t.CloseSpin();
+        t.OpenSpin();
+        Assert.Equal(1, t.Ui.freeSpinAmount);
+        Assert.False(t.Ui.isStartTimerSpin);
+    }
+
+    public static TheoryData<string, float, double, double, float?> Reopenings => new()
+    {
+        // case, seconds left when parked, stop time, time of opening, seconds left after (null: the spin is granted)
+        { "25 s later", 40f, Noon, Noon + 25, 15f },
+        { "60 s later", 40f, Noon, Noon + 60, null },
+        { "at the same moment", 40f, Noon, Noon, 40f },
+        { "across midnight, still running", 60f, 86390, 20, 30f },
+        { "across midnight, run out", 60f, 86390, 70, null },
+        { "a day later, 10 s past the stop time", 60f, Noon, Noon + 10, 50f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reopenings))]
+    public void A_parked_timer_continues_or_pays_out_after_the_app_restarts(string name, float left, double stop, double open, float? expected)
+    {
+        _ = name;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FreeSpinAmount, 0);
+        prefs.SetFloat(PrefKeys.TimerSpinAmount, left);
+        prefs.SetFloat(PrefKeys.TimerSpinStopTime, (float)stop);
+        var t = new PanelsFixture(prefs: prefs);
+        t.Clock = open;
+        Assert.True(t.S.Tap(t.S.S.SpinButton));
+        if (expected is { } rest)
+        {
+            // The tap took two frames after the panel read the store.
+            Assert.True(t.Ui.isStartTimerSpin);
+            Assert.InRange(t.Ui.timerNextSpin, rest - 0.1f, rest + 0.01f);
+            Assert.Equal(0, t.Ui.freeSpinAmount);
+            Assert.StartsWith("NEXT SPIN\n", t.Ui.txtSpinBtn.Text);
+        }
+        else
+        {
+            Assert.False(t.Ui.isStartTimerSpin);
+            Assert.Equal(1, t.Ui.freeSpinAmount);
+            Assert.Equal(1, prefs.GetInt(PrefKeys.FreeSpinAmount));
+            Assert.Equal(0f, prefs.GetFloat(PrefKeys.TimerSpinAmount));
+            Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
+        }
+    }
+
+    [Fact]
+    public void Closing_parks_the_timer_and_a_later_run_of_the_app_picks_it_up()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon);
+        first.AllSegments(SpinRewardType.Coin, 100);
+        first.OpenSpin();
+        first.S.Tap(first.P.FreeSpinButton);
+        first.WaitForWheel();
+        first.Seconds(50f);
+        first.CloseSpin();
+        float parkedLeft = prefs.GetFloat(PrefKeys.TimerSpinAmount);
+        Assert.InRange(parkedLeft, 39f, 40f);
+        Assert.Equal(0f, first.Ui.timerNextSpin);
+        Assert.False(first.Ui.isStartTimerSpin);
+
+        // The app is closed for 20 s.
+        var second = new PanelsFixture(prefs: prefs, settle: false);
+        second.Clock = prefs.GetFloat(PrefKeys.TimerSpinStopTime) + 20;
+        second.Seconds(PanelsFixture.Settled);
+        second.Clock = prefs.GetFloat(PrefKeys.TimerSpinStopTime) + 20;
+        second.S.Tap(second.S.S.SpinButton);
+        Assert.True(second.Ui.isStartTimerSpin);
+        Assert.InRange(second.Ui.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
+    }
+
+    [Fact]
+    public void The_caption_counts_the_free_spins_down_to_the_countdown()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FreeSpinAmount, 3);
+        var t = new PanelsFixture(prefs: prefs);
+        t.AllSegments(SpinRewardType.Coin, 100);
+        t.OpenSpin();
+        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
+        var captions = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            t.S.Tap(t.P.FreeSpinButton);
+            captions.Add(t.Ui.txtSpinBtn.Text);
+            t.WaitForWheel();
+        }
+        t.S.F.Host.Step();
+        Assert.Equal(new[] { "SPIN 2", "SPIN", "SPIN" }, captions);
+        Assert.StartsWith("NEXT SPIN\n01 : 30", t.Ui.txtSpinBtn.Text);
+    }
+
+    [Fact]
+    public void Three_video_spins_per_run_then_the_toast_and_an_unfinished_video_still_spins()
+    {
+        var t = new PanelsFixture();
+        t.AllSegments(SpinRewardType.Coin, 100);
+        var ads = t.S.F.Platform.Ads;
+        ads.HoldRewardedVideo = true;
+        t.OpenSpin();
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.True(t.S.Tap(t.P.VideoSpinButton));
+            Assert.True(t.Ui.IsBlocked);
+            Assert.Equal(2 - i, t.Ui.rewardedAdSpinCount);
+            Assert.True(ads.FinishRewardedVideo(i == 0 ? RewardedVideoOutcome.Skipped : RewardedVideoOutcome.Completed));
+            t.S.F.Host.Step();
+            Assert.False(t.Ui.IsBlocked);
+            Assert.True(t.Ui.isSpining);
+            t.WaitForWheel();
+        }
+        Assert.Equal(3, ads.RewardedVideosShown.Count);
+        Assert.Equal(SpinPanelBuilder.SpinWaiting, t.Ui.rewardSpinBtn.Color);
+        int locked = t.Plays("locked");
+        t.S.Tap(t.P.VideoSpinButton);
+        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal(locked + 1, t.Plays("locked"));
+        Assert.Equal(3, ads.RewardedVideosShown.Count);
+        // A video spin never starts the refill timer.
+        Assert.False(t.Ui.isStartTimerSpin);
+        Assert.Equal(1, t.Ui.freeSpinAmount);
+    }
+
+    [Fact]
+    public void A_spin_reward_during_the_countdown_ends_it_and_the_end_adds_one_more()
+    {
+        var t = new PanelsFixture();
+        t.AllSegments(SpinRewardType.Coin, 100);
+        t.OpenSpin();
+        t.S.Tap(t.P.FreeSpinButton);
+        t.WaitForWheel();
+        t.Seconds(5f);
+        Assert.True(t.Ui.isStartTimerSpin);
+        t.AllSegments(SpinRewardType.Spin, 2);
+        t.S.Tap(t.P.VideoSpinButton);
+        t.WaitForWheel();
+        t.Seconds(0.1f);
+        Assert.False(t.Ui.isStartTimerSpin);
+        Assert.Equal(3, t.Ui.freeSpinAmount);
+        Assert.Equal(3, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
+        Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
+        t.Seconds(1.2f);
+        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
+        Assert.Equal(SpinPanelBuilder.SpinReady, t.Ui.imageSpinBnt.Color);
+    }
+
+    [Theory]
+    [InlineData(SpinRewardType.Coin, 250)]
+    [InlineData(SpinRewardType.Character, 5)]
+    public void Coin_and_recruit_segments_pay_what_their_label_says(SpinRewardType type, int amount)
+    {
+        var t = new PanelsFixture();
+        t.AllSegments(type, amount);
+        int fighters = t.S.Gm.FighterReady, mages = t.S.Gm.MageReady;
+        t.OpenSpin();
+        t.S.Tap(t.P.FreeSpinButton);
+        t.WaitForWheel();
+        t.Seconds(4f);
+        if (type == SpinRewardType.Coin)
+        {
+            Assert.Equal(amount, t.S.Gm.Coin);
+            Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
+        }
+        else
+        {
+            Assert.Equal(amount, t.S.Gm.FighterReady - fighters + t.S.Gm.MageReady - mages);
+            Assert.Equal(0f, t.Ui.characterRewardIconRect.Node.LocalScale.X); // the card is back where it started
+        }
+        Assert.Equal(1, t.Plays("prizeSpinner"));
+        // One kick per segment passed while the wheel is slow; at full speed a frame passes more than one.
+        int ticks = t.Plays("spinnerTick");
+        Assert.InRange(ticks, 40, 16 * 8 + 8);
+        Assert.Equal(0f, t.Ui.luckySpinNedleRect.LocalAngle, 3);
+    }
+
+    [Fact]
+    public void A_segment_label_that_is_not_a_number_pays_nothing_and_frees_the_wheel()
+    {
+        var t = new PanelsFixture();
+        foreach (var s in t.Ui.spinReward) s.amount.Text = "lots";
+        t.OpenSpin();
+        t.S.Tap(t.P.FreeSpinButton);
+        t.WaitForWheel();
+        Assert.False(t.Ui.isSpining);
+        Assert.Equal(0, t.S.Gm.Coin);
+        Assert.True(t.Ui.isStartTimerSpin);
+    }
+
+    [Fact]
+    public void Every_segment_is_drawn_equally_often_and_the_wheel_stops_clear_of_the_edges()
+    {
+        var random = new GameRandom(7);
+        var counts = new int[8];
+        for (int i = 0; i < 16000; i++)
+        {
+            int a = random.Range(0, 8);
+            counts[a]++;
+            float target = UIManager.SpinTarget(random, a, 45f, 16.875f, 8);
+            float rest = ((-target % 360f) + 360f) % 360f;
+            float offset = rest - 45f * a;
+            if (offset > 180f) offset -= 360f;
+            if (offset < -180f) offset += 360f;
+            Assert.InRange(offset, -16.876f, 16.876f);
+            Assert.InRange(target, 5760f - 360f, 5760f + 17f);
+        }
+        foreach (int c in counts) Assert.InRange(c, 1800, 2200);
+    }
+
+    [Fact]
+    public void The_wheel_comes_to_rest_on_the_segment_it_pays()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FreeSpinAmount, 3);
+        var t = new PanelsFixture(seed: 3, prefs: prefs);
+        for (int i = 0; i < t.Ui.spinReward.Length; i++)
+        {
+            t.Ui.spinReward[i].rewardType = SpinRewardType.Coin;
+            t.Ui.spinReward[i].amount.Text = ((i + 1) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        t.OpenSpin();
+        var rested = new HashSet<int>();
+        for (int spin = 0; spin < 3; spin++)
+        {
+            int before = t.S.Gm.Coin;
+            t.S.Tap(t.P.FreeSpinButton);
+            t.WaitForWheel();
+            float angle = ((t.Ui.luckySpinWheelRect.LocalAngle % 360f) + 360f) % 360f;
+            int resting = (int)MathF.Round(angle / 45f) % 8;
+            Assert.InRange(angle - 45f * MathF.Round(angle / 45f), -16.9f, 16.9f);
+            t.Seconds(4f);
+            Assert.Equal((resting + 1) * 10, t.S.Gm.Coin - before);
+            rested.Add(resting);
+        }
+        Assert.True(rested.Count >= 2, "three spins stopped on the same segment; pick another seed");
+    }
+}
