@@ -18,6 +18,7 @@ public sealed class Player : Behaviour
     public List<BattleParticipant> fighters = new();
     public ActivePlayer activePlayer = ActivePlayer.None;
     public PlayerLevel playerLevel = PlayerLevel.Level01;
+    public Healthbar? healthbar;
 
     private int busy;
 
@@ -167,5 +168,6 @@ public sealed class Player : Behaviour
     {
         mages = map.CopyList(mages);
         fighters = map.CopyList(fighters);
+        healthbar = map.Remap(healthbar);
     }
 }

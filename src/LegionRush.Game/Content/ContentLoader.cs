@@ -416,8 +416,11 @@ public static class ContentLoader
             LevelThemes theme = default;
             if (themeName != null && (Array.IndexOf(themeNames, themeName) < 0 || !Enum.TryParse(themeName, out theme)))
                 l.Error($"unknown theme \"{themeName}\"; the themes are {string.Join(", ", themeNames)}");
+            // A level that names no line-up at all gets the default one for its place in the catalogue.
+            bool namesLineUp = items[i].TryGetProperty("enemyMageLevel", out _) || items[i].TryGetProperty("enemyFighterLevel", out _);
             var mages = l.IntegerList("enemyMageLevel", 0, 9, required: false);
             var fighters = l.IntegerList("enemyFighterLevel", 0, 9, required: false);
+            if (!namesLineUp) (mages, fighters) = EnemyLineUps.Default(i);
             var road = new List<string>();
             var roadItems = l.Array("objectRoad");
             l.RejectUnknownFields();

@@ -30,20 +30,6 @@ public sealed class BoardBuilder
 
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
-    /// <summary>The board look of a character: idling at its own pace, lifted while the finger holds it.</summary>
-    private static readonly AnimatorDefinition BoardAnimator = new AnimatorDefinition("Board Character")
-        .Trigger("Attack")
-        .Trigger("Run")
-        .Bool("Drag")
-        .Bool("Victory")
-        .Bool("Death")
-        .Float("IdleSpeed", 1f)
-        .Float("attackSpeed", 1f)
-        .State("Idle", new AnimationClipInfo("character-idle", 1.6f, loop: true, speedParameter: "IdleSpeed"))
-        .State("Drag", new AnimationClipInfo("character-drag", 0.8f, loop: true))
-        .Add(new AnimatorTransition("Idle", "Drag", AnimatorCondition.If("Drag")) { Duration = 0.1f })
-        .Add(new AnimatorTransition("Drag", "Idle", AnimatorCondition.IfNot("Drag")) { Duration = 0.1f });
-
     private readonly World world;
     private readonly SceneNode templateHolder;
 
@@ -136,35 +122,9 @@ public sealed class BoardBuilder
 
         var holderNode = world.CreateNode("Player", slot);
         var holder = holderNode.AddComponent<Player>();
-        for (int level = 0; level < SlotValues.LevelCount; level++)
-            holder.mages.Add(CreateModel(holderNode, ActivePlayer.Mage, (PlayerLevel)level));
-        for (int level = 0; level < SlotValues.LevelCount; level++)
-            holder.fighters.Add(CreateModel(holderNode, ActivePlayer.Fighter, (PlayerLevel)level));
+        BattleBuilder.DressHolder(world, holder);
         frame.player = holder;
         return frame;
-    }
-
-    /// <summary>One hidden character model on a holder: blue for the player's side, growing with its level.</summary>
-    private BattleParticipant CreateModel(SceneNode holder, ActivePlayer kind, PlayerLevel level)
-    {
-        var node = world.CreateNode($"{kind} {level}", holder);
-        float size = 2.2f * (1f + 0.06f * (int)level);
-        node.LocalScale = new Vector3(size);
-        node.LocalEulerAngles = Vector3.Zero;
-        var color = kind == ActivePlayer.Mage ? new Color4(0.45f, 0.35f, 0.95f, 1f) : new Color4(0.2f, 0.5f, 1f, 1f);
-        node.AddComponent(new FigureRenderer(FigureMeshes.Runner, color));
-        var animator = node.AddComponent<AnimationController>();
-        animator.Definition = BoardAnimator;
-        var participant = node.AddComponent(new BattleParticipant
-        {
-            participant = kind,
-            participantType = ParticipantType.Player,
-            participantLevel = level,
-            animator = animator,
-        });
-        participant.m_Transform = node;
-        node.SetActive(false);
-        return participant;
     }
 
     private ObjectPool BuildMergeEffect(SceneNode parent)

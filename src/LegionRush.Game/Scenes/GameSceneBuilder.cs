@@ -113,13 +113,12 @@ public sealed class GameSceneBuilder
         var battleNode = world.CreateNode("Battle Controller");
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);
+        BattleBuilder.Build(world, battleNode, templateHolder, battle, layout);
 
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
-        var fx = effectTemplate.AddComponent<FightEffect>();
-        RunnerBuilder.DressFightEffect(effectTemplate);
         var pool = effects.AddComponent(new ObjectPool { template = effectTemplate, preload = 8 });
-        fx.pool = pool;
+        BattleEffectsBuilder.DressFightEffect(world, effectTemplate, pool);
 
         var sound = SoundManagerBuilder.Build(world);
 
@@ -131,6 +130,7 @@ public sealed class GameSceneBuilder
         var ui = uiNode.AddComponent<UIManager>();
         gm.uIManager = ui;
         gm.battleController = battle;
+        battle.gameManager = gm;
         gm.runController = runController;
         gm.runControllerObj = runNode;
         gm.virtualCameraPrepare = camPrepare;

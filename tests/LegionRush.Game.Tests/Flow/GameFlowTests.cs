@@ -38,7 +38,8 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         bool startedWhenHeard = false;
-        f.Gm.OnGameStateChange = s => { if (s == GameState.Battle) startedWhenHeard = f.Refs.BattleController.BattleStarted; };
+        // A fresh board holds a fighter and a mage; both are in the fight by the time the screens hear of it.
+        f.Gm.OnGameStateChange = s => { if (s == GameState.Battle) startedWhenHeard = f.Refs.BattleController.PlayerParticipants.Count == 2; };
         f.Gm.StartBattle();
         Assert.True(startedWhenHeard);
         Assert.Equal(GameState.Battle, f.Gm.State);
@@ -70,7 +71,13 @@ public class GameFlowTests
         f.Gm.NextLevel();
         Assert.Equal(1, f.Gm.LevelIndex);
         Assert.Same(f.Gm.levels[1], f.Gm.Level);
-        Assert.Equal(2, f.Refs.BattleController.ResetBattleCalls);
+        // Each next level reset the battle: nobody fights, and the new line-up waits hidden to be revealed.
+        var battle = f.Refs.BattleController;
+        Assert.Empty(battle.PlayerParticipants);
+        Assert.Equal(f.Gm.levels[1].enemyFighterLevel.Count + f.Gm.levels[1].enemyMageLevel.Count, battle.EnemyParticipants.Count);
+        Assert.False(battle.BattleEnd);
+        Assert.True(battle.IsCanStartBattle);
+        Assert.All(battle.AllParticipants, p => Assert.False(p.Node.ActiveSelf));
     }
 
     [Fact]
@@ -138,7 +145,13 @@ public class GameFlowTests
         Assert.Equal(GameManager.HolderName, f.Gm.DestroyedGameobject!.Name);
         Assert.True(f.Refs.Anchors[^1].activatedParticipantOnTrigger);
         Assert.Single(f.Refs.RunController.PlayerRuns); // the level's first runner waits at the start
-        Assert.Equal(1, f.Refs.BattleController.InitializeCalls);
+        // The line-ups are loaded hidden: the level's enemies first, then the board's characters in slot order.
+        var all = f.Refs.BattleController.AllParticipants;
+        Assert.Equal(level.enemyMageLevel.Count + level.enemyFighterLevel.Count + 2, all.Count);
+        Assert.Equal(Game.Battle.ParticipantType.Enemy, all[0].participantType);
+        Assert.Same(f.Refs.Frameworks.frames[0].player.fighters[0], all[^2]);
+        Assert.Same(f.Refs.Frameworks.frames[10].player.mages[0], all[^1]);
+        Assert.All(all, p => Assert.False(p.Node.ActiveSelf));
     }
 
     [Fact]
@@ -247,13 +260,16 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         Assert.True(f.Gm.CanAddPlayer);
-        // A new player's board holds a mage on slot 10; the rest fills up with fighters.
+        // A fresh board starts with a mage on slot 10; every other slot takes a level-1 fighter, shown at once.
         Assert.Equal(13, f.Refs.BattleController.ReadyFrame);
         for (int i = 0; i < 13; i++) f.Gm.RewardFighter();
         Assert.False(f.Gm.CanAddPlayer);
-        var frames = f.Refs.Frameworks.frames;
-        for (int i = 0; i < frames.Count; i++)
-            Assert.Equal(i == 10 ? Game.Board.ActivePlayer.Mage : Game.Board.ActivePlayer.Fighter, frames[i].player.activePlayer);
+        for (int i = 0; i < 15; i++)
+        {
+            var holder = f.Refs.Frameworks.frames[i].player;
+            Assert.Equal(i == 10 ? Game.Board.ActivePlayer.Mage : Game.Board.ActivePlayer.Fighter, holder.activePlayer);
+            if (i != 0 && i != 10) Assert.True(holder.Participant().Node.ActiveSelf);
+        }
         f.Gm.RewardFighter(); // a full board changes nothing
         Assert.Equal(0, f.Refs.BattleController.ReadyFrame);
     }

@@ -70,14 +70,18 @@ public class RoadSectionTests
     {
         var f = new GameSceneFixture(crowdOffRoad: true);
         var runner = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 140));
+        var battle = f.Refs.BattleController;
+        var waiting = new List<Game.Battle.BattleParticipant>(battle.AllParticipants);
         f.Host.Step(2);
-        Assert.Equal(0, f.Refs.BattleController.EnableParticipantsCalls);
+        Assert.NotEmpty(waiting);
+        Assert.All(waiting, p => Assert.False(p.Node.ActiveSelf));
         runner.Position = new Vector3(0, 0.5f, 170);
         f.Host.Step(2);
-        Assert.Equal(1, f.Refs.BattleController.EnableParticipantsCalls);
+        Assert.All(waiting, p => Assert.True(p.Node.ActiveSelf));
+        Assert.Empty(battle.AllParticipants);
         runner.Position = new Vector3(0, 0.5f, 190);
         f.Host.Step(2);
-        Assert.Equal(1, f.Refs.BattleController.EnableParticipantsCalls);
+        Assert.All(waiting, p => Assert.True(p.Node.ActiveSelf));
     }
 
     [Fact]

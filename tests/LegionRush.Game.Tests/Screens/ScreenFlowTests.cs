@@ -111,12 +111,11 @@ public class ScreenFlowTests
         t.F.Host.TouchUp();
         t.F.Host.Step();
         Assert.False(t.F.Refs.BattleController.IsCanStartBattle);
-        int before = t.F.Refs.BattleController.StartBattleCalls;
         int sounds = t.F.Audio.Starts.Count();
         Assert.True(t.Tap(t.S.BattleButton));
         var played = t.F.Audio.Starts.Skip(sounds).Select(c => c.ClipName).ToList();
         Assert.Equal(new[] { "locked" }, played);
-        Assert.Equal(before, t.F.Refs.BattleController.StartBattleCalls);
+        Assert.Empty(t.F.Refs.BattleController.PlayerParticipants);
         Assert.Equal(GameState.Merge, t.Gm.State);
         Assert.False(t.Ui.IsBlocked);
     }
