@@ -156,6 +156,27 @@ public static class IconPainter
                 c.FillOutlined(Polygon(P(50, 40), P(90, 64), P(50, 88)), White, GreenRim, 3 * k);
                 c.Fill(Box(P(40, 34), P(18, 4), 3 * k), Highlight);
                 break;
+            case PictureNames.Speaker:
+            {
+                var body = Union(Box(P(34, 64), P(14, 18), 4 * k), Polygon(P(40, 48), P(74, 20), P(74, 108), P(40, 80)));
+                c.FillOutlined(body, Steel, SteelRim, rim, SteelDark);
+                var waves = Union(Subtract(Ring(P(70, 64), 26 * k, 6 * k), Box(P(48, 64), P(26, 60))),
+                    Subtract(Ring(P(70, 64), 44 * k, 6 * k), Box(P(48, 64), P(32, 60))));
+                c.Fill(waves, SteelRim, grow: 3 * k);
+                c.Fill(waves, White);
+                break;
+            }
+            case PictureNames.Vibrate:
+            {
+                c.FillOutlined(Box(P(64, 64), P(24, 42), 8 * k), Blue, BlueRim, rim, BlueDark);
+                c.Fill(Box(P(64, 60), P(17, 30), 3 * k), Hex("#bfe3ff"));
+                c.Fill(Circle(P(64, 96), 4 * k), BlueRim);
+                var marks = Union(Union(Segment(P(28, 46), P(28, 82), 5 * k), Segment(P(100, 46), P(100, 82), 5 * k)),
+                    Union(Segment(P(16, 56), P(16, 72), 4 * k), Segment(P(112, 56), P(112, 72), 4 * k)));
+                c.Fill(marks, BlueRim, grow: 2 * k);
+                c.Fill(marks, White);
+                break;
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(name), name, "no such picture");
         }

@@ -17,6 +17,8 @@ public static class PictureNames
     public const string Box = "box";
     public const string Card = "card";
     public const string AdBadge = "ad";
+    public const string Speaker = "speaker";
+    public const string Vibrate = "vibrate";
 
-    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge];
+    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge, Speaker, Vibrate];
 }

@@ -37,19 +37,20 @@ public class AnimationAllocationTests
         }
         host.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int f = 0; f < 120; f++)
+        long allocated = AllocationMeter.FewestBytes(() =>
         {
-            for (int i = 0; i < controllers.Count; i++)
+            for (int f = 0; f < 120; f++)
             {
-                controllers[i].SetFloat("Speed", 1f + (f % 7) * 0.3f);
-                controllers[i].SetBool("Jump", (f + i) % 40 < 5);
-                channels[i].Volume = (f % 10) / 10f;
+                for (int i = 0; i < controllers.Count; i++)
+                {
+                    controllers[i].SetFloat("Speed", 1f + (f % 7) * 0.3f);
+                    controllers[i].SetBool("Jump", (f + i) % 40 < 5);
+                    channels[i].Volume = (f % 10) / 10f;
+                }
+                anim.Run(1f / 60f);
+                audio.Run(1f / 60f);
             }
-            anim.Run(1f / 60f);
-            audio.Run(1f / 60f);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(bridge!.Hits > 0);

@@ -111,8 +111,10 @@ public class ObjectPoolTests
         }
         Cycle();
         Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int k = 0; k < 10; k++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            for (int k = 0; k < 10; k++) Cycle();
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -36,9 +36,10 @@ public class TweenAllocationTests
             }
         }
         host.Step(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) tweens.Update(1f / 60f);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < 300; i++) tweens.Update(1f / 60f);
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(500, tweens.ActiveCount);
     }

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Hosting;
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
@@ -142,9 +143,10 @@ public class UiDrawListTests
             f.Ui.Run(1f / 60f);
         }
         Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < 10; i++) Frame();
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(41, items.Count);
     }

@@ -111,6 +111,21 @@ public class SpinWheelTests
     }
 
     [Fact]
+    public void Spins_won_after_the_panel_closed_are_kept_when_the_parked_timer_pays_out()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FreeSpinAmount, 2); // a spin reward landed after the panel had closed
+        prefs.SetFloat(PrefKeys.TimerSpinAmount, 30f);
+        prefs.SetFloat(PrefKeys.TimerSpinStopTime, (float)Noon);
+        var t = new PanelsFixture(prefs: prefs);
+        t.Clock = Noon + 120;
+        t.S.Tap(t.S.S.SpinButton);
+        Assert.Equal(3, t.Ui.freeSpinAmount);
+        Assert.Equal(3, prefs.GetInt(PrefKeys.FreeSpinAmount));
+        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
+    }
+
+    [Fact]
     public void Closing_parks_the_timer_and_a_later_run_of_the_app_picks_it_up()
     {
         var prefs = new MemoryPreferenceStore();

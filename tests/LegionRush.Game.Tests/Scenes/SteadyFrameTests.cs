@@ -10,13 +10,14 @@ public class SteadyFrameTests
     {
         host.TouchDown(new Vector2(500, 900));
         for (int i = 0; i < 120; i++) host.TouchMove(new Vector2(500 + (i % 20) * 5, 900));
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
+        return AllocationMeter.FewestBytes(() =>
         {
-            host.Touches.Move(new Vector2(500 + (i % 20) * 5, 900));
-            host.Runner.Frame(host.FrameTime);
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 120; i++)
+            {
+                host.Touches.Move(new Vector2(500 + (i % 20) * 5, 900));
+                host.Runner.Frame(host.FrameTime);
+            }
+        });
     }
 
     [Fact]

@@ -276,7 +276,7 @@ public sealed class ScreensBuilder
     private static Button SwitchRow(SceneNode frame, string name, string caption, float y, Action toggle)
     {
         Label(frame, name + " Label", caption, 64, new Vector2(420, 90), new Vector2(-170, y));
-        var button = Button(frame, name + " Button", new Vector2(240, 120), new Vector2(230, y), Color4.White, "", toggle, icon: name == "Sound" ? "heart" : "lock");
+        var button = Button(frame, name + " Button", new Vector2(240, 120), new Vector2(230, y), Color4.White, "", toggle, icon: name == "Sound" ? "speaker" : "vibrate");
         return button;
     }
 
