@@ -19,6 +19,7 @@ public sealed unsafe class PictureLibrary : IDisposable
     public PictureLibrary()
     {
         Portraits = new PortraitStudio(this);
+        CharacterPortraits.RegisterAll(Portraits);
     }
 
     public PortraitStudio Portraits { get; }

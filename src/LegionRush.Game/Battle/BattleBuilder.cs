@@ -21,15 +21,9 @@ public static class BattleBuilder
     public const int Columns = 5;
     public const float Spacing = 2f;
 
-    /// <summary>Mage projectiles: straight for the first levels, a slight arc from <see cref="ArcFrom"/> on.</summary>
-    public const float ProjectileSpeed = 14f;
-    public const float ProjectileLifetime = 5f;
-    public const float ProjectileRadius = 0.25f;
-    public const int ArcFrom = 5;
-
     public static void Build(World world, SceneNode battleNode, SceneNode templates, BattleController battle, WorldLayout layout, CharacterStats? stats = null)
     {
-        stats ??= CharacterStats.Default;
+        stats ??= StatsOf(world);
         BuildEnemies(world, battleNode, battle, layout, stats);
         BuildGround(world, battleNode, layout);
         var library = world.Services.TryGet<AudioClipLibrary>();
@@ -45,11 +39,14 @@ public static class BattleBuilder
     /// <summary>Gives a board slot's holder its twenty player-side models and health bar.</summary>
     public static void DressHolder(World world, Player holder, CharacterStats? stats = null)
     {
-        var set = CharacterBuilder.BuildSet(world, holder.Node, ParticipantType.Player, stats);
+        var set = CharacterBuilder.BuildSet(world, holder.Node, ParticipantType.Player, stats ?? StatsOf(world));
         holder.mages = set.Mages;
         holder.fighters = set.Fighters;
         holder.healthbar = set.Healthbar;
     }
+
+    /// <summary>The stats the scene was built with (from the content), or the defaults.</summary>
+    public static CharacterStats StatsOf(World world) => world.Services.TryGet<CharacterStats>() ?? CharacterStats.Default;
 
     private static void BuildEnemies(World world, SceneNode battleNode, BattleController battle, WorldLayout layout, CharacterStats stats)
     {
@@ -90,15 +87,15 @@ public static class BattleBuilder
         var shot = world.CreateNode($"Bullet {name}", templates);
         shot.Layer = BattleLayers.Projectile;
         var body = shot.AddComponent<RigidBody>();
-        body.UseGravity = level >= ArcFrom;
+        body.UseGravity = level >= stats.ArcFrom;
         var sphere = shot.AddComponent<SphereCollider>();
-        sphere.Radius = ProjectileRadius;
+        sphere.Radius = stats.ProjectileRadius;
         sphere.IsTrigger = true;
         sphere.Enabled = false;
         var audio = shot.AddComponent<AudioChannel>();
         var flying = world.CreateNode("Bullet Object", shot);
         flying.LocalScale = new Vector3(1f + 0.05f * level);
-        flying.AddComponent(new MeshRenderer(Mesh.Sphere(ProjectileRadius, 8), new Material(color, $"Orb {level + 1}") { Unlit = true, Emission = 1f }));
+        flying.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius, 8), new Material(color, $"Orb {level + 1}") { Unlit = true, Emission = 1f }));
         flying.AddComponent(new ParticleBurst
         {
             Rate = 30f, Count = 0, Color = color, EndColor = color.WithAlpha(0f), MinSpeed = 0.2f, MaxSpeed = 0.6f,
@@ -123,8 +120,8 @@ public static class BattleBuilder
         bullet.shootClip = library?.Get("shoot");
         bullet.impactClip = library?.Get("impact");
         bullet.damage = stats.DamageOf(ActivePlayer.Mage, level);
-        bullet.speed = ProjectileSpeed;
-        bullet.lifeTime = ProjectileLifetime;
+        bullet.speed = stats.ProjectileSpeed;
+        bullet.lifeTime = stats.ProjectileLifetime;
         var bulletPool = world.CreateNode($"Bullets {name}", pools).AddComponent(new ObjectPool { template = shot, preload = 2 });
         bullet.pool = bulletPool;
 

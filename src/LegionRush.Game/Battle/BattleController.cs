@@ -25,6 +25,7 @@ public sealed partial class BattleController : Behaviour
     private readonly List<BattleParticipant> enemyParticipant = new();
     private readonly List<BattleParticipant> allParticipant = new();
     private bool battleEnd;
+    private bool battleStarted;
 
     public IReadOnlyList<BattleParticipant> PlayerParticipants => playerParticipant;
     public IReadOnlyList<BattleParticipant> EnemyParticipants => enemyParticipant;
@@ -82,6 +83,9 @@ public sealed partial class BattleController : Behaviour
 
     public void StartBattle()
     {
+        // A second start before the reset would enter every character twice and pay it twice.
+        if (battleStarted) return;
+        battleStarted = true;
         frameworks.SaveDataFrame();
         frameworks.HideFrameworkRender();
         var frames = frameworks.Frames;
@@ -110,6 +114,7 @@ public sealed partial class BattleController : Behaviour
         for (int i = 0; i < allParticipant.Count; i++) allParticipant[i].ResetParticipant();
         ResetMergeInput();
         battleEnd = false;
+        battleStarted = false;
         frameworks.ResetFramework();
         allParticipant.Clear();
         playerParticipant.Clear();

@@ -1,4 +1,5 @@
 using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Game.Battle;
@@ -10,6 +11,18 @@ public sealed class FightFX : Behaviour, IPoolable
     public float duration = 1f;
     public int activeEffect;
     public ObjectPool? pool;
+
+    /// <summary>Sizes every variant's sparks once, when the copy first wakes, so later hits allocate nothing.</summary>
+    protected override void Awake()
+    {
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var burst = effects[i].GetComponent<ParticleBurst>();
+            if (burst == null) continue;
+            burst.Emit(burst.Count * 2);
+            burst.Clear();
+        }
+    }
 
     public void OnSpawn()
     {

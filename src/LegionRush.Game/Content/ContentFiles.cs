@@ -7,6 +7,7 @@ public static class ContentFiles
     public const string Themes = "themes.json";
     public const string Sections = "sections.json";
     public const string Levels = "levels.json";
+    public const string Characters = "characters.json";
 
-    public static readonly string[] All = { World, Themes, Sections, Levels };
+    public static readonly string[] All = { World, Themes, Sections, Levels, Characters };
 }

@@ -31,12 +31,13 @@ public static class ContentLoader
         var themes = ReadFile(source, ContentFiles.Themes, "themes", errors, ReadThemes);
         var sections = ReadFile(source, ContentFiles.Sections, "sections", errors, (items, e) => ReadSections(items, world, e));
         var levels = ReadFile(source, ContentFiles.Levels, "levels", errors, (items, e) => ReadLevels(items, world, sections, e));
-        if (errors.Count > 0 || world == null || themes == null || sections == null || levels == null)
+        var characters = ReadFile(source, ContentFiles.Characters, "characters", errors, CharacterStatsReader.Read);
+        if (errors.Count > 0 || world == null || themes == null || sections == null || levels == null || characters == null)
         {
             if (errors.Count == 0) errors.Add(new ContentError(source.Description, "", "content could not be read"));
             throw new ContentException(errors);
         }
-        return new GameContent(world, themes, sections, levels);
+        return new GameContent(world, themes, sections, levels) { Characters = characters };
     }
 
     private delegate T? Reader<T>(List<JsonElement> items, List<ContentError> errors) where T : class;

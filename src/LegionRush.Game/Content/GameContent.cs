@@ -9,6 +9,9 @@ public sealed record GameContent(
     IReadOnlyList<RoadSectionData> Sections,
     IReadOnlyList<LevelData> Levels)
 {
+    /// <summary>The battle characters' stats and the mages' projectiles.</summary>
+    public Characters.CharacterStats Characters { get; init; } = Game.Characters.CharacterStats.Default;
+
     public RoadSectionData Section(string name)
     {
         foreach (var s in Sections)

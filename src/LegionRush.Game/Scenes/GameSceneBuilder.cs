@@ -110,6 +110,8 @@ public sealed class GameSceneBuilder
         var rig = world.Services.TryGet<CameraRig>();
         if (rig != null) rig.BlendTime = layout.CameraBlend;
 
+        // The character models of the board and of the enemy positions take their stats from the content.
+        world.Services.Register(content.Characters);
         var battleNode = world.CreateNode("Battle Controller");
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);

@@ -78,6 +78,21 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void A_second_start_before_the_reset_changes_nothing()
+    {
+        var b = new BattleFixture(StartingBoard, enemyFighters: Array.Empty<int>(), enemyMages: Array.Empty<int>());
+        b.StartBattle();
+        b.Battle.StartBattle();
+        Assert.Equal(2, b.Battle.PlayerParticipants.Count);
+        Assert.Equal(2, b.Battle.AllParticipants.Count);
+        b.F.Host.Step();
+        Assert.Equal(100, b.Gm.GetRewardAmount);
+        b.Gm.NextLevel();
+        b.StartBattle();
+        Assert.Equal(2, b.Battle.PlayerParticipants.Count);
+    }
+
+    [Fact]
     public void The_end_is_handled_once_although_the_state_stays_battle_end()
     {
         var b = new BattleFixture(StartingBoard, enemyFighters: Array.Empty<int>(), enemyMages: Array.Empty<int>());

@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Board;
+using LegionRush.Game.Content;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes;
+
+namespace LegionRush.Bench;
+
+/// <summary>
+/// Frames of a full battle: fifteen board characters of mixed kinds and levels against the twentieth level's
+/// line-up of twelve. A timed frame is a whole headless frame (behaviours, projectile casts, animation, tweens).
+/// The game-scene build time is measured too, since every slot and enemy position carries twenty models.
+/// </summary>
+public sealed class BattleBenchmark : IBenchmark
+{
+    private const int Frames = 600;
+
+    public string Name => "battle";
+
+    public IReadOnlyList<string> Figures { get; } = new[] { "battle-frame", "battle-frame-p95", "battle-alloc", "battle-scene-build" };
+
+    public void Run(FigureReport report)
+    {
+        var content = ContentLoader.LoadShipped();
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Level, 19);
+        prefs.SetInt(PrefKeys.Haptic, 0);
+        prefs.SetInt(PrefKeys.Firstime, 1);
+        for (int slot = 0; slot < 15; slot++)
+        {
+            prefs.SetInt(PrefKeys.ActivePlayerFrame(slot), slot < 5 || slot % 2 == 0 ? (int)ActivePlayer.Fighter : (int)ActivePlayer.Mage);
+            prefs.SetInt(PrefKeys.LevelPlayer(slot), 2 + slot % 5);
+        }
+        var host = new HeadlessHost(seed: 5, prefs: prefs);
+        GameScenes.Register(host.World, new GameSceneOptions { Content = content });
+        var build = Stopwatch.StartNew();
+        host.LoadScene(SceneNames.GameIndex);
+        build.Stop();
+        var gm = host.World.Services.Get<GameSceneRefs>().GameManager;
+        host.Step(2);
+        gm.ChangeGameState(GameState.Run);
+        gm.ActivatedParticipants();
+        gm.ChangeGameState(GameState.Finish);
+        gm.Finish();
+        host.Step();
+        gm.StartBattle();
+
+        var times = new List<double>(Frames);
+        long bytes = 0;
+        var sw = new Stopwatch();
+        for (int i = 0; i < Frames && gm.State == GameState.Battle; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            host.Step();
+            sw.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        double mean = 0;
+        foreach (var t in times) mean += t;
+        report.Print("battle-frame", mean / Math.Max(1, times.Count), "ms");
+        report.Print("battle-frame-p95", times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)], "ms");
+        report.Print("battle-alloc", bytes / (double)Math.Max(1, times.Count), "bytes/frame");
+        report.Print("battle-scene-build", build.Elapsed.TotalMilliseconds, "ms");
+    }
+}
