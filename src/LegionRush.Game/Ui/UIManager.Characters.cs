@@ -17,6 +17,11 @@ public sealed partial class UIManager
     public TextLabel healthNewCharTxt = null!;
     public TextLabel powerNewCharTxt = null!;
     public Image newCharRender = null!;
+
+    /// <summary>The power badge's icon on the new-character panel, and its picture for each kind (optional).</summary>
+    public Image? powerNewCharIcon;
+    public string? powerIconFighter;
+    public string? powerIconMage;
     public List<string?> fighterSprites = new();
     public List<string?> mageSprites = new();
 
@@ -54,6 +59,8 @@ public sealed partial class UIManager
         {
             int level = (int)participant.Level;
             if (level >= 0 && level < pictures.Count) newCharRender.Sprite = pictures[level];
+            if (powerNewCharIcon != null)
+                powerNewCharIcon.Sprite = participant.Participant == ActivePlayer.Mage ? powerIconMage : powerIconFighter;
             healthNewCharTxt.Text = participant.GetHealth.ToString(CultureInfo.InvariantCulture);
             powerNewCharTxt.Text = participant.GetPower.ToString(CultureInfo.InvariantCulture);
         }

@@ -81,6 +81,7 @@ public class CharacterPanelTests
         Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Mage, 3), t.Ui.newCharRender.Sprite);
         Assert.Equal(mage3.GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
         Assert.Equal(mage3.GetPower.ToString(), t.Ui.powerNewCharTxt.Text);
+        Assert.Equal("wand", t.Ui.powerNewCharIcon!.Sprite);
         t.Seconds(0.8f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
@@ -144,6 +145,7 @@ public class CharacterPanelTests
         Assert.True(t.Ui.panelNewCar.ActiveSelf);
         Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Fighter, 3), t.Ui.newCharRender.Sprite);
         Assert.Equal(fighters[2].GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
+        Assert.Equal("sword", t.Ui.powerNewCharIcon!.Sprite);
         Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
         Assert.False(t.Ui.IsBlocked);
     }

@@ -52,6 +52,9 @@ public static class CharacterPanelsBuilder
         ui.newCharRender = Picture(f, "Render", ui.fighterSprites[0]!, new Vector2(540, 540), new Vector2(0, 110));
         ui.healthNewCharTxt = StatBadge(f, "Health", "heart", new Vector2(-190, -270), Red);
         ui.powerNewCharTxt = StatBadge(f, "Power", "sword", new Vector2(190, -270), Orange);
+        ui.powerNewCharIcon = ui.powerNewCharTxt.Node.Parent!.Find("Icon")!.GetComponent<Image>();
+        ui.powerIconFighter = "sword";
+        ui.powerIconMage = "wand";
         refs.NewCharacterCloseButton = Button(f, "Close Button", new Vector2(440, 150), new Vector2(0, -450), Green, "GREAT!",
             ui.ClosePanelNewChar, fontSize: 72);
         ui.AddBackPanel(ui.panelNewCar, ui.ClosePanelNewChar);
