@@ -172,7 +172,7 @@ public sealed class DesktopHost
             w.LoadSceneImmediate(DemoSceneIndex);
             return;
         }
-        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = false });
+        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = options.HandCursor });
         w.LoadSceneImmediate(SceneNames.SplashIndex);
     }
 

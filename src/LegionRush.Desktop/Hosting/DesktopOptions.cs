@@ -30,6 +30,9 @@ public sealed record DesktopOptions
     /// <summary>Start the demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Show the game's hand cursor over the pointer (the system pointer stays visible either way).</summary>
+    public bool HandCursor { get; init; }
+
     /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
     public string? CheckImagePath { get; init; }
 }

@@ -25,6 +25,7 @@ public static class OptionParser
           --stats              print frame-time figures and start-up time at exit
           --msaa               4x multisampling (slower on software renderers)
           --demo               run the demo scene
+          --hand-cursor        show the game's hand cursor at the pointer
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
           --help               show this list
 
@@ -77,6 +78,9 @@ public static class OptionParser
                     break;
                 case "--demo":
                     if (IsFlag()) o = o with { Demo = true };
+                    break;
+                case "--hand-cursor":
+                    if (IsFlag()) o = o with { HandCursor = true };
                     break;
                 case "--data-dir":
                 {

@@ -16,6 +16,9 @@ public sealed class BoardFixture
     public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true, bool screens = true)
     {
         F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true, screens: screens);
+        // Interstitial pacing lives for the app's run; earlier tests on this thread must not bring one in here.
+        Ui.UIManager.interval = 99;
+        Ui.UIManager.currentInterval = 1;
         if (toMerge) EnterMerge();
     }
 

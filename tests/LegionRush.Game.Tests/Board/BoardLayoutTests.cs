@@ -88,6 +88,31 @@ public class BoardLayoutTests
     }
 
     [Fact]
+    public void Layout_keys_stored_with_the_wrong_type_read_as_missing()
+    {
+        var prefs = Returning();
+        prefs.SetFloat("ActivePlayerFrame2", 2f);
+        prefs.SetFloat("LevelPlayer2", 5f);
+        prefs.SetInt("ActivePlayerFrame3", 1);
+        prefs.SetFloat("LevelPlayer3", 7.5f);
+        var b = new BoardFixture(prefs, toMerge: false);
+        Assert.Equal(ActivePlayer.None, b.P(2).activePlayer);
+        Assert.Equal((ActivePlayer.Mage, PlayerLevel.Level01), (b.P(3).activePlayer, b.P(3).playerLevel));
+    }
+
+    [Theory]
+    [InlineData(7, 3, ActivePlayer.None, PlayerLevel.Level04)]
+    [InlineData(1, 42, ActivePlayer.Mage, PlayerLevel.Level10)]
+    [InlineData(2, -1, ActivePlayer.Fighter, PlayerLevel.Level01)]
+    public void Setting_up_a_holder_with_numbers_outside_the_game_shows_at_most_a_real_character(int kind, int level, ActivePlayer expectedKind, PlayerLevel expectedLevel)
+    {
+        var b = new BoardFixture(Returning(), toMerge: false);
+        b.P(5).Setup(kind, level);
+        Assert.Equal((expectedKind, expectedLevel), (b.P(5).activePlayer, b.P(5).playerLevel));
+        Assert.Equal(expectedKind == ActivePlayer.None ? 0 : 1, b.Shown(5).Count);
+    }
+
+    [Fact]
     public void A_slot_emptied_at_level_5_is_saved_as_kind_0_level_4_and_loading_it_hides_its_level_5_models()
     {
         var b = new BoardFixture(Returning((6, 1, 4)));

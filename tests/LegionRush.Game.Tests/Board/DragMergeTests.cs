@@ -176,6 +176,11 @@ public class DragMergeTests
         // Spun a whole turn: back facing the way it faced.
         Assert.Equal(0f, b.P(8).Node.LocalEulerAngles.Y % 360f, 1);
 
+        // The new-character panel covers the board until it is closed.
+        Assert.True(b.F.Refs.UIManager.panelNewCar.ActiveSelf);
+        b.F.Refs.UIManager.ClosePanelNewChar();
+        b.F.Host.RunSeconds(0.6f);
+
         // Made a second time, the level only vibrates.
         b.Lay((5, F, 2), (6, F, 2));
         b.DragSlot(5, 6);

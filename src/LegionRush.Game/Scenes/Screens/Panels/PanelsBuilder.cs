@@ -12,6 +12,7 @@ public static class PanelsBuilder
         SpinPanelBuilder.Build(ui, screens, refs);
         KeyPanelsBuilder.Build(ui, screens, refs);
         RecruitButtonsBuilder.Build(ui, screens);
+        CharacterPanelsBuilder.Build(ui, screens, refs);
         world.Services.Register(refs);
         return refs;
     }

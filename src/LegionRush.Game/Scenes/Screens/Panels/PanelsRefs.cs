@@ -11,4 +11,8 @@ public sealed class PanelsRefs
     public Button SpinCloseButton { get; set; } = null!;
     public List<LuckyBox> Boxes { get; } = new();
     public Button BoxCloseButton { get; set; } = null!;
+    public Button NewCharacterCloseButton { get; set; } = null!;
+    public Button FighterTab { get; set; } = null!;
+    public Button MageTab { get; set; } = null!;
+    public Button CharInfoCloseButton { get; set; } = null!;
 }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using LegionRush.Game.Battle;
+using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes.Screens.Panels;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Game.Tests.Panels;
+
+public class CharacterPanelTests
+{
+    private static PanelsFixture AtMerge()
+    {
+        var t = new PanelsFixture();
+        var gm = t.S.Gm;
+        gm.ChangeGameState(GameState.Run);
+        t.Seconds(0.6f);
+        gm.ChangeGameState(GameState.Finish);
+        gm.Finish();
+        t.Seconds(1.4f);
+        return t;
+    }
+
+    private static List<BattleParticipant> Reference(PanelsFixture t, bool fighters)
+    {
+        var holder = t.S.F.Refs.Frameworks.frames[0].player;
+        return fighters ? holder.fighters : holder.mages;
+    }
+
+    private static void OpenInfo(PanelsFixture t)
+    {
+        Assert.True(t.S.Tap(t.S.S.CardButton));
+        t.Seconds(0.9f);
+        Assert.False(t.Ui.IsBlocked);
+    }
+
+    private static void CloseInfo(PanelsFixture t)
+    {
+        Assert.True(t.S.Tap(t.P.CharInfoCloseButton));
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.panelCharInfo.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_a_fresh_install_only_the_first_level_of_each_kind_shows_its_numbers()
+    {
+        var t = AtMerge();
+        OpenInfo(t);
+        Assert.True(t.Ui.scrollFighter.Node.ActiveInHierarchy);
+        Assert.False(t.Ui.scrollMage.Node.ActiveSelf);
+        Assert.Equal(CharacterPanelsBuilder.TabSelected, t.Ui.btnFighterInfo.Color);
+        foreach (bool fighters in new[] { true, false })
+        {
+            if (!fighters) Assert.True(t.S.Tap(t.P.MageTab));
+            var rows = fighters ? t.Ui.fighterInfo : t.Ui.mageInfo;
+            var reference = Reference(t, fighters);
+            Assert.Equal(10, rows.Count);
+            Assert.Equal(10, reference.Count);
+            for (int i = 0; i < rows.Count; i++)
+            {
+                Assert.Equal(i == 0, rows[i].ShowsStats);
+                Assert.Equal(i != 0, rows[i].lockIcon.Node.ActiveSelf);
+            }
+            Assert.Equal(reference[0].GetHealth.ToString(), rows[0].healthTxt.Text);
+            Assert.Equal(reference[0].GetPower.ToString(), rows[0].powerTxt.Text);
+        }
+        Assert.NotEqual(t.Ui.fighterInfo[0].healthTxt.Text, t.Ui.mageInfo[0].healthTxt.Text);
+    }
+
+    [Fact]
+    public void A_first_level_three_mage_is_announced_with_its_numbers_and_its_row_unlocks()
+    {
+        var t = AtMerge();
+        var mage3 = Reference(t, false)[2];
+        int unlockSounds = t.Plays("playerUnlocked");
+        mage3.CharacterUnlock();
+        Assert.Equal(unlockSounds + 1, t.Plays("playerUnlocked"));
+        Assert.Contains(100L, t.Pulses);
+        Assert.True(t.Ui.panelNewCar.ActiveSelf);
+        Assert.True(t.Ui.IsBlocked);
+        Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Mage, 3), t.Ui.newCharRender.Sprite);
+        Assert.Equal(mage3.GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
+        Assert.Equal(mage3.GetPower.ToString(), t.Ui.powerNewCharTxt.Text);
+        t.Seconds(0.8f);
+        Assert.False(t.Ui.IsBlocked);
+        Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
+        Assert.Equal(0.75f, t.Ui.fadePanelNewCar.Alpha, 3);
+
+        Assert.True(t.S.Tap(t.P.NewCharacterCloseButton));
+        Assert.True(t.Ui.IsBlocked);
+        t.Seconds(0.6f);
+        Assert.False(t.Ui.panelNewCar.ActiveSelf);
+        Assert.False(t.Ui.IsBlocked);
+
+        OpenInfo(t);
+        Assert.True(t.S.Tap(t.P.MageTab));
+        var row = t.Ui.mageInfo[2];
+        Assert.True(row.ShowsStats);
+        Assert.False(row.lockIcon.Node.ActiveSelf);
+        Assert.Equal(t.Ui.healthNewCharTxt.Text, row.healthTxt.Text);
+        Assert.Equal(t.Ui.powerNewCharTxt.Text, row.powerTxt.Text);
+        Assert.False(t.Ui.mageInfo[1].ShowsStats); // level 2 was never reached
+    }
+
+    [Fact]
+    public void The_panel_opens_on_the_fighter_tab_at_the_top_and_the_shown_tab_is_not_refilled()
+    {
+        var t = AtMerge();
+        OpenInfo(t);
+        Assert.True(t.S.Tap(t.P.MageTab));
+        Assert.Equal(2, t.Ui.currentActiveTab);
+        CloseInfo(t);
+        Assert.False(t.Ui.scrollMage.Node.ActiveSelf);
+        Assert.Equal(CharacterPanelsBuilder.TabIdle, t.Ui.btnMageInfo.Color);
+
+        OpenInfo(t);
+        Assert.Equal(1, t.Ui.currentActiveTab);
+        Assert.True(t.Ui.scrollFighter.Node.ActiveInHierarchy);
+        Assert.Equal(1f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
+
+        // Scrolled down, then a level is unlocked behind the panel's back: the tab already shown stays as it is.
+        t.Ui.scrollFighter.VerticalNormalizedPosition = 0f;
+        t.S.F.Prefs.SetInt(PrefKeys.Unlock(ActivePlayer.Fighter, PlayerLevel.Level02), 1);
+        t.Ui.ShowCharInfo(true);
+        Assert.Equal(0f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
+        Assert.False(t.Ui.fighterInfo[1].ShowsStats);
+
+        // The other tab and back refills it.
+        t.Ui.ShowCharInfo(false);
+        t.Ui.ShowCharInfo(true);
+        Assert.True(t.Ui.fighterInfo[1].ShowsStats);
+        Assert.Equal(1f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void A_second_unlock_while_the_panel_is_up_refills_it_and_the_panel_stays()
+    {
+        var t = AtMerge();
+        var fighters = Reference(t, true);
+        fighters[1].CharacterUnlock();
+        t.Seconds(0.3f);
+        fighters[2].CharacterUnlock();
+        t.Seconds(0.8f);
+        Assert.True(t.Ui.panelNewCar.ActiveSelf);
+        Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Fighter, 3), t.Ui.newCharRender.Sprite);
+        Assert.Equal(fighters[2].GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
+        Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
+        Assert.False(t.Ui.IsBlocked);
+    }
+}
