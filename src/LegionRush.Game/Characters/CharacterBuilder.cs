@@ -39,12 +39,12 @@ public static class CharacterBuilder
         var node = world.CreateNode("Healthbar", parent);
         var bar = node.AddComponent(new Billboard
         {
-            Size = new Vector2(0.9f, 0.12f),
+            Size = new Vector2(1.3f, 0.18f),
             Color = side == ParticipantType.Player ? PlayerBarColor : EnemyBarColor,
         });
         var healthbar = node.AddComponent<Healthbar>();
         healthbar.barRender = bar;
-        healthbar.offset = new Vector3(0f, 0.25f, 0f);
+        healthbar.offset = new Vector3(0f, 0.3f, 0f);
         node.SetActive(false);
         return healthbar;
     }
@@ -78,8 +78,8 @@ public static class CharacterBuilder
         barAnchor.LocalPosition = new Vector3(0f, top + 0.1f, 0f);
 
         var badge = world.CreateNode("Level Badge", root);
-        badge.LocalPosition = new Vector3(0f, top + 0.55f, 0f);
-        badge.AddComponent(new WorldText((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.32f,
+        badge.LocalPosition = new Vector3(0f, top + 0.75f, 0f);
+        badge.AddComponent(new WorldText((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.55f,
             CharacterMeshes.BadgeColor(level) with { A = 1f }) { OutlineWidth = 0.12f });
 
         var p = root.AddComponent<BattleParticipant>();

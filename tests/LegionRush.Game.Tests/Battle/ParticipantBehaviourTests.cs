@@ -35,6 +35,9 @@ public class ParticipantBehaviourTests
         Assert.Equal(BattleParticipant.AttackSpeedFor(ActivePlayer.Fighter, PlayerLevel.Level01), player.animator.GetFloat(BattleAnimator.AttackSpeed), 4);
         Assert.True(player.healthbar!.Node.ActiveSelf);
         Assert.Equal(1f, player.healthbar.barRender.Fill);
+        // The bar rides above the running character's head.
+        var bar = player.healthbar;
+        Assert.True(Vector3.Distance(player.healthbarPosition.Position + bar.offset, bar.Node.Position) < 0.2f);
     }
 
     [Fact]
@@ -92,10 +95,12 @@ public class ParticipantBehaviourTests
         e.startBattle = false;
         f.m_Transform.Position = e.m_Transform.Position + new Vector3(0, 0, -1.8f);
         var fx = b.Gm.fightEffectPooling!;
+        int fightSounds = b.F.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight"));
         int full = e.currentHealth;
         Assert.True(b.F.Host.RunUntil(() => e.currentHealth < full, 120));
         Assert.Equal(full - f.damage, e.currentHealth);
         Assert.True(fx.Spawned >= 1);
+        Assert.Equal(fightSounds + 1, b.F.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight")));
         Assert.True(f.isAttack);
         // The attack ends, it runs on for a step and strikes again once in reach.
         Assert.True(b.F.Host.RunUntil(() => e.currentHealth < full - f.damage, 120));
