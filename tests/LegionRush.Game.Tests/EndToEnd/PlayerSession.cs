@@ -165,6 +165,25 @@ public sealed class PlayerSession
         return string.Join(",", parts);
     }
 
+    /// <summary>
+    /// From the menu: the run by the bot, a merge when the board offers one, the battle, and the plain payout;
+    /// back in Prepare. Returns whether the battle was won.
+    /// </summary>
+    public bool PlayLevel(bool merge = true)
+    {
+        var bot = RunLevel();
+        Assert.True(bot.EndState is GameState.Finish or GameState.Merge, $"level {Gm.LevelView} ended in {bot.EndState}");
+        WaitForBoard();
+        if (merge && EqualPair() is var (from, to)) DragSlot(from, to);
+        TapWhenReady(Screens.BattleButton);
+        Assert.True(Host.RunUntil(() => Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
+        bool won = Gm.Victory;
+        Assert.True(Host.RunUntil(() => Ui.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
+        TapWhenReady(Screens.NoThanksButton);
+        Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), $"never back to the menu, state {Gm.State}");
+        return won;
+    }
+
     /// <summary>Live nodes and behaviours: every root and its subtree.</summary>
     public (int Nodes, int Behaviours) Census()
     {
