@@ -1,3 +1,4 @@
+using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
@@ -22,6 +23,7 @@ public class RelaunchTests
         p.TapWhenReady(p.Screens.HapticButton);
         p.TapWhenReady(p.Screens.SettingCloseButton);
         Assert.True(p.Host.RunUntil(() => !p.Ui.settingPanel.ActiveSelf && !p.Ui.IsBlocked, 120));
+        Assert.NotEmpty(p.Platform.Haptics.Requests); // the level did vibrate while it was on
         var before = Read(p);
         Assert.Contains("Fighter:1", before.Layout); // the merged pair stands on the board
         Assert.Equal(1, before.Level);
@@ -38,6 +40,11 @@ public class RelaunchTests
         Assert.Equal(GameState.Prepare, again.Gm.State);
         Assert.Equal(before, Read(again));
         Assert.Equal("LEVEL 2", again.Ui.levelTxt.Text);
+        // The settings are honoured, not only shown: silence, and no vibration through a whole level.
+        Assert.Equal(0f, again.Host.World.Services.Get<AudioListener>().Volume);
+        Assert.Equal(again.Ui.hapticBtn.Color, again.Ui.soundBtn.Color);
+        Assert.True(again.PlayLevel());
+        Assert.Empty(again.Platform.Haptics.Requests);
         Assert.Empty(again.Faults(PlayerSession.SilentHost));
     }
 
