@@ -81,4 +81,49 @@ public class RelaunchTests
             folder.Delete(recursive: true);
         }
     }
+
+    /// <summary>The app closed at each stage of a level: the next launch is at the menu of the same level, the board as the player left it.</summary>
+    [Theory]
+    [InlineData(GameState.Run)]
+    [InlineData(GameState.Merge)]
+    [InlineData(GameState.Battle)]
+    [InlineData(GameState.BattleEnd)]
+    public void Closing_mid_level_keeps_the_level_and_the_board(GameState closedIn)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        string board = p.Layout();
+        if (closedIn == GameState.Run)
+        {
+            p.Host.Tap(new System.Numerics.Vector2(540, 1100));
+            p.Host.RunSeconds(2f);
+        }
+        else
+        {
+            p.RunLevel();
+            p.WaitForBoard();
+            if (p.EqualPair() is var (from, to)) p.DragSlot(from, to);
+            board = p.Layout();
+            if (closedIn >= GameState.Battle)
+            {
+                p.TapWhenReady(p.Screens.BattleButton);
+                p.Host.RunSeconds(2f);
+            }
+            if (closedIn == GameState.BattleEnd)
+                Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
+        }
+        Assert.Equal(closedIn, p.Gm.State);
+        int coins = p.Gm.Coin;
+        int level = p.Gm.LevelIndex;
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(GameState.Prepare, again.Gm.State);
+        // A victory is stored as the battle-end panel opens; before that the level is the one being played.
+        Assert.Equal(closedIn == GameState.BattleEnd ? prefs.GetInt(PrefKeys.Level) : level, again.Gm.LevelIndex);
+        Assert.Equal(coins, again.Gm.Coin);
+        Assert.Equal(board, again.Layout());
+        Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
 }
