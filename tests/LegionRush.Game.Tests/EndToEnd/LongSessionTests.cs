@@ -56,4 +56,15 @@ public class LongSessionTests
         if (holder != null) Assert.Equal(0, holder.ChildCount);
         Assert.Empty(p.Faults(PlayerSession.SilentHost));
     }
+
+    [Fact]
+    public void Interstitials_paced_by_the_game_come_and_go_between_levels_without_holding_play()
+    {
+        var p = new PlayerSession(new MemoryPreferenceStore(), seed: 5, platform: f => f.Ads.InterstitialFrames = 90);
+        p.Launch(adPacing: true);
+        Play(p, 5);
+        Assert.InRange(p.Platform.Ads.InterstitialsShown, 1, 2);
+        Assert.True(p.Gm.LevelIndex >= 3, $"only reached level {p.Gm.LevelView}");
+        Assert.Empty(p.Faults(PlayerSession.SilentHost));
+    }
 }

@@ -46,13 +46,14 @@ public sealed class PlayerSession
     public UIManager Ui => Refs.UIManager;
 
     /// <summary>Splash to the settled menu; a consent form the fake asks for is answered as a player would.</summary>
-    public void Launch()
+    /// <param name="adPacing">Keeps the game's own interstitial pacing; off, none comes in the way.</param>
+    public void Launch(bool adPacing = false)
     {
         Assert.True(Host.RunUntil(() => Host.World.CurrentSceneIndex == SceneNames.GameIndex, 60 * 20), "the splash never handed over");
         // Interstitial pacing lives for the app's run; earlier tests on this thread must not bring one in here.
-        UIManager.interval = 99;
         UIManager.currentInterval = 1;
         Host.Step(3);
+        if (!adPacing) UIManager.interval = 99;
         var consent = Platform.Consent;
         if (consent.ShownForms.Count > 0) Assert.True(consent.DismissForm());
         Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), "the menu never let a touch through");
