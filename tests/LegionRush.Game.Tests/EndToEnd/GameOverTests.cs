@@ -37,4 +37,28 @@ public class GameOverTests
         p.WaitForBoard();
         Assert.Empty(p.Faults(PlayerSession.SilentHost));
     }
+
+    [Fact]
+    public void A_lost_battle_pays_its_coins_and_the_same_level_comes_back()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Level, 9); // level ten: the starting board with the crowd, unmerged, falls
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        var bot = p.RunLevel();
+        Assert.True(bot.EndState is GameState.Finish or GameState.Merge, $"the run ended in {bot.EndState}");
+        p.WaitForBoard();
+        p.TapWhenReady(p.Screens.BattleButton);
+        Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
+        Assert.False(p.Gm.Victory);
+        int reward = p.Gm.GetRewardAmount;
+        Assert.True(p.Host.RunUntil(() => p.Ui.panelBattleEnd.ActiveSelf, 60 * 5));
+        Assert.Equal("YOU LOSE", p.Ui.tittleText.Text);
+        p.TapWhenReady(p.Screens.NoThanksButton);
+        Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10), $"never back to the menu, state {p.Gm.State}");
+        Assert.Equal(9, p.Gm.LevelIndex);
+        Assert.Equal("LEVEL 10", p.Ui.levelTxt.Text);
+        Assert.Equal(reward, p.Gm.Coin);
+        Assert.Empty(p.Faults(PlayerSession.SilentHost));
+    }
 }
