@@ -8,6 +8,7 @@ using LegionRush.Engine.Storage;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Board;
+using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
 using LegionRush.Game.Scenes.Screens;
@@ -23,12 +24,12 @@ namespace LegionRush.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PlayerSession
 {
-    public PlayerSession(IPreferenceStore prefs, int seed = 3, Action<PlatformFakes>? platform = null)
+    public PlayerSession(IPreferenceStore prefs, int seed = 3, Action<PlatformFakes>? platform = null, GameContent? content = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(seed, prefs: prefs);
         platform?.Invoke(Host.Platform);
-        GameScenes.Register(Host.World, new GameSceneOptions());
+        GameScenes.Register(Host.World, new GameSceneOptions { Content = content });
         Host.LoadScene(SceneNames.SplashIndex);
     }
 
@@ -184,26 +185,23 @@ public sealed class PlayerSession
         return won;
     }
 
-    /// <summary>Live nodes and behaviours: every root and its subtree.</summary>
-    public (int Nodes, int Behaviours) Census()
+    /// <summary>Live nodes and behaviours: every root and its subtree; with <paramref name="pooled"/> false, leaving out what pools keep stored.</summary>
+    public (int Nodes, int Behaviours) Census(bool pooled = true)
     {
         int nodes = 0, behaviours = 0;
-        var comps = new List<Behaviour>();
-        foreach (var root in Host.World.Roots)
-        {
-            Count(root, ref nodes);
-            comps.Clear();
-            root.GetComponentsInChildren(comps, includeInactive: true);
-            behaviours += comps.Count;
-        }
+        foreach (var root in Host.World.Roots) Count(root, pooled, ref nodes, ref behaviours);
         return (nodes, behaviours);
     }
 
-    private static void Count(SceneNode n, ref int nodes)
+    private static void Count(SceneNode n, bool pooled, ref int nodes, ref int behaviours)
     {
+        if (!pooled && n.Name == PoolStorage) return;
         nodes++;
-        for (int i = 0; i < n.ChildCount; i++) Count(n.GetChild(i), ref nodes);
+        foreach (var c in n.Components) if (c is Behaviour) behaviours++;
+        for (int i = 0; i < n.ChildCount; i++) Count(n.GetChild(i), pooled, ref nodes, ref behaviours);
     }
+
+    private const string PoolStorage = "(pool storage)";
 
     /// <summary>Warnings and errors logged so far, less those a test expects.</summary>
     public List<string> Faults(params string[] expected)
