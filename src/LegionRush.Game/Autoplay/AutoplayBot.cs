@@ -24,6 +24,7 @@ public sealed class AutoplayBot
     private const int AfterDrag = 40;
     private const int MergeSettle = 90;
     private const int MaxMergeTries = 12;
+    private const int ReadResult = 90;
     private const int MaxBoxTaps = 9;
 
     private readonly World world;
@@ -129,6 +130,8 @@ public sealed class AutoplayBot
             mergeTries = 0;
             wait = MergeSettle; // the camera swings onto the board first
         }
+        // A player reads the result before pressing on.
+        if (state is GameState.BattleEnd or GameState.Gameover) wait = ReadResult;
     }
 
     /// <summary>Holds a finger down and drags it so that the crowd goes where the steering points.</summary>
