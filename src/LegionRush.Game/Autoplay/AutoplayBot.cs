@@ -24,7 +24,8 @@ public sealed class AutoplayBot
     private const int AfterDrag = 40;
     private const int MergeSettle = 90;
     private const int MaxMergeTries = 12;
-    private const int MaxBoxTaps = 3;
+    private const int ReadResult = 90;
+    private const int MaxBoxTaps = 9;
 
     private readonly World world;
     private readonly ScriptedTouchSource touches;
@@ -129,6 +130,8 @@ public sealed class AutoplayBot
             mergeTries = 0;
             wait = MergeSettle; // the camera swings onto the board first
         }
+        // A player reads the result before pressing on.
+        if (state is GameState.BattleEnd or GameState.Gameover) wait = ReadResult;
     }
 
     /// <summary>Holds a finger down and drags it so that the crowd goes where the steering points.</summary>
@@ -160,9 +163,11 @@ public sealed class AutoplayBot
         if (panels != null)
         {
             if (Shown(panels.NewCharacterCloseButton) is { } great) return Tap(great);
-            if (Shown(panels.BoxCloseButton) is { } boxClose)
+            var ui = world.Services.TryGet<GameSceneRefs>()?.UIManager;
+            if (ui?.luckyBoxPanel is { ActiveInHierarchy: true })
             {
-                if (boxTaps < MaxBoxTaps)
+                // The boxes first, one per key; the collect button unlocks when the keys are spent.
+                if (ui.keyBox > 0 && boxTaps < MaxBoxTaps)
                 {
                     foreach (var box in panels.Boxes)
                     {
@@ -171,7 +176,8 @@ public sealed class AutoplayBot
                         return Tap(b);
                     }
                 }
-                return Tap(boxClose);
+                if (Shown(panels.BoxCloseButton) is { } collect) return Tap(collect);
+                return true; // the panel is still revealing; wait for it
             }
             boxTaps = 0;
             if (Shown(panels.SpinCloseButton) is { } spin) return Tap(spin);

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Storage;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Ui;
@@ -29,6 +30,29 @@ public class AutoplayBotTests
         foreach (var s in new[] { GameState.Run, GameState.Merge, GameState.Battle, GameState.BattleEnd })
             Assert.Contains(s, seen);
         Assert.True(f.Gm.Coin > 0, "the plain reward was paid");
+    }
+
+    [Fact]
+    public void With_three_keys_the_bot_opens_three_boxes_collects_and_starts_the_run()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.KeyBox, 3);
+        var f = new GameSceneFixture(prefs: prefs, screens: true);
+        f.Platform.Ads.Initialize();
+        UIManager.interval = 99;
+        UIManager.currentInterval = 1;
+        var bot = new AutoplayBot(f.Host.World, f.Host.Touches);
+        bool opened = false;
+        for (int frame = 0; frame < 1500 && f.Gm.State != GameState.Run; frame++)
+        {
+            bot.Think();
+            f.Host.Step();
+            opened |= f.Refs.UIManager.luckyBoxPanel.ActiveSelf;
+        }
+        Assert.True(opened, "the lucky-box panel never showed");
+        Assert.Equal(GameState.Run, f.Gm.State);
+        Assert.False(f.Refs.UIManager.luckyBoxPanel.ActiveSelf);
+        Assert.Equal(0, f.Refs.UIManager.keyBox);
     }
 
     [Theory]
