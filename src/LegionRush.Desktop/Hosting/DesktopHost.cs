@@ -14,6 +14,7 @@ using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
 using LegionRush.Game.Scenes;
 using Raylib_cs;
@@ -35,6 +36,7 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
+    private AutoplayTouchSource? autoplay;
     private readonly BackButton backButton = new();
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
@@ -125,7 +127,9 @@ public sealed class DesktopHost
         prefs = new PreferenceStore(log, options.DataDir);
         world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
         world.Services.Register(backButton);
-        runner = new SceneRunner(world, touches) { Render = Render };
+        // With --autoplay the bot's finger replaces the mouse.
+        if (options.Autoplay) autoplay = new AutoplayTouchSource(world);
+        runner = new SceneRunner(world, autoplay ?? (ITouchSource)touches) { Render = Render };
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
         Platform.DesktopPlatform.Install(runner, audio, output);
@@ -145,6 +149,8 @@ public sealed class DesktopHost
         ui = new UiRenderer(world, text, pictures);
         scene = new SceneRenderer(world, font.Font);
         foreach (var (name, tex) in pictures.UploadSurfaces()) scene.Textures[name] = tex;
+        if (autoplay != null && world.Services.TryGet<LegionRush.Engine.Platform.ConsentService>() is Platform.DesktopConsentService consent)
+            autoplay.Bot.FirstButton = () => consent.ShownDeclineButton;
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
         Trace("renderer", sw);
 
@@ -193,6 +199,7 @@ public sealed class DesktopHost
             HandleKeys();
             viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             touches.Viewport = viewport;
+            autoplay?.SetScreen(viewport.Width, viewport.Height);
             frame++;
             screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
 

@@ -33,6 +33,9 @@ public sealed record DesktopOptions
     /// <summary>Show the game's hand cursor over the pointer (the system pointer stays visible either way).</summary>
     public bool HandCursor { get; init; }
 
+    /// <summary>A bot plays the game with its own finger in place of the mouse.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
     public string? CheckImagePath { get; init; }
 }

@@ -26,6 +26,7 @@ public static class OptionParser
           --msaa               4x multisampling (slower on software renderers)
           --demo               run the demo scene
           --hand-cursor        show the game's hand cursor at the pointer
+          --autoplay           a bot plays the game (the mouse is ignored)
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
           --help               show this list
 
@@ -81,6 +82,9 @@ public static class OptionParser
                     break;
                 case "--hand-cursor":
                     if (IsFlag()) o = o with { HandCursor = true };
+                    break;
+                case "--autoplay":
+                    if (IsFlag()) o = o with { Autoplay = true };
                     break;
                 case "--data-dir":
                 {

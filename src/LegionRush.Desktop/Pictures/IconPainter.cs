@@ -108,6 +108,10 @@ public static class IconPainter
                 c.FillOutlined(Star(P(64, 68), 58 * k, 26 * k, 5), Gold, GoldRim, rim, GoldDark);
                 c.Fill(Star(P(58, 56), 20 * k, 9 * k, 5), Highlight);
                 break;
+            case PictureNames.DimStar:
+                c.FillOutlined(Star(P(64, 68), 58 * k, 26 * k, 5), SteelDark, SteelRim, rim, Hex("#5c687a"));
+                c.Fill(Star(P(58, 56), 20 * k, 9 * k, 5), new Color4(1, 1, 1, 0.25f));
+                break;
             case PictureNames.Heart:
             {
                 var heart = Union(Union(Circle(P(44, 48), 27 * k), Circle(P(84, 48), 27 * k)),

@@ -11,6 +11,8 @@ public static class PictureNames
     public const string WheelFace = "wheel-face";
     public const string Lock = "lock";
     public const string Star = "star";
+    /// <summary>The star of a lost battle: the same shape in dull grey.</summary>
+    public const string DimStar = "star-dim";
     public const string Heart = "heart";
     public const string Sword = "sword";
     public const string Wand = "wand";
@@ -20,5 +22,5 @@ public static class PictureNames
     public const string Speaker = "speaker";
     public const string Vibrate = "vibrate";
 
-    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, Heart, Sword, Wand, Box, Card, AdBadge, Speaker, Vibrate];
+    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, DimStar, Heart, Sword, Wand, Box, Card, AdBadge, Speaker, Vibrate];
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Scenes.Screens;
 
 namespace LegionRush.Desktop.Platform;
@@ -15,6 +16,7 @@ public sealed class DesktopConsentService : ConsentService
     public const string ChoiceKey = "DesktopConsentChoice";
 
     private OverlayPanel? dialog;
+    private Button? declineButton;
     private Action<ConsentError?>? dismiss;
 
     private readonly Func<bool> backHandler;
@@ -22,6 +24,9 @@ public sealed class DesktopConsentService : ConsentService
     public DesktopConsentService(World world) : base(world) => backHandler = () => IsDialogShown;
 
     public bool IsDialogShown => dialog is { IsShown: true };
+
+    /// <summary>The dialog's "no" button while the dialog is up (the autoplay bot answers with it).</summary>
+    public Button? ShownDeclineButton => IsDialogShown ? declineButton : null;
 
     protected override void OnRequestInfoUpdate(ConsentRequestParameters parameters, Action<ConsentError?> complete)
     {
@@ -69,7 +74,7 @@ public sealed class DesktopConsentService : ConsentService
         dialog.Title.Text = "YOUR PRIVACY";
         dialog.Body.Text = "We show advertisements to keep the game free. May they be chosen to suit you?";
         dialog.AddButton("Consent Button", "YES, SUIT ME", new Vector2(720, 140), new Vector2(0, -130), ScreenStyle.Green, () => Answer(true));
-        dialog.AddButton("Decline Button", "NO, THANKS", new Vector2(720, 140), new Vector2(0, -300), ScreenStyle.Blue, () => Answer(false));
+        declineButton = dialog.AddButton("Decline Button", "NO, THANKS", new Vector2(720, 140), new Vector2(0, -300), ScreenStyle.Blue, () => Answer(false));
         return dialog;
     }
 }

@@ -18,12 +18,12 @@ public class OptionParserTests
     public void Every_option_is_read()
     {
         var r = OptionParser.Parse(["--data-dir", "/tmp/d", "--seed", "-7", "--frames", "300", "--screenshot", "out/a.png",
-            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--check-image=x.png", "--help"]);
+            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image=x.png", "--help"]);
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600,
-            Stats = true, Msaa = true, Demo = true, HandCursor = true, CheckImagePath = "x.png", Help = true,
+            Stats = true, Msaa = true, Demo = true, HandCursor = true, Autoplay = true, CheckImagePath = "x.png", Help = true,
         }, r.Options);
     }
 
@@ -56,6 +56,7 @@ public class OptionParserTests
     [InlineData("--window 540x960x2", "WIDTHxHEIGHT")]
     [InlineData("--window 99999x960", "WIDTHxHEIGHT")]
     [InlineData("--stats=yes", "takes no value")]
+    [InlineData("--autoplay=1", "takes no value")]
     [InlineData("--screenshot= ", "non-empty path")]
     [InlineData("--data-dir=", "needs a non-empty path")]
     public void Mistakes_are_reported_by_name(string line, string expected)
@@ -69,10 +70,10 @@ public class OptionParserTests
     [Fact]
     public void Help_text_lists_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--check-image", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--help" })
         {
             Assert.Contains(name, OptionParser.HelpText);
-            Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor"
+            Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay"
                 ? [name] : [name, name == "--window" ? "300x400" : "1"]).Ok, name);
         }
     }

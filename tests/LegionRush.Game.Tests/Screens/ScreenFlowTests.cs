@@ -81,6 +81,9 @@ public class ScreenFlowTests
         t.ToBattleEnd(win: false, coins: 10);
         Assert.Equal("YOU LOSE", t.Ui.tittleText.Text);
         Assert.Equal(0, t.F.Prefs.GetInt(PrefKeys.Level, 0));
+        // A lost battle shows dull stars, not the gold of a victory.
+        Assert.All(t.Ui.starImages, s => Assert.Equal(t.Ui.spriteDefeatStar, s.Sprite));
+        Assert.NotEqual(t.Ui.spriteVictoryStar, t.Ui.spriteDefeatStar);
 
         var g = new ScreensFixture();
         g.Gm.ChangeGameState(GameState.Run);

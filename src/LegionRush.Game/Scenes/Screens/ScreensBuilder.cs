@@ -18,6 +18,7 @@ public sealed class ScreensBuilder
     public const string CoinSprite = "coin";
     public const string AdSprite = "ad";
     public const string StarSprite = "star";
+    public const string DimStarSprite = "star-dim";
 
     private readonly World world;
     private readonly UIManager ui;
@@ -37,7 +38,7 @@ public sealed class ScreensBuilder
         ui.spritePriceCoin = CoinSprite;
         ui.spritePriceAds = AdSprite;
         ui.spriteVictoryStar = StarSprite;
-        ui.spriteDefeatStar = StarSprite;
+        ui.spriteDefeatStar = DimStarSprite;
 
         var refs = new ScreensRefs { Canvas = canvas, UIManager = ui };
         BuildLevelLabel(root);
