@@ -13,11 +13,14 @@ public class FirstLaunchTests
 
     /// <summary>A first launch played by touch alone from the splash to level 2's board, paid plainly or through a video.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_first_launch_plays_level_one_through_the_board_and_battle_to_level_two(bool multiplied)
+    [InlineData(false, 1080, 1920)]
+    [InlineData(true, 1080, 1920)]
+    [InlineData(false, 720, 1280)]
+    [InlineData(false, 1080, 2400)]
+    [InlineData(true, 1536, 2048)]
+    public void A_first_launch_plays_level_one_through_the_board_and_battle_to_level_two(bool multiplied, int width, int height)
     {
-        var p = new PlayerSession(new MemoryPreferenceStore());
+        var p = new PlayerSession(new MemoryPreferenceStore(), screen: (width, height));
         p.Launch();
         Assert.Equal(0, p.Gm.LevelIndex);
         Assert.Equal("LEVEL 1", p.Ui.levelTxt.Text);

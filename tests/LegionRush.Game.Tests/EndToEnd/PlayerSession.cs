@@ -24,10 +24,12 @@ namespace LegionRush.Game.Tests.EndToEnd;
 /// </summary>
 public sealed class PlayerSession
 {
-    public PlayerSession(IPreferenceStore prefs, int seed = 3, Action<PlatformFakes>? platform = null, GameContent? content = null)
+    public PlayerSession(IPreferenceStore prefs, int seed = 3, Action<PlatformFakes>? platform = null, GameContent? content = null,
+        (int Width, int Height)? screen = null)
     {
         Prefs = prefs;
         Host = new HeadlessHost(seed, prefs: prefs);
+        if (screen is { } size) Host.SetScreen(size.Width, size.Height);
         platform?.Invoke(Host.Platform);
         GameScenes.Register(Host.World, new GameSceneOptions { Content = content });
         Host.LoadScene(SceneNames.SplashIndex);
