@@ -20,7 +20,8 @@ public class FirstLaunchTests
     [InlineData(true, 1536, 2048)]
     public void A_first_launch_plays_level_one_through_the_board_and_battle_to_level_two(bool multiplied, int width, int height)
     {
-        var p = new PlayerSession(new MemoryPreferenceStore(), screen: (width, height));
+        // The video plays a second and a half, as a real one takes its time.
+        var p = new PlayerSession(new MemoryPreferenceStore(), platform: f => f.Ads.RewardedDelayFrames = 90, screen: (width, height));
         p.Launch();
         Assert.Equal(0, p.Gm.LevelIndex);
         Assert.Equal("LEVEL 1", p.Ui.levelTxt.Text);
