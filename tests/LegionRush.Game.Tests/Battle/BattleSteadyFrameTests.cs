@@ -22,9 +22,11 @@ public class BattleSteadyFrameTests
         b.F.Host.RunSeconds(10f);
         var host = b.F.Host;
         int hp = b.EnemyAt(1).currentHealth;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++) host.Runner.Frame(host.FrameTime);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The fewest of three rounds: the runtime's own odd allocation (a method recompiled) must not fail it.
+        long spent = Engine.Hosting.AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < 120; i++) host.Runner.Frame(host.FrameTime);
+        });
         Assert.True(b.EnemyAt(1).currentHealth < hp, "the fight went on during the measure");
         Assert.Equal(Game.Flow.GameState.Battle, b.Gm.State);
         Assert.True(spent == 0, $"120 battle frames allocated {spent} bytes");

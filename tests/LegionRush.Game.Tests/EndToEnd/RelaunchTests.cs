@@ -1,0 +1,129 @@
+using LegionRush.Engine.Audio;
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Tests.EndToEnd;
+
+public class RelaunchTests
+{
+    private sealed record Progress(int Coin, int Level, string Layout, int Keys, int Haptic, int Sound, string CoinText, string LevelText);
+
+    private static Progress Read(PlayerSession p) => new(p.Gm.Coin, p.Gm.LevelIndex, p.Layout(), p.Prefs.GetInt(PrefKeys.KeyBox),
+        p.Ui.HapticOn ? 1 : 0, p.Ui.SoundOn ? 1 : 0, p.Ui.coinTxt.Text, p.Ui.levelTxt.Text);
+
+    /// <summary>Plays level 1 with a merge, turns sound and vibration off in the settings, and leaves at the menu.</summary>
+    private static Progress PlayFirstSession(IPreferenceStore prefs)
+    {
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        Assert.True(p.PlayLevel());
+        p.TapWhenReady(p.Screens.SettingButton);
+        p.TapWhenReady(p.Screens.SoundButton);
+        p.TapWhenReady(p.Screens.HapticButton);
+        p.TapWhenReady(p.Screens.SettingCloseButton);
+        Assert.True(p.Host.RunUntil(() => !p.Ui.settingPanel.ActiveSelf && !p.Ui.IsBlocked, 120));
+        Assert.NotEmpty(p.Platform.Haptics.Requests); // the level did vibrate while it was on
+        var before = Read(p);
+        Assert.Contains("Fighter:1", before.Layout); // the merged pair stands on the board
+        Assert.Equal(1, before.Level);
+        Assert.True(before.Coin > 0);
+        Assert.Equal((0, 0), (before.Haptic, before.Sound));
+        Assert.Empty(p.Faults(PlayerSession.SilentHost));
+        return before;
+    }
+
+    private static void AssertRelaunchShows(IPreferenceStore prefs, Progress before)
+    {
+        var again = new PlayerSession(prefs, seed: 11);
+        again.Launch();
+        Assert.Equal(GameState.Prepare, again.Gm.State);
+        Assert.Equal(before, Read(again));
+        Assert.Equal("LEVEL 2", again.Ui.levelTxt.Text);
+        // The settings are honoured, not only shown: silence, and no vibration through a whole level.
+        Assert.Equal(0f, again.Host.World.Services.Get<AudioListener>().Volume);
+        Assert.Equal(again.Ui.hapticBtn.Color, again.Ui.soundBtn.Color);
+        Assert.True(again.PlayLevel());
+        Assert.Empty(again.Platform.Haptics.Requests);
+        Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+
+    [Fact]
+    public void A_second_world_on_the_same_store_shows_the_same_progress_and_settings()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.KeyBox, 2);
+        var before = PlayFirstSession(prefs);
+        AssertRelaunchShows(prefs, before);
+    }
+
+    [Fact]
+    public void Progress_written_to_the_data_folder_is_read_back_by_the_next_launch()
+    {
+        var folder = Directory.CreateTempSubdirectory("legion-rush-e2e-");
+        try
+        {
+            Progress before;
+            string written;
+            using (var first = new PreferenceStore(new GameLog(), folder.FullName))
+            {
+                first.SetInt(PrefKeys.KeyBox, 2);
+                before = PlayFirstSession(first);
+                first.Flush();
+                written = first.FilePath;
+            }
+            Assert.True(File.Exists(written));
+            using var second = new PreferenceStore(new GameLog(), folder.FullName);
+            AssertRelaunchShows(second, before);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The app closed at each stage of a level: the next launch is at the menu of the same level, the board as the player left it.</summary>
+    [Theory]
+    [InlineData(GameState.Run)]
+    [InlineData(GameState.Merge)]
+    [InlineData(GameState.Battle)]
+    [InlineData(GameState.BattleEnd)]
+    public void Closing_mid_level_keeps_the_level_and_the_board(GameState closedIn)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        string board = p.Layout();
+        if (closedIn == GameState.Run)
+        {
+            p.Host.Tap(new System.Numerics.Vector2(540, 1100));
+            p.Host.RunSeconds(2f);
+        }
+        else
+        {
+            p.RunLevel();
+            p.WaitForBoard();
+            if (p.EqualPair() is var (from, to)) p.DragSlot(from, to);
+            board = p.Layout();
+            if (closedIn >= GameState.Battle)
+            {
+                p.TapWhenReady(p.Screens.BattleButton);
+                p.Host.RunSeconds(2f);
+            }
+            if (closedIn == GameState.BattleEnd)
+                Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
+        }
+        Assert.Equal(closedIn, p.Gm.State);
+        int coins = p.Gm.Coin;
+        int level = p.Gm.LevelIndex;
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(GameState.Prepare, again.Gm.State);
+        // A victory is stored as the battle-end panel opens; before that the level is the one being played.
+        Assert.Equal(closedIn == GameState.BattleEnd ? prefs.GetInt(PrefKeys.Level) : level, again.Gm.LevelIndex);
+        Assert.Equal(coins, again.Gm.Coin);
+        Assert.Equal(board, again.Layout());
+        Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+}
