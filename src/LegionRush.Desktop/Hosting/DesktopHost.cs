@@ -149,13 +149,20 @@ public sealed class DesktopHost
         ui = new UiRenderer(world, text, pictures);
         scene = new SceneRenderer(world, font.Font);
         foreach (var (name, tex) in pictures.UploadSurfaces()) scene.Textures[name] = tex;
-        if (autoplay != null && world.Services.TryGet<LegionRush.Engine.Platform.ConsentService>() is Platform.DesktopConsentService consent)
-            autoplay.Bot.FirstButton = () => consent.ShownDeclineButton;
+        if (autoplay != null) AnswerDialogsWithTheBot(autoplay.Bot, world);
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
         Trace("renderer", sw);
 
         StartScene(world);
         Trace("scene", sw);
+    }
+
+    /// <summary>The desktop's own dialogs (consent, advertisements) are the bot's to press too.</summary>
+    internal static void AnswerDialogsWithTheBot(AutoplayBot bot, World w)
+    {
+        var consent = w.Services.TryGet<LegionRush.Engine.Platform.ConsentService>() as Platform.DesktopConsentService;
+        var ads = w.Services.TryGet<LegionRush.Engine.Platform.AdService>() as Platform.DesktopAdService;
+        bot.FirstButton = () => consent?.ShownDeclineButton ?? ads?.ShownCloseButton;
     }
 
     private void Trace(string step, Stopwatch sw)

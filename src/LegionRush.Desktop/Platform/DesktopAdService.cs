@@ -20,6 +20,7 @@ public sealed class DesktopAdService : AdService
     public const float InterstitialSeconds = 3f;
 
     private OverlayPanel? overlay;
+    private Button? closeButton;
     private TextLabel? countdown;
     private SceneNode? banner;
     private RewardedVideoRequest? video;
@@ -34,6 +35,9 @@ public sealed class DesktopAdService : AdService
     protected override bool HasRewardedVideo => true;
 
     public bool IsOverlayShown => overlay is { IsShown: true };
+
+    /// <summary>The advertisement's close button while it is up (the autoplay bot closes it like a player).</summary>
+    public Button? ShownCloseButton => IsOverlayShown ? closeButton : null;
 
     protected override void OnShowBanner(AdPosition position, AdSize size)
     {
@@ -126,7 +130,7 @@ public sealed class DesktopAdService : AdService
         overlay = OverlayPanel.Create(World, "Advertisement", new Vector2(900, 1100), ScreenStyle.Frame);
         var ring = ScreenStyle.Box(overlay.Frame.Node, "Countdown", new Vector2(220, 220), new Vector2(0, -200), ScreenStyle.Purple, radius: 110);
         countdown = ScreenStyle.Label(ring.Node, "Seconds", "", 110, new Vector2(180, 160));
-        overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
+        closeButton = overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
         return overlay;
     }
 

@@ -15,6 +15,8 @@ public sealed class RunSteering
 {
     private const float LookAhead = 16f;
     private const float GateLookAhead = 12f;
+    // With nothing ahead worth a move, drift back to the middle, where the whole crowd fits on the road.
+    private const float CentrePull = 0.05f;
     private static readonly float[] Candidates = BuildCandidates();
 
     private readonly PlayerRunController controller;
@@ -73,7 +75,7 @@ public sealed class RunSteering
         foreach (float x in Candidates)
         {
             float score = GateValue(x, count, front) - HazardCost(x, count, leader.Z, front) + WaitingValue(x, front)
-                - 0.02f * MathF.Abs(x - controller.PositionX);
+                - 0.02f * MathF.Abs(x - controller.PositionX) - CentrePull * MathF.Abs(x);
             if (score > bestScore + 1e-3f)
             {
                 bestScore = score;

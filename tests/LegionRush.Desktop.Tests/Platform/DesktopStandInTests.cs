@@ -80,6 +80,38 @@ public class DesktopStandInTests
     }
 
     [Fact]
+    public void The_autoplay_bot_declines_the_consent_dialog_and_closes_an_interstitial_by_tapping()
+    {
+        var (host, ads) = WithAds();
+        var consent = (DesktopConsentService)host.World.Services.Get<ConsentService>();
+        var bot = new LegionRush.Game.Autoplay.AutoplayBot(host.World, host.Touches);
+        LegionRush.Desktop.Hosting.DesktopHost.AnswerDialogsWithTheBot(bot, host.World);
+        consent.RequestInfoUpdate(null, null);
+        ConsentForm? form = null;
+        consent.LoadForm((f, _) => form = f);
+        host.Step();
+        consent.ShowForm(form, _ => { });
+        Play(host, bot, 60);
+        Assert.False(consent.IsDialogShown);
+        Assert.Equal(0, host.World.Prefs.GetInt(DesktopConsentService.ChoiceKey, -1));
+
+        ads.ShowInterstitial();
+        Play(host, bot, 60);
+        Assert.False(ads.IsOverlayShown);
+        Assert.False(ads.IsShowingFullScreenAd);
+        Assert.Equal(2, bot.Taps);
+    }
+
+    private static void Play(HeadlessHost host, LegionRush.Game.Autoplay.AutoplayBot bot, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            bot.Think();
+            host.Step();
+        }
+    }
+
+    [Fact]
     public void The_consent_dialog_stores_the_answer_and_is_not_required_again()
     {
         var host = new HeadlessHost();

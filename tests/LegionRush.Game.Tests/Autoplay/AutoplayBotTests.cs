@@ -55,6 +55,35 @@ public class AutoplayBotTests
         Assert.Equal(0, f.Refs.UIManager.keyBox);
     }
 
+    [Fact]
+    public void After_a_game_over_the_bot_presses_retry_and_runs_the_same_level_again()
+    {
+        var f = new GameSceneFixture(screens: true);
+        f.Platform.Ads.Initialize();
+        UIManager.interval = 99;
+        UIManager.currentInterval = 1;
+        var bot = new AutoplayBot(f.Host.World, f.Host.Touches);
+        Assert.True(Play(f, bot, () => f.Gm.State == GameState.Run, 1500));
+        f.Refs.RunController.PlayerRuns.Clear(); // the whole crowd is lost
+        Assert.True(Play(f, bot, () => f.Gm.State == GameState.Gameover, 10));
+        int taps = bot.Taps;
+        Assert.True(Play(f, bot, () => f.Gm.State == GameState.Prepare, 600), $"stuck in {f.Gm.State}");
+        Assert.Equal(taps + 1, bot.Taps); // the retry button, once
+        Assert.Equal(0, f.Gm.LevelIndex);
+        Assert.True(Play(f, bot, () => f.Gm.State == GameState.Run, 1500));
+    }
+
+    private static bool Play(GameSceneFixture f, AutoplayBot bot, Func<bool> until, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (until()) return true;
+            bot.Think();
+            f.Host.Step();
+        }
+        return until();
+    }
+
     [Theory]
     [InlineData("+ 12", 5, 17)]
     [InlineData("- 5", 3, 0)]
