@@ -16,18 +16,14 @@ public class BoardSteadyFrameTests
     {
         host.TouchDown(a);
         for (int i = 0; i < 120; i++) host.TouchMove(Vector2.Lerp(a, b, (i % 20) / 19f));
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        return AllocationMeter.FewestBytes(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 120; i++)
             {
                 host.Touches.Move(Vector2.Lerp(a, b, (i % 20) / 19f));
                 host.Runner.Frame(host.FrameTime);
             }
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return least;
+        });
     }
 
     [Fact]
