@@ -32,7 +32,7 @@ public class AnimationEventPropertyTests
                 if (Math.Abs((end - at) - Math.Round(end - at)) < 1e-5) return true;
             int Expected(double at) => end < at ? 0 : (int)Math.Floor(end - at) + 1;
             bool ok = counts["a"] == Expected(0) && counts["b"] == Expected(0.4) && counts["c"] == Expected(1.0);
-            if (!ok) throw new Xunit.Sdk.XunitException($"speed {speed} steps {steps.Length} end {end}: a {counts["a"]}/{Expected(0)} b {counts["b"]}/{Expected(0.4)} c {counts["c"]}/{Expected(1.0)}");
+            Assert.True(ok, $"speed {speed} steps {steps.Length} end {end}: a {counts["a"]}/{Expected(0)} b {counts["b"]}/{Expected(0.4)} c {counts["c"]}/{Expected(1.0)}");
             return ok;
         }, iter: 300, threads: 1);
     }
