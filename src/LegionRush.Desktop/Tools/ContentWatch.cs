@@ -12,7 +12,7 @@ public sealed class ContentWatch : IDisposable
     /// <summary>Quiet time after the last change before the files are read.</summary>
     public const double SettleMs = 300;
 
-    private readonly IContentSource source;
+    private readonly DirectoryContentSource source;
     private readonly ContentReloader reloader;
     private readonly FileSystemWatcher? watcher;
     private readonly TextWriter log;
