@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder
     public GameSceneRefs Build()
     {
         var layout = content.World;
+        SceneLayers.Declare(world.Physics);
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
@@ -112,6 +113,7 @@ public sealed class GameSceneBuilder
 
         // The character models of the board and of the enemy positions take their stats from the content.
         world.Services.Register(content.Characters);
+        world.Services.Register(content.Wheel);
         var battleNode = world.CreateNode("Battle Controller");
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);
