@@ -166,7 +166,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var w = f.Node.LocalToWorld;
             if (!Visible(mesh, w, out float d2)) { culled++; continue; }
             if (mesh.Lod != null && d2 > mesh.LodDistance * mesh.LodDistance) mesh = mesh.Lod;
-            var angles = FigurePoses.Evaluate(f.Pose, f.Phase, f.PoseStrength);
+            var angles = f.Angles;
             var pivots = mesh.Data.PartPivots;
             var body = Convert.BodyPose(angles, pivots != null && pivots.Length > 0 ? pivots[0] : Vector3.Zero);
             FigureBatchFor(mesh).Add(Convert.ToInstance(body * w, Convert.PackFigure(f.Color, angles, f.Flash)), d2);

@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder
     public GameSceneRefs Build()
     {
         var layout = content.World;
+        SceneLayers.Declare(world.Physics);
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
@@ -127,6 +128,8 @@ public sealed class GameSceneBuilder
         // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+        // Before anything wakes and reads them: stored values out of their range are repaired once, here.
+        StoredProgressCheck.Repair(world.Prefs, world.Log, gm.fighterPrice, gm.magePrice);
 
         var uiNode = world.CreateNode("UI Manager");
         var ui = uiNode.AddComponent<UIManager>();

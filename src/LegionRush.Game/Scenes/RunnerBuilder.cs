@@ -6,6 +6,7 @@ using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 using LegionRush.Game.Content;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes.Pieces;
