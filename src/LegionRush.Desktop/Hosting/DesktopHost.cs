@@ -51,6 +51,7 @@ public sealed class DesktopHost
     private TextDrawer? text;
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
+    private ClipBank? clips;
     private UiRenderer? ui;
     private SceneRenderer? scene;
 
@@ -112,6 +113,8 @@ public sealed class DesktopHost
         {
             stats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+            if (clips?.Duration is TimeSpan synthesis)
+                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
         }
         return exitCode;
     }
@@ -121,7 +124,9 @@ public sealed class DesktopHost
         var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
         audio = RaylibAudioBackend.Open(log);
-        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        // Synthesis runs on worker threads while the rest starts up; without a device nothing needs it.
+        if (audio.HasDevice) clips = ClipBank.Start();
+        if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
         prefs = new PreferenceStore(log, options.DataDir);
