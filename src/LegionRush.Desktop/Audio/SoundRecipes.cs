@@ -54,7 +54,7 @@ public static class SoundRecipes
             {
                 for (int i = 0; i < 3; i++) s.Kick(i * 0.16, 0.6, 150, 50, 0.16);
                 s.Noise(0.48, 0.3, 0.4, 7000, 1500);
-                foreach (var n in new[] { 57, 64, 69 }) s.Note(0.48, 0.75, n, Waveform.Saw, 0.14, Envelope.Hold, 0.02, 0.35);
+                foreach (int n in (ReadOnlySpan<int>)[57, 64, 69]) s.Note(0.48, 0.75, n, Waveform.Saw, 0.14, Envelope.Hold, 0.02, 0.35);
             }),
             Fx("stingerFinish", 1.3, s =>
             {

@@ -165,7 +165,7 @@ public static class OptionParser
     private static string? CheckPath(string name, string v)
     {
         if (string.IsNullOrWhiteSpace(v)) return $"option {name} needs a non-empty path";
-        if (v.IndexOf('\0') >= 0) return $"option {name}: the path contains a NUL character";
+        if (v.Contains('\0')) return $"option {name}: the path contains a NUL character";
         return null;
     }
 

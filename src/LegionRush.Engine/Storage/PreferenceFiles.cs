@@ -144,7 +144,9 @@ internal sealed class PreferenceFiles
     /// <summary>Renames a bad file (or folder) to a fresh <c>.corrupt</c> name; earlier copies are never replaced.</summary>
     private static bool TrySetAside(string path, out string result)
     {
+#pragma warning disable RS0030 // a name stamp for the set-aside file, not game time
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (int n = 1; n < 1000; n++)
         {
             string target = n == 1 ? $"{path}.{stamp}.corrupt" : $"{path}.{stamp}-{n}.corrupt";

@@ -127,6 +127,8 @@ public sealed class GameSceneBuilder
         // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+        // Before anything wakes and reads them: stored values out of their range are repaired once, here.
+        StoredProgressCheck.Repair(world.Prefs, world.Log, gm.fighterPrice, gm.magePrice);
 
         var uiNode = world.CreateNode("UI Manager");
         var ui = uiNode.AddComponent<UIManager>();

@@ -19,7 +19,7 @@ public class FinishAndLabelTests
     {
         // crowd, free slots, fighters added to the waiting count
         { 7, new[] { 2, 5, 9 }, 4 },
-        { 3, new int[0], 3 },
+        { 3, Array.Empty<int>(), 3 },
         { 2, new[] { 0, 1, 4, 14 }, 0 },
     };
 
