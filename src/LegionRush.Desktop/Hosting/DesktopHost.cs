@@ -168,7 +168,7 @@ public sealed class DesktopHost
         world.Services.Register(pictures);
         Trace("pictures", sw);
         ui = new UiRenderer(world, text, pictures);
-        scene = new SceneRenderer(world, font.Font);
+        scene = new SceneRenderer(world, text);
         foreach (var (name, tex) in pictures.UploadSurfaces()) scene.Textures[name] = tex;
         if (autoplay != null) AnswerDialogsWithTheBot(autoplay.Bot, world);
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");

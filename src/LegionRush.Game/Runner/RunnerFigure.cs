@@ -2,6 +2,7 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Runner;

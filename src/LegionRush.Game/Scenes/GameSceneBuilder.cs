@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder
     public GameSceneRefs Build()
     {
         var layout = content.World;
+        SceneLayers.Declare(world.Physics);
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);

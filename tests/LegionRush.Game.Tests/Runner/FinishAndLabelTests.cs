@@ -123,6 +123,22 @@ public class FinishAndLabelTests
     }
 
     [Fact]
+    public void The_count_label_pops_when_the_count_changes_and_settles_back()
+    {
+        var r = new RunFixture();
+        var tag = r.Run.CountTag;
+        r.StartRun();
+        r.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3); // a steady count stays still
+        r.GrowCrowd(12);
+        r.Host.RunSeconds(CountTag.PopDuration / 2);
+        Assert.True(tag.Node.LocalScale.Y > 1.2f, $"mid-pop scale {tag.Node.LocalScale.Y}");
+        r.Host.RunSeconds(CountTag.PopDuration);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3);
+        Assert.Equal("12", tag.jointCountTxt!.Text);
+    }
+
+    [Fact]
     public void Sections_show_as_the_crowd_comes_and_go_to_the_holder_as_it_leaves()
     {
         var r = new RunFixture(offRoad: false);
