@@ -60,6 +60,7 @@ public sealed class DesktopHost
     private TextDrawer? text;
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
+    private ClipBank? clips;
     private UiRenderer? ui;
     private SceneRenderer? scene;
 
@@ -127,6 +128,8 @@ public sealed class DesktopHost
         {
             stats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+            if (clips?.Duration is TimeSpan synthesis)
+                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
         }
         return exitCode;
     }
@@ -136,7 +139,9 @@ public sealed class DesktopHost
         var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
         audio = RaylibAudioBackend.Open(log);
-        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        // Synthesis runs on worker threads while the rest starts up; without a device nothing needs it.
+        if (audio.HasDevice) clips = ClipBank.Start();
+        if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
         // The tour never touches the player's progress: it plays in a folder of its own, from its own seed.
