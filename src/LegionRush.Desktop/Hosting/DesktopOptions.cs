@@ -39,6 +39,9 @@ public sealed record DesktopOptions
     /// <summary>A bot plays the game with its own finger in place of the mouse.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Play the scripted tour of every screen, saving one picture per screen into this folder.</summary>
+    public string? TourDir { get; init; }
+
     /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
     public string? CheckImagePath { get; init; }
 
@@ -57,6 +60,6 @@ public sealed record DesktopOptions
     /// <summary>Write the game's icon as PNG and exit.</summary>
     public string? WriteIconPath { get; init; }
 
-    /// <summary>A scripted run: it neither pauses nor touches the remembered window.</summary>
-    public bool Scripted => Frames != null || Autoplay;
+    /// <summary>A scripted run (a frame count, the bot, the tour): it neither pauses nor touches the remembered window.</summary>
+    public bool Scripted => Frames != null || Autoplay || TourDir != null;
 }

@@ -27,6 +27,7 @@ public static class OptionParser
           --demo               run the demo scene
           --hand-cursor        show the game's hand cursor at the pointer
           --autoplay           a bot plays the game (the mouse is ignored)
+          --tour DIR           play a scripted tour of every screen in a fresh data folder, one PNG each into DIR
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
           --check-content [DIR]  check the content files (the shipped ones, or those in DIR), then exit
                                (0 good, 1 with the problems found); opens no window
@@ -39,7 +40,7 @@ public static class OptionParser
         Keys: arrows or A/D steer, Space or Enter start the run and press the screen's main button,
         Esc back, F11 full screen, the mouse wheel scrolls lists.
         Gamepad: left stick or d-pad steer, A main button, B back, Start the exit dialog.
-        The game pauses while its window is minimised or left (not with --frames or --autoplay);
+        The game pauses while its window is minimised or left (not with --frames, --autoplay or --tour);
         the window's size, place and full screen are remembered in $XDG_CONFIG_HOME/legion-rush/window.json.
         """;
 
@@ -141,6 +142,13 @@ public static class OptionParser
                     else error = $"option --level needs a level number of at least 1, not '{v}'";
                     break;
                 }
+                case "--tour":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { TourDir = v };
+                    break;
+                }
                 case "--check-image":
                 {
                     string v = Value();
@@ -178,8 +186,19 @@ public static class OptionParser
             }
             if (error != null) return new Result(null, error);
         }
+        if (o.TourDir != null && TourConflict(o) is string other)
+            return new Result(null, $"option --tour cannot be combined with {other}");
         return new Result(o, null);
     }
+
+    // The tour plays in its own data folder and decides its own frames and pictures.
+    private static string? TourConflict(DesktopOptions o) =>
+        o.DataDir != null ? "--data-dir"
+        : o.Frames != null ? "--frames"
+        : o.ScreenshotPath != null ? "--screenshot"
+        : o.Demo ? "--demo"
+        : o.Autoplay ? "--autoplay"
+        : null;
 
     // "-5" is a value (a negative seed), "-x" an option.
     private static bool IsOptionName(string s) => s.Length > 1 && s[0] == '-' && !char.IsAsciiDigit(s[1]);
