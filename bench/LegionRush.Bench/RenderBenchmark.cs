@@ -5,6 +5,7 @@ using LegionRush.Desktop.Rendering;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 using Raylib_cs;
 
 namespace LegionRush.Bench;

@@ -17,7 +17,7 @@ namespace LegionRush.Bench;
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
-    private static readonly int[] Crowds = { 100, 500, 1000 };
+    private static readonly int[] Crowds = { 100, 500, 1000, 2000, 5000 };
     private const int Level = 5;
     private const int WarmFrames = 1800;
     private const int TimedFrames = 1200;
@@ -26,26 +26,32 @@ public sealed class RunBenchmark : IBenchmark
 
     public IReadOnlyList<string> Figures { get; } = new[]
     {
-        "run-update-100", "run-update-500", "run-update-1000",
-        "run-alloc-100", "run-alloc-500", "run-alloc-1000",
-        "run-steady-alloc-1000", "run-update-growth",
+        "run-update-100", "run-update-500", "run-update-1000", "run-update-2000", "run-update-5000",
+        "run-alloc-100", "run-alloc-500", "run-alloc-1000", "run-alloc-2000", "run-alloc-5000",
+        "run-steady-alloc-1000", "run-update-growth", "run-update-growth-500-5000",
     };
 
     public void Run(FigureReport report)
     {
         var content = ContentLoader.LoadShipped();
-        double first = 0, last = 0;
+        var means = new Dictionary<int, double>();
         foreach (int n in Crowds)
         {
+            if (!report.Wants($"run-update-{n}") && !report.Wants($"run-alloc-{n}") && !report.Wants("run-update-growth")) continue;
             var (mean, alloc) = MeasureCrowd(content, n, steady: false);
             report.Print($"run-update-{n}", mean, "ms");
             report.Print($"run-alloc-{n}", alloc, "bytes/frame");
-            if (n == Crowds[0]) first = mean;
-            last = mean;
+            means[n] = mean;
         }
-        var (_, steadyAlloc) = MeasureCrowd(content, 1000, steady: true);
-        report.Print("run-steady-alloc-1000", steadyAlloc, "bytes/frame");
-        report.Print("run-update-growth", last / first, "x");
+        if (report.Wants("run-steady-alloc-1000"))
+        {
+            var (_, steadyAlloc) = MeasureCrowd(content, 1000, steady: true);
+            report.Print("run-steady-alloc-1000", steadyAlloc, "bytes/frame");
+        }
+        if (means.TryGetValue(100, out double t100) && means.TryGetValue(1000, out double t1000))
+            report.Print("run-update-growth", t1000 / t100, "x");
+        if (means.TryGetValue(500, out double t500) && means.TryGetValue(5000, out double t5000))
+            report.Print("run-update-growth-500-5000", t5000 / t500, "x");
     }
 
     /// <summary>Mean milliseconds and allocated bytes per timed frame; <paramref name="steady"/> runs on an empty stretch behind the road.</summary>
@@ -65,7 +71,7 @@ public sealed class RunBenchmark : IBenchmark
         var gm = refs.GameManager;
         // Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.
         var run = host.World.Services.Get<RunnerSceneRefs>();
-        Warm(run.RunnerPool, crowd * 5);
+        Warm(run.RunnerPool, crowd * (crowd > 1000 ? 2 : 5));
         Warm(run.DeathFxPool, crowd * 2);
         Warm(gm.fightEffectPooling!, 64);
 
@@ -112,7 +118,16 @@ public sealed class RunBenchmark : IBenchmark
             total += sw.Elapsed.TotalMilliseconds;
             bytes += after - before;
         }
+        Console.Error.WriteLine($"run: crowd {crowd}: broad-phase table {GridSlots(host.World.Physics)} slots");
         return (total / TimedFrames, bytes / (double)TimedFrames);
+    }
+
+    /// <summary>The size the broad phase's cell table grew to, read from outside for this diagnostic line only.</summary>
+    private static int GridSlots(Engine.Physics.PhysicsWorld physics)
+    {
+        const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
+        var grid = typeof(Engine.Physics.PhysicsWorld).GetField("grid", Private)?.GetValue(physics);
+        return (grid?.GetType().GetField("keys", Private)?.GetValue(grid) as long[])?.Length ?? -1;
     }
 
     private static void Warm(Engine.Pooling.ObjectPool pool, int copies)

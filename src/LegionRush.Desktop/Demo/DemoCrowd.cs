@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 
 namespace LegionRush.Desktop.Demo;
 

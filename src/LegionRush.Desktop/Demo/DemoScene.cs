@@ -4,6 +4,7 @@ using LegionRush.Engine.Core;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 
 namespace LegionRush.Desktop.Demo;
 

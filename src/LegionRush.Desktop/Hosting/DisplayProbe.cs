@@ -21,7 +21,7 @@ public static partial class DisplayProbe
         {
             var display = XOpenDisplay(null);
             if (display == IntPtr.Zero) return $"the X display {x} does not answer";
-            XCloseDisplay(display);
+            _ = XCloseDisplay(display);
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -1,5 +1,7 @@
 namespace LegionRush.Engine.Core;
 
+#pragma warning disable RS0030 // the game's one random source, seeded per run
+
 /// <summary>
 /// Seedable random numbers. Integer ranges exclude the second bound, float ranges include both;
 /// bounds may come in either order.

@@ -162,7 +162,7 @@ internal sealed class BroadPhaseGrid
         slotWasListed = false;
         if ((usedCount + 1) * 2 > keys.Length)
         {
-            Grow();
+            GrowTo(keys.Length * 2);
             return FindOrAddSlot(key);
         }
         stamps[slot] = stamp;
@@ -173,13 +173,28 @@ internal sealed class BroadPhaseGrid
         return slot;
     }
 
-    private void Grow()
+    /// <summary>Makes room for <paramref name="cells"/> listed cells and <paramref name="entries"/> cell entries without growing.</summary>
+    public void Reserve(int cells, int entries)
+    {
+        int size = keys.Length;
+        while (size < cells * 2L && size < int.MaxValue / 4) size *= 2;
+        if (size > keys.Length) GrowTo(size);
+        if (entryItem.Length < entries)
+        {
+            Array.Resize(ref entryItem, entries);
+            Array.Resize(ref entryNext, entries);
+        }
+    }
+
+    /// <summary>Cells the table holds before it must grow (it is kept at most half full).</summary>
+    public int CellCapacity => keys.Length / 2;
+
+    private void GrowTo(int size)
     {
         var oldKeys = keys;
         var oldHeads = heads;
         var oldUsed = usedSlots;
         int oldCount = usedCount;
-        int size = keys.Length * 2;
         keys = new long[size];
         heads = new int[size];
         stamps = new int[size];

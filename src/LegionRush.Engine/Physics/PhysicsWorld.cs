@@ -10,7 +10,9 @@ namespace LegionRush.Engine.Physics;
 /// A step integrates the non-kinematic bodies (gravity into velocity, then velocity into placement; there is no
 /// contact response, bodies pass through each other), then finds the trigger contacts and delivers them.
 /// A pair of colliders is in contact while both are live, they sit on different nodes, at least one is a trigger,
-/// at least one has a rigid body on its node, and their volumes overlap. Two triggers count too.
+/// at least one has a rigid body on its node, their nodes' layers meet (see <see cref="IgnoreLayerCollision"/>) and
+/// their volumes overlap. Two triggers count too. Pairs of layers that never meet are never paired at all, so a
+/// packed crowd on one self-ignoring layer costs its size, not its size squared.
 /// </para>
 /// <para>
 /// Each contact's start calls <see cref="Behaviour.OnTriggerEnter"/> and its end <see cref="Behaviour.OnTriggerExit"/>
@@ -68,6 +70,13 @@ public sealed class PhysicsWorld
     private int enterCount;
     private bool stepping;
 
+    // Bit b of entry a: layer a meets layer b in contacts. Kept symmetric.
+    private readonly int[] layerMeets = CreateLayerMeets();
+    // One cell's proxies grouped by layer, for cells too full to pair naively.
+    private int[] cellItems = new int[64];
+    private readonly int[] layerStart = new int[33];
+    private const int NaiveCellLimit = 8;
+
     // Current cast, kept in fields so the per-collider test takes no closure.
     private int queryMark;
     private Vector3 castOrigin, castDirection, castInverse;
@@ -89,9 +98,74 @@ public sealed class PhysicsWorld
         set { grid.CellSize = value; regrid = true; shapesDirty = true; }
     }
 
+    /// <summary>
+    /// Declares whether colliders on <paramref name="layerA"/> and <paramref name="layerB"/> (which may be the same
+    /// layer) take part in trigger contacts with each other; every pair of layers meets until told otherwise.
+    /// Contacts between newly ignored layers end at the next step. Casts are not affected: they take a mask.
+    /// </summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            layerMeets[layerA] &= ~(1 << layerB);
+            layerMeets[layerB] &= ~(1 << layerA);
+        }
+        else
+        {
+            layerMeets[layerA] |= 1 << layerB;
+            layerMeets[layerB] |= 1 << layerA;
+        }
+    }
+
+    /// <summary>True when contacts between the two layers are switched off.</summary>
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return (layerMeets[layerA] & (1 << layerB)) == 0;
+    }
+
+    /// <summary>The layers that <paramref name="layer"/> meets in contacts, as a mask.</summary>
+    public LayerMask LayersMeeting(int layer)
+    {
+        CheckLayer(layer, nameof(layer));
+        return new LayerMask(layerMeets[layer]);
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or >= 32) throw new ArgumentOutOfRangeException(name, layer, "layers are 0 to 31");
+    }
+
+    private static int[] CreateLayerMeets()
+    {
+        var meets = new int[32];
+        Array.Fill(meets, -1);
+        return meets;
+    }
+
+    /// <summary>
+    /// Sizes the broad phase for about <paramref name="colliders"/> small colliders spread over
+    /// <paramref name="cells"/> grid cells, so that play up to that size never grows it.
+    /// </summary>
+    public void Reserve(int colliders, int cells)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(colliders);
+        ArgumentOutOfRangeException.ThrowIfNegative(cells);
+        grid.Reserve(cells, colliders * 8);
+        if (this.colliders.Length < colliders) Array.Resize(ref this.colliders, colliders);
+        if (proxyOwner.Length < colliders) Array.Resize(ref proxyOwner, colliders);
+        if (bodies.Length < colliders) Array.Resize(ref bodies, colliders);
+    }
+
     public int ColliderCount => colliderCount;
     public int BodyCount => bodyCount;
     public int ContactCount => contactCount;
+
+    /// <summary>Candidate pairs the broad phase handed to the pair test in the last step: the cost that layers cut.</summary>
+    public int PairsTested { get; private set; }
 
     // ---------------------------------------------------------------- registration
 
@@ -281,34 +355,104 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         foundCount = 0;
+        PairsTested = 0;
         int cells = grid.UsedCellCount;
-        for (int u = 0; u < cells; u++)
-        {
-            long key = grid.UsedKey(u);
-            for (int e1 = grid.UsedHead(u); e1 >= 0; e1 = grid.Next(e1))
-            {
-                var a = proxyOwner[grid.Item(e1)]!;
-                for (int e2 = grid.Next(e1); e2 >= 0; e2 = grid.Next(e2))
-                    TestPair(a, proxyOwner[grid.Item(e2)]!, key, true);
-            }
-        }
+        for (int u = 0; u < cells; u++) PairCell(grid.UsedKey(u), grid.UsedHead(u));
         for (int l = 0; l < largeCount; l++)
         {
             var a = proxyOwner[large[l]]!;
+            int meets = layerMeets[a.Node.Layer];
+            if (meets == 0) continue;
             for (int i = 0; i < colliderCount; i++)
             {
                 var b = colliders[i];
                 if (b == a || b.Placement == GridPlacement.None) continue;
                 // Two large colliders meet here twice; keep the meeting where the first has the lower proxy.
                 if (b.Placement == GridPlacement.Large && b.Proxy < a.Proxy) continue;
+                if ((meets & (1 << b.Node.Layer)) == 0) continue;
                 TestPair(a, b, 0, false);
             }
         }
         if (foundCount > 1) Array.Sort(foundKeys, found, 0, foundCount);
     }
 
+    /// <summary>Tests the pairs of one cell whose layers meet.</summary>
+    private void PairCell(long key, int head)
+    {
+        int n = 0;
+        int present = 0;
+        for (int e = head; e >= 0; e = grid.Next(e))
+        {
+            n++;
+            present |= 1 << proxyOwner[grid.Item(e)]!.Node.Layer;
+        }
+        if (n < 2 || !AnyLayersMeet(present)) return;
+        if (n <= NaiveCellLimit)
+        {
+            for (int e1 = head; e1 >= 0; e1 = grid.Next(e1))
+            {
+                var a = proxyOwner[grid.Item(e1)]!;
+                int meets = layerMeets[a.Node.Layer];
+                for (int e2 = grid.Next(e1); e2 >= 0; e2 = grid.Next(e2))
+                {
+                    var b = proxyOwner[grid.Item(e2)]!;
+                    if ((meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, key, true);
+                }
+            }
+            return;
+        }
+        GroupByLayer(head, n);
+        for (int la = 0; la < 32; la++)
+        {
+            if ((present & (1 << la)) == 0) continue;
+            int meets = layerMeets[la] & present;
+            // Each pair of layers once: this layer with itself and with the higher ones.
+            meets &= ~((1 << la) - 1);
+            for (int lb = la; meets != 0; lb++)
+            {
+                if ((meets & (1 << lb)) == 0) continue;
+                meets &= ~(1 << lb);
+                for (int i = layerStart[la]; i < layerStart[la + 1]; i++)
+                {
+                    var a = proxyOwner[cellItems[i]]!;
+                    for (int j = lb == la ? i + 1 : layerStart[lb]; j < layerStart[lb + 1]; j++)
+                        TestPair(a, proxyOwner[cellItems[j]]!, key, true);
+                }
+            }
+        }
+    }
+
+    private bool AnyLayersMeet(int present)
+    {
+        for (int rest = present; rest != 0; rest &= rest - 1)
+        {
+            int layer = System.Numerics.BitOperations.TrailingZeroCount(rest);
+            if ((layerMeets[layer] & present) != 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Lays the cell's proxies into <see cref="cellItems"/> by layer (a counting sort); layer l spans layerStart[l] to layerStart[l + 1].</summary>
+    private void GroupByLayer(int head, int n)
+    {
+        if (cellItems.Length < n) Array.Resize(ref cellItems, Math.Max(n, cellItems.Length * 2));
+        Array.Clear(layerStart);
+        for (int e = head; e >= 0; e = grid.Next(e)) layerStart[proxyOwner[grid.Item(e)]!.Node.Layer + 1]++;
+        for (int l = 1; l <= 32; l++) layerStart[l] += layerStart[l - 1];
+        // Filled through a moving cursor per layer, then the starts are put back.
+        for (int e = head; e >= 0; e = grid.Next(e))
+        {
+            int item = grid.Item(e);
+            int layer = proxyOwner[item]!.Node.Layer;
+            cellItems[layerStart[layer]++] = item;
+        }
+        for (int l = 32; l > 0; l--) layerStart[l] = layerStart[l - 1];
+        layerStart[0] = 0;
+    }
+
     private void TestPair(Collider a, Collider b, long cellKey, bool inCell)
     {
+        PairsTested++;
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (a.Body == null && b.Body == null) return;
         ref readonly var sa = ref a.Shape;

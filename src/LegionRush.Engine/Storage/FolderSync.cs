@@ -36,6 +36,7 @@ internal static class FolderSync
         }
     }
 
+#pragma warning disable RS0030 // the store's one native call: .NET cannot open a folder to flush it
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     private static extern int Open(byte[] path, int flags);
 
@@ -44,4 +45,5 @@ internal static class FolderSync
 
     [DllImport("libc", EntryPoint = "close", SetLastError = true)]
     private static extern int Close(int fd);
+#pragma warning restore RS0030
 }

@@ -33,6 +33,11 @@ internal sealed class PreferenceFiles
     /// <summary>Reads the save, or its backup when the save is bad or older; bad files are set aside. Never throws.</summary>
     public PreferenceFileContent Load(GameLog log)
     {
+        if (File.Exists(Folder))
+        {
+            log.Warning($"preferences: the data folder {Folder} is a file, not a folder; nothing can be loaded or saved there");
+            return new PreferenceFileContent(0, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
+        }
         // A temporary file left by a killed write is ignored; the next save truncates and renames it.
         var main = Read(MainPath);
         var backup = Read(BackupPath);
@@ -144,7 +149,9 @@ internal sealed class PreferenceFiles
     /// <summary>Renames a bad file (or folder) to a fresh <c>.corrupt</c> name; earlier copies are never replaced.</summary>
     private static bool TrySetAside(string path, out string result)
     {
+#pragma warning disable RS0030 // a name stamp for the set-aside file, not game time
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         for (int n = 1; n < 1000; n++)
         {
             string target = n == 1 ? $"{path}.{stamp}.corrupt" : $"{path}.{stamp}-{n}.corrupt";

@@ -112,7 +112,7 @@ internal sealed class PreferenceWriter : IDisposable
 
     private int MillisecondsToWait()
     {
-        long now = Environment.TickCount64;
+        long now = NowMs();
         bool hasPending;
         lock (handOver) hasPending = pending != null;
         long until;
@@ -123,9 +123,13 @@ internal sealed class PreferenceWriter : IDisposable
         return (int)Math.Clamp(until - now, 0, int.MaxValue);
     }
 
+#pragma warning disable RS0030 // the writer thread paces its disk flushes in real time, outside any frame
+    private static long NowMs() => Environment.TickCount64;
+#pragma warning restore RS0030
+
     private void Step(bool force)
     {
-        long now = Environment.TickCount64;
+        long now = NowMs();
         if (failing && !force && now < retryAt) return;
         bool syncDue = force || !everSynced || now - lastSyncAt >= syncIntervalMs;
 

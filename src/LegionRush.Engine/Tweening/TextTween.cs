@@ -79,7 +79,7 @@ public sealed class TextTween : Tween
         if (n >= cuts.Length - 1) return endValue;
         if (n <= 0) return start;
         string typed = endValue.Substring(0, cuts[n]);
-        return n < start.Length ? typed + start.Substring(n) : typed;
+        return n < start.Length ? string.Concat(typed, start.AsSpan(n)) : typed;
     }
 
     private protected override void RewindValues()

@@ -1,6 +1,7 @@
 using LegionRush.Engine.Animation;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 
 namespace LegionRush.Game.Battle;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Pooling;
@@ -237,7 +238,8 @@ public sealed class GameManager : Behaviour
 
     // ---------------------------------------------------------------- services
 
-    public void SetRewardCoin(int coin) => rewardCoin += coin;
+    /// <summary>The level reward accumulates over the launch; it stops at the top of its range.</summary>
+    public void SetRewardCoin(int coin) => rewardCoin = Saturating.Add(rewardCoin, coin, 0);
 
     /// <summary>One pulse, only while the vibration setting is on (read at every call).</summary>
     public void Vibrate(long milliseconds)
@@ -272,14 +274,16 @@ public sealed class GameManager : Behaviour
     public int FighterPrice => World.Prefs.GetInt(PrefKeys.FighterPrice, fighterPrice);
     public int MagePrice => World.Prefs.GetInt(PrefKeys.MagePrice, magePrice);
 
-    public void AddCoin(int coin) => World.Prefs.SetInt(PrefKeys.Coin, coin + Coin);
-    public void ReduceCoin(int price) => World.Prefs.SetInt(PrefKeys.Coin, Coin - price);
-    public void AddFighterReady(int fighterReady) => World.Prefs.SetInt(PrefKeys.FighterReady, fighterReady + FighterReady);
-    public void ReduceFighterReady() => World.Prefs.SetInt(PrefKeys.FighterReady, FighterReady - 1);
-    public void AddMageReady(int mageReady) => World.Prefs.SetInt(PrefKeys.MageReady, mageReady + MageReady);
-    public void ReduceMageReady() => World.Prefs.SetInt(PrefKeys.MageReady, MageReady - 1);
-    public void UpdateFighterPrice() => World.Prefs.SetInt(PrefKeys.FighterPrice, FighterPrice + fighterPrice);
-    public void UpdateMagePrice() => World.Prefs.SetInt(PrefKeys.MagePrice, MagePrice + magePrice);
+    // Balances, counts and prices stop at the ends of their range: a long session or a large stored value must
+    // never wrap a balance negative or a price to nothing.
+    public void AddCoin(int coin) => World.Prefs.SetInt(PrefKeys.Coin, Saturating.Add(Coin, coin, 0));
+    public void ReduceCoin(int price) => World.Prefs.SetInt(PrefKeys.Coin, Saturating.Subtract(Coin, price, 0));
+    public void AddFighterReady(int fighterReady) => World.Prefs.SetInt(PrefKeys.FighterReady, Saturating.Add(FighterReady, fighterReady, 0));
+    public void ReduceFighterReady() => World.Prefs.SetInt(PrefKeys.FighterReady, Saturating.Subtract(FighterReady, 1, 0));
+    public void AddMageReady(int mageReady) => World.Prefs.SetInt(PrefKeys.MageReady, Saturating.Add(MageReady, mageReady, 0));
+    public void ReduceMageReady() => World.Prefs.SetInt(PrefKeys.MageReady, Saturating.Subtract(MageReady, 1, 0));
+    public void UpdateFighterPrice() => World.Prefs.SetInt(PrefKeys.FighterPrice, Saturating.Add(FighterPrice, fighterPrice));
+    public void UpdateMagePrice() => World.Prefs.SetInt(PrefKeys.MagePrice, Saturating.Add(MagePrice, magePrice));
 
     /// <summary>On a victory, as the panel opens: store the level to play next and count toward the next key.</summary>
     public void SetNextLevel()

@@ -1,5 +1,6 @@
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 
 namespace LegionRush.Game.Runner;
 

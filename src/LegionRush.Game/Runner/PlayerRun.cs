@@ -7,7 +7,6 @@ using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Audio;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Runner;
 
@@ -38,6 +37,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
     // The spacing the runner was made with; a runner back in the pool returns to it.
     private float designOffsetZMultiplier = 1f;
     private float designAddOffsetZ = 1f;
+    private int designLayer;
 
     // Turns and jumps are eased here rather than by tweens: a gate may bring in a thousand runners at once,
     // and each would cost a tween and its callbacks.
@@ -56,6 +56,15 @@ public sealed class PlayerRun : Behaviour, IPoolable
     {
         designOffsetZMultiplier = offsetPositionZMultiplier;
         designAddOffsetZ = addOffsetZ;
+        designLayer = m_Transform.Layer;
+    }
+
+    /// <summary>Into the crowd: a body the road's triggers see, on the crowd's layer.</summary>
+    private static void JoinCrowd(PlayerRun run)
+    {
+        run.colliders.IsTrigger = false;
+        run.m_Transform.Tag = Tags.PlayerAdd;
+        run.m_Transform.Layer = RunLayers.Crowd;
     }
 
     public void Initialize(PlayerRunController playerRunController)
@@ -63,8 +72,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
         runController = playerRunController;
         parent = playerRunController.Node;
         isJoint = true;
-        colliders.IsTrigger = false;
-        m_Transform.Tag = Tags.PlayerAdd;
+        JoinCrowd(this);
     }
 
     // ---------------------------------------------------------------- following the leader
@@ -127,8 +135,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
         // Only a runner still waiting joins; a piece's marker node carries the tag but is no runner.
         if (w == null || w.isJoint) return;
         var leader = runController.Node;
-        w.m_Transform.Tag = Tags.PlayerAdd;
-        w.colliders.IsTrigger = false;
+        JoinCrowd(w);
         w.isJoint = true;
         w.runController = runController;
         w.defaultPositionX -= leader.Position.X;
@@ -271,8 +278,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
             var node = pool.Spawn(at, Quaternion.Identity, leader);
             var n = node.GetComponent<PlayerRun>()!;
             n.runController = controller;
-            n.colliders.IsTrigger = false;
-            node.Tag = Tags.PlayerAdd;
+            JoinCrowd(n);
             n.isJoint = true;
             n.SetAnimatorTrigger("Run");
             node.LocalEulerAngles = new Vector3(0f, 180f, 0f);
@@ -359,6 +365,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
         StopMotion();
         colliders.IsTrigger = true;
         m_Transform.Tag = Tags.JointPlayer;
+        m_Transform.Layer = designLayer;
         offsetPositionZ = 0f;
         offsetPositionZMultiplier = designOffsetZMultiplier;
         addOffsetZ = designAddOffsetZ;

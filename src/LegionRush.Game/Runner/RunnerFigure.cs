@@ -2,7 +2,7 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
-using LegionRush.Game.Scenes;
+using LegionRush.Game.Characters;
 
 namespace LegionRush.Game.Runner;
 

@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder
     public GameSceneRefs Build()
     {
         var layout = content.World;
+        SceneLayers.Declare(world.Physics);
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);
@@ -112,6 +113,7 @@ public sealed class GameSceneBuilder
 
         // The character models of the board and of the enemy positions take their stats from the content.
         world.Services.Register(content.Characters);
+        world.Services.Register(content.Wheel);
         var battleNode = world.CreateNode("Battle Controller");
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);
@@ -127,6 +129,8 @@ public sealed class GameSceneBuilder
         // The manager builds the level when the scene starts, before the screens show the first state.
         var gmNode = world.CreateNode("Game Manager");
         var gm = gmNode.AddComponent<GameManager>();
+        // Before anything wakes and reads them: stored values out of their range are repaired once, here.
+        StoredProgressCheck.Repair(world.Prefs, world.Log, gm.fighterPrice, gm.magePrice);
 
         var uiNode = world.CreateNode("UI Manager");
         var ui = uiNode.AddComponent<UIManager>();
@@ -210,7 +214,7 @@ public sealed class GameSceneBuilder
 
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
-    private SceneNode VirtualCam(string name, SceneNode parent, Content.CameraPose pose)
+    private SceneNode VirtualCam(string name, SceneNode parent, CameraPlacement pose)
     {
         var node = world.CreateNode(name, parent);
         Place(node, pose.Position, pose.LookAt);

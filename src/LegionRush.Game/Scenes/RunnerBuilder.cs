@@ -6,6 +6,7 @@ using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 using LegionRush.Game.Content;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes.Pieces;
@@ -29,6 +30,7 @@ public static class RunnerBuilder
 {
     public const float RunnerRadius = 0.28f;
     public const float CountTagHeight = 2.3f;
+    public const float CountTagScreenSize = 60f;
 
     public static RunnerSceneRefs Build(World world, SceneNode templateHolder, PlayerRunController controller, WorldLayout layout, RunLooks looks)
     {
@@ -51,18 +53,13 @@ public static class RunnerBuilder
 
         var countNode = world.CreateNode("Count Tag", runNode);
         countNode.LocalPosition = new Vector3(0, CountTagHeight, 0);
-        var back = world.CreateNode("Back", countNode);
-        back.LocalScale = new Vector3(1.2f, 0.75f, 0.02f);
-        back.LocalPosition = new Vector3(0, -0.6f, 0.02f);
-        var backRenderer = back.AddComponent(new MeshRenderer(looks.Unit, looks.CountBack));
-        var textNode = world.CreateNode("Count", countNode);
-        // A touch in front of its backing and up, as the run camera looks down on it.
-        textNode.LocalPosition = new Vector3(0, 0.12f, -0.06f);
-        var text = textNode.AddComponent(new WorldText("1", 0.55f, Color4.White) { OutlineWidth = 0.06f, FaceCamera = false });
+        // Pinned: drawn over the crowd at one size on screen, whatever the crowd's size or the camera's height.
+        var text = countNode.AddComponent(new WorldText("1", 0.55f, Color4.White) { OutlineWidth = 0.06f, FaceCamera = false, Pinned = true, ScreenSize = CountTagScreenSize });
+        var plate = countNode.AddComponent(new LabelPlate { Color = RunLooks.CountPlate, RimColor = RunLooks.CountPlateRim });
         var countTag = countNode.AddComponent<CountTag>();
         countTag.runController = controller;
         countTag.jointCountTxt = text;
-        countTag.spriteRenderer = backRenderer;
+        countTag.spriteRenderer = plate;
 
         var library = world.Services.TryGet<AudioClipLibrary>();
         var footsteps = world.CreateNode("Footsteps", runNode).AddComponent<AudioChannel>();

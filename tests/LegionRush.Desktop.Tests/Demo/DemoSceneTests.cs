@@ -29,7 +29,7 @@ public class DemoSceneTests
         Assert.True(camera.Position.Z < crowd.Leader.Position.Z - 5 && camera.Position.Y > 5);
         Assert.True(Vector3.Dot(camera.Node.Forward, Vector3.UnitZ) > 0.5f);
         var runner = world.Set<FigureRenderer>()[0];
-        Assert.True(runner.Pose is FigurePose.Run or FigurePose.Idle);
+        Assert.NotEqual(default, runner.Angles);
 
         // The first gate stands at z = 40: its confetti plays once the leader passes it.
         Assert.True(host.RunUntil(() => crowd.Leader.Position.Z > 40.5f, 600));

@@ -13,6 +13,7 @@ public class AnimationEventTests
         public readonly List<(string Name, double Raw)> Fired = new();
         public Action<string>? OnFire;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "A private operation, found by name from an animation event.")]
         private void OnAttackStart() => Record("OnAttackStart");
         public void OnAttackEnd() => Record("OnAttackEnd");
         public void Begin() => Record("Begin");
@@ -112,7 +113,7 @@ public class AnimationEventTests
         var host = new HeadlessHost(frameTime: 0.25f);
         AnimationSystem.Install(host.Runner);
         var node = host.World.CreateNode("bar");
-        var anim = node.AddComponent(new AnimationController { Definition = def });
+        node.AddComponent(new AnimationController { Definition = def });
         var recv = node.AddComponent<Receiver>();
         host.Step(3);
         Assert.Empty(recv.Names);

@@ -9,7 +9,7 @@ namespace LegionRush.Engine.Tests.Core;
 /// physics step, a scene of thousands of components) must not cost the square of their number.
 /// </summary>
 [CollectionDefinition(nameof(ScalingTests), DisableParallelization = true)]
-public class ScalingTestsCollection { }
+public class ScalingTestsGroup { }
 
 [Collection(nameof(ScalingTests))]
 public class ScalingTests

@@ -49,9 +49,8 @@ public class SteadyFrameAllocationTests
         public ObjectPool? Pool;
         public int Ticks;
         private SceneNode? last;
-        private IEnumerator? routine;
 
-        protected override void Start() => StartCoroutine(routine = Tick());
+        protected override void Start() => StartCoroutine(Tick());
 
         private IEnumerator Tick()
         {

@@ -197,27 +197,25 @@ public class TriggerTests
     {
         var f = new Fixture();
         var volume = f.Volume("volume", Vector3.Zero, new Vector3(2, 2, 2));
-        SceneNode runner;
         switch (pairing)
         {
             case Pairing.BodyVsTrigger:
-                runner = f.Runner("runner", Vector3.Zero);
+                f.Runner("runner", Vector3.Zero);
                 break;
             case Pairing.TriggerBodyVsTrigger:
-                runner = f.Runner("runner", Vector3.Zero);
-                runner.GetComponent<Collider>()!.IsTrigger = true;
+                f.Runner("runner", Vector3.Zero).GetComponent<Collider>()!.IsTrigger = true;
                 break;
             case Pairing.SolidBodyVsSolid:
                 volume.GetComponent<Collider>()!.IsTrigger = false;
-                runner = f.Runner("runner", Vector3.Zero);
+                f.Runner("runner", Vector3.Zero);
                 break;
             case Pairing.StaticVsTrigger:
-                runner = f.Runner("runner", Vector3.Zero, body: false);
+                f.Runner("runner", Vector3.Zero, body: false);
                 break;
             default:
                 volume.AddComponent<SphereCollider>();
                 volume.AddComponent<RigidBody>().IsKinematic = true;
-                runner = f.World.CreateNode("unused");
+                f.World.CreateNode("unused");
                 break;
         }
         f.Step();

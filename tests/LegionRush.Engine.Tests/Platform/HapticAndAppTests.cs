@@ -20,7 +20,7 @@ public class HapticAndAppTests
         pattern[1] = 999; // the service kept its own copy
         haptics.Vibrate(new long[] { 10, -20, 5, 30 }, 7); // bad repeat: played once; negative: 0
         haptics.Vibrate(new long[] { 100 });                // waits only: nothing
-        haptics.Vibrate((long[]?)null);
+        haptics.Vibrate(null);
         haptics.Cancel();
 
         var r = haptics.Requests;

@@ -6,7 +6,7 @@ namespace LegionRush.Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> MeshNames => new() { "box", "sphere", "prism", "plane", "quad", "capsule", "cone", "runner", "runner-far" };
+    public static TheoryData<string> MeshNames => new() { "box", "sphere", "prism", "plane", "quad", "capsule", "cone" };
 
     private static Mesh Named(string name) => name switch
     {
@@ -17,8 +17,6 @@ public class MeshTests
         "quad" => Mesh.Quad(3, 2),
         "capsule" => Mesh.Capsule(0.3f, 1.5f, 6),
         "cone" => Mesh.FromData(new MeshBuilder().AddPrism(Vector3.Zero, 0.3f, 0.6f, 6, 0f).Build()),
-        "runner" => FigureMeshes.Runner,
-        "runner-far" => FigureMeshes.Runner.Lod!,
         _ => throw new ArgumentException(name),
     };
 
@@ -67,32 +65,6 @@ public class MeshTests
         Assert.NotSame(Mesh.FromData(box.Data), Mesh.FromData(box.Data));
         Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Box(-1, 1, 1));
         Assert.Throws<ArgumentOutOfRangeException>(() => Mesh.Sphere(float.NaN));
-    }
-
-    [Fact]
-    public void The_runner_is_cheap_has_limbs_and_a_simpler_far_version()
-    {
-        var runner = FigureMeshes.Runner;
-        Assert.InRange(runner.Data.TriangleCount, 30, 60);
-        var far = runner.Lod!;
-        Assert.True(far.Data.TriangleCount < runner.Data.TriangleCount * 0.75f);
-        Assert.Equal(0f, runner.Data.BoundsMin.Y, 4);
-        Assert.InRange(runner.Data.BoundsMax.Y, 0.9f, 1.3f);
-
-        var parts = runner.Data.PartIds!;
-        foreach (var limb in new[] { FigurePart.Body, FigurePart.Head, FigurePart.LeftArm, FigurePart.RightArm, FigurePart.LeftLeg, FigurePart.RightLeg })
-            Assert.Contains((byte)limb, parts);
-        var pivots = runner.Data.PartPivots!;
-        // Legs hang below their hips, arms below their shoulders: swinging them about the pivots moves their ends.
-        for (int i = 0; i < parts.Length; i++)
-        {
-            var part = (FigurePart)parts[i];
-            if (part is FigurePart.LeftLeg or FigurePart.RightLeg or FigurePart.LeftArm or FigurePart.RightArm)
-                Assert.True(runner.Data.Positions[i].Y <= pivots[(int)part].Y + 1e-4f);
-        }
-        // Clothes take the figure's colour, skin keeps its own.
-        Assert.Contains(runner.Data.Colors!, c => c.A == 1f);
-        Assert.Contains(runner.Data.Colors!, c => c.A == 0f);
     }
 
     [Fact]

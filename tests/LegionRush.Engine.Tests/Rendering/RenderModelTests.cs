@@ -75,7 +75,7 @@ public class RenderModelTests
         var parent = world.CreateNode("parent");
         var node = world.CreateNode("n", parent);
         var r = node.AddComponent(new MeshRenderer(Mesh.Box(1, 1, 1), new Material()));
-        var fig = node.AddComponent(new FigureRenderer(FigureMeshes.Runner, Color4.Blue));
+        var fig = node.AddComponent(new FigureRenderer(Mesh.Box(1, 1, 1), Color4.Blue));
         var text = node.AddComponent(new WorldText("+10", 1, Color4.White));
         var bar = node.AddComponent<Billboard>();
         Assert.True(set.Contains(r));
@@ -103,24 +103,6 @@ public class RenderModelTests
         host.Step();
         Assert.False(set.Contains(r));
         Assert.Equal(1, set.Count);
-    }
-
-    [Theory]
-    [InlineData(0.25f, 0.25f)]
-    [InlineData(1.75f, 0.75f)]
-    [InlineData(-0.25f, 0.75f)]
-    [InlineData(1f, 0f)]
-    [InlineData(float.NaN, 0f)]
-    [InlineData(float.PositiveInfinity, 0f)]
-    public void Figure_phase_wraps_into_one_cycle(float set, float expected)
-    {
-        var f = new FigureRenderer { Phase = set };
-        Assert.Equal(expected, f.Phase, 5);
-        f.PoseStrength = float.NaN;
-        Assert.Equal(0f, f.PoseStrength);
-        f.SetPose(FigurePose.Attack, 0.5f, 3f);
-        Assert.Equal(FigurePose.Attack, f.Pose);
-        Assert.Equal(1f, f.PoseStrength);
     }
 
     [Theory]

@@ -48,7 +48,9 @@ public class SchedulerTests
     public void Waits_for_seconds_end_on_the_frame_that_reaches_the_time(float seconds, int frames)
     {
         var (host, owner) = Setup();
+#pragma warning disable IDE0059 // -1 is what the assert sees when the routine never resumes
         long resumedAt = -1;
+#pragma warning restore IDE0059
         IEnumerator Routine()
         {
             yield return new WaitForSeconds(seconds);

@@ -48,7 +48,7 @@ public class PreferenceKillTests
         {
             string where = $"seed {seed}, kill {kill}";
             int syncMs = SyncIntervalsMs[random.Next(SyncIntervalsMs.Length)];
-            var run = ChildRun.Start(child, folder.Path, syncMs);
+            using var run = ChildRun.Start(child, folder.Path, syncMs);
             if (random.Next(8) == 0)
             {
                 Thread.Sleep(random.Next(0, 60)); // anywhere, even while it loads
@@ -97,7 +97,7 @@ public class PreferenceKillTests
     private static string ChildPath() =>
         typeof(PreferenceKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "PrefsKillChild").Value!;
 
-    private sealed class ChildRun
+    private sealed class ChildRun : IDisposable
     {
         private readonly object gate = new();
         private readonly System.Text.StringBuilder errors = new();
@@ -149,7 +149,12 @@ public class PreferenceKillTests
                 // already gone
             }
             Process.WaitForExit(); // also drains what it printed before it died
+        }
+
+        public void Dispose()
+        {
             Process.Dispose();
+            acked.Dispose();
         }
 
         private void OnLine(string? line)

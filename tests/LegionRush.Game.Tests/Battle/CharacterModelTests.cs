@@ -4,6 +4,7 @@ using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Characters;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Battle;
 
@@ -85,7 +86,7 @@ public class CharacterModelTests
         f.SetDragAnimation(true);
         host.Step(10);
         Assert.Equal(BattleAnimator.DragState, f.animator.CurrentStateName);
-        Assert.Equal(Engine.Rendering.FigurePose.Drag, f.Node.GetComponentInChildren<Engine.Rendering.FigureRenderer>()!.Pose);
+        Assert.Equal(FigurePoses.Evaluate(FigurePose.Drag, f.animator.NormalizedTime, 1f), f.Node.GetComponentInChildren<Engine.Rendering.FigureRenderer>()!.Angles);
         f.SetDragAnimation(false);
         host.Step(10);
         Assert.Equal(BattleAnimator.Idle, f.animator.CurrentStateName);

@@ -135,10 +135,9 @@ public class ParticipantBehaviourTests
         e.CancelInvoke(); // it never starts: it stands still, far away
         Assert.Equal(6f, mage.animator.GetFloat(BattleAnimator.AttackSpeed), 4);
         var pool = b.Battle.mageWeaponsPlayer[9].bullet;
-        int hits = 0, full = e.currentHealth;
-        e.currentHealth = full = 100_000_000; // it must outlast the volley
+        int full = e.currentHealth = 100_000_000; // it must outlast the volley
         b.F.Host.RunSeconds(4f);
-        hits = (full - e.currentHealth) / mage.GetPower;
+        int hits = (full - e.currentHealth) / mage.GetPower;
         // About 6 shots a second after the 0.5 s turn; the first needs some 1.7 s to cross the 24 m.
         Assert.InRange(hits, 7, 14);
         Assert.Equal(BattleAnimator.AttackState, mage.animator.CurrentStateName);

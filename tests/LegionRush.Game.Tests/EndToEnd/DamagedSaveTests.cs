@@ -97,6 +97,10 @@ public class DamagedSaveTests
         });
     }
 
+    // The repairs a launch on such a file reports, one line each.
+    private static readonly string[] Expected =
+        [PlayerSession.SilentHost, "board slot 0", "outside the catalogue", "stored Coin", "stored Haptic", "stored KeyBox"];
+
     /// <summary>A file with a right checksum but values the game never writes: the game still starts and plays.</summary>
     [Theory]
     [InlineData("-4", "-50", "7", "-3")]
@@ -113,10 +117,12 @@ public class DamagedSaveTests
             var slot = p.Slots[0].player;
             Assert.True(slot.activePlayer is ActivePlayer.None or ActivePlayer.Fighter or ActivePlayer.Mage);
             Assert.InRange((int)slot.playerLevel, 0, 9);
-            Assert.Empty(p.Faults(PlayerSession.SilentHost, "board slot 0", "outside the catalogue"));
+            Assert.InRange(p.Gm.Coin, 0, int.MaxValue);
+            Assert.Equal(0, p.Prefs.GetInt(PrefKeys.Haptic));
+            Assert.Empty(p.Faults(Expected));
             var bot = p.RunLevel();
             Assert.True(bot.EndState is GameState.Finish or GameState.Merge or GameState.Gameover, $"the run ended in {bot.EndState}");
-            Assert.Empty(p.Faults(PlayerSession.SilentHost, "board slot 0", "outside the catalogue"));
+            Assert.Empty(p.Faults(Expected));
         });
     }
 }

@@ -19,7 +19,7 @@ public class FinishAndLabelTests
     {
         // crowd, free slots, fighters added to the waiting count
         { 7, new[] { 2, 5, 9 }, 4 },
-        { 3, new int[0], 3 },
+        { 3, Array.Empty<int>(), 3 },
         { 2, new[] { 0, 1, 4, 14 }, 0 },
     };
 
@@ -120,6 +120,22 @@ public class FinishAndLabelTests
         tag.ResetCountTag();
         Assert.False(tag.isStart || tag.isStop);
         Assert.Equal(0f, tag.spriteRenderer.Tint.A);
+    }
+
+    [Fact]
+    public void The_count_label_pops_when_the_count_changes_and_settles_back()
+    {
+        var r = new RunFixture();
+        var tag = r.Run.CountTag;
+        r.StartRun();
+        r.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3); // a steady count stays still
+        r.GrowCrowd(12);
+        r.Host.RunSeconds(CountTag.PopDuration / 2);
+        Assert.True(tag.Node.LocalScale.Y > 1.2f, $"mid-pop scale {tag.Node.LocalScale.Y}");
+        r.Host.RunSeconds(CountTag.PopDuration);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3);
+        Assert.Equal("12", tag.jointCountTxt!.Text);
     }
 
     [Fact]

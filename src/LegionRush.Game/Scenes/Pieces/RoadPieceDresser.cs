@@ -3,6 +3,7 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Characters;
 using LegionRush.Game.Content;
 using LegionRush.Game.Runner;
 

@@ -12,6 +12,8 @@ public sealed class RunLooks
 {
     public static readonly Color4 CrowdBlue = new(0.2f, 0.45f, 1f, 1f);
     public static readonly Color4 EnemyRed = new(0.9f, 0.18f, 0.15f, 1f);
+    public static readonly Color4 CountPlate = new(0.16f, 0.42f, 1f, 0.95f);
+    public static readonly Color4 CountPlateRim = new(0.06f, 0.18f, 0.55f, 0.95f);
 
     public Material GateHelpful { get; } = Translucent(new Color4(0.2f, 0.55f, 1f, 0.45f), "gate helpful");
     public Material GateHarmful { get; } = Translucent(new Color4(1f, 0.22f, 0.2f, 0.45f), "gate harmful");
@@ -25,7 +27,6 @@ public sealed class RunLooks
     public Material JumpArrow { get; } = Glowing(new Color4(1f, 1f, 1f, 1f), "jump arrow");
     public Material FinishLight { get; } = new(new Color4(0.95f, 0.95f, 0.95f, 1f), "finish light");
     public Material FinishDark { get; } = new(new Color4(0.1f, 0.1f, 0.12f, 1f), "finish dark");
-    public Material CountBack { get; } = Translucent(new Color4(0.12f, 0.32f, 0.85f, 0.8f), "count back");
 
     public Mesh Unit { get; } = Mesh.Box(1f, 1f, 1f);
     public Mesh Spike { get; } = BuildSpike();

@@ -1,13 +1,18 @@
 using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
 
-namespace LegionRush.Engine.Rendering;
+namespace LegionRush.Game.Characters;
 
 /// <summary>
-/// The procedural poses: limb angles from a pose, its phase and strength. The renderer evaluates these per
-/// figure each frame and swings the limbs in the vertex shader; the phase runs 0 to 1 through one cycle.
+/// The procedural poses: limb angles from a pose, its phase and strength. The figures' behaviours set these
+/// each frame and the renderer swings the limbs in the vertex shader; the phase runs 0 to 1 through one cycle.
 /// </summary>
 public static class FigurePoses
 {
+    /// <summary>Shows <paramref name="pose"/> on the figure at that point of its cycle.</summary>
+    public static void SetPose(this FigureRenderer figure, FigurePose pose, float phase, float strength = 1f) =>
+        figure.Angles = Evaluate(pose, phase, strength);
+
     public static FigurePoseAngles Evaluate(FigurePose pose, float phase, float strength)
     {
         if (!float.IsFinite(phase)) phase = 0;

@@ -1,6 +1,8 @@
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
+using LegionRush.Game.Characters;
 
-namespace LegionRush.Engine.Tests.Rendering;
+namespace LegionRush.Game.Tests.Characters;
 
 public class FigurePosesTests
 {
@@ -22,6 +24,27 @@ public class FigurePosesTests
         var b = FigurePoses.Evaluate(pose, 1e9f, 1f);
         foreach (var v in new[] { b.LeftLeg, b.RightLeg, b.LeftArm, b.RightArm, b.ArmSpread, b.Head, b.BodyPitch, b.Bob })
             Assert.True(float.IsFinite(v) && MathF.Abs(v) <= MathF.PI);
+    }
+
+    [Theory]
+    [InlineData(1.25f, 0.25f)]
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(-0.25f, 0.75f)]
+    [InlineData(1f, 0f)]
+    [InlineData(float.PositiveInfinity, 0f)]
+    public void The_phase_wraps_into_one_cycle_and_strength_stops_at_full(float phase, float wrapped)
+    {
+        AssertClose(FigurePoses.Evaluate(FigurePose.Run, wrapped, 1f), FigurePoses.Evaluate(FigurePose.Run, phase, 1f));
+        var figure = new FigureRenderer(Mesh.Box(1, 1, 1), Color4.Blue);
+        figure.SetPose(FigurePose.Attack, phase, 3f);
+        AssertClose(FigurePoses.Evaluate(FigurePose.Attack, wrapped, 1f), figure.Angles);
+    }
+
+    private static void AssertClose(FigurePoseAngles expected, FigurePoseAngles actual)
+    {
+        float[] e = [expected.LeftLeg, expected.RightLeg, expected.LeftArm, expected.RightArm, expected.ArmSpread, expected.Head, expected.BodyPitch, expected.Bob];
+        float[] a = [actual.LeftLeg, actual.RightLeg, actual.LeftArm, actual.RightArm, actual.ArmSpread, actual.Head, actual.BodyPitch, actual.Bob];
+        for (int i = 0; i < e.Length; i++) Assert.Equal(e[i], a[i], 4);
     }
 
     [Fact]

@@ -1,7 +1,8 @@
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Rendering;
 
-namespace LegionRush.Engine.Rendering;
+namespace LegionRush.Game.Characters;
 
 /// <summary>
 /// Stock figure meshes: the crowd runner (60 triangles, about 1 m tall, feet at the origin, facing +z) and its

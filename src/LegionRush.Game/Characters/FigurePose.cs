@@ -1,6 +1,6 @@
-namespace LegionRush.Engine.Rendering;
+namespace LegionRush.Game.Characters;
 
-/// <summary>The procedural poses a figure can show; the renderer animates each from a phase.</summary>
+/// <summary>The procedural poses a figure can show; each is evaluated from a phase.</summary>
 public enum FigurePose
 {
     Idle = 0,
