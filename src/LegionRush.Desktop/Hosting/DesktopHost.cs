@@ -63,6 +63,9 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // One game per data folder, decided before anything opens or reads the saves.
+        using var folderLock = ClaimDataFolder(options.DataDir ?? PreferenceFolder.Default(), errors);
+        if (folderLock == null) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
         if (DisplayProbe.Problem() is string problem)
         {
@@ -124,7 +127,7 @@ public sealed class DesktopHost
         audio.BeginSynthesis(); // on worker threads while the rest starts up
         Trace("audio", sw);
 
-        prefs = new PreferenceStore(log, options.DataDir);
+        prefs = new PreferenceStore(log, options.DataDir ?? PreferenceFolder.Default());
         world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
         world.Services.Register(backButton);
         // With --autoplay the bot's finger replaces the mouse.
@@ -155,6 +158,14 @@ public sealed class DesktopHost
 
         StartScene(world);
         Trace("scene", sw);
+    }
+
+    /// <summary>The data folder's lock, or null after one line on <paramref name="errors"/> saying why not.</summary>
+    internal static DataFolderLock? ClaimDataFolder(string folder, TextWriter errors)
+    {
+        var claimed = DataFolderLock.TryAcquire(folder, out _, out string problem);
+        if (claimed == null) errors.WriteLine(problem.StartsWith("Legion Rush", StringComparison.Ordinal) ? problem : $"legion-rush: {problem}");
+        return claimed;
     }
 
     /// <summary>The desktop's own dialogs (consent, advertisements) are the bot's to press too.</summary>
