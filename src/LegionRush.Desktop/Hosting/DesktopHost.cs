@@ -6,6 +6,7 @@ using LegionRush.Desktop.Input;
 using LegionRush.Desktop.Pictures;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Desktop.Text;
+using LegionRush.Desktop.Tour;
 using LegionRush.Desktop.UiRendering;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
@@ -29,6 +30,9 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int DemoSceneIndex = 100;
+    private const int TourSeed = 11;
+    /// <summary>The tour draws only every so many frames between its pictures: play is simulated, not watched.</summary>
+    private const int TourDrawEvery = 15;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -37,13 +41,18 @@ public sealed class DesktopHost
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
     private AutoplayTouchSource? autoplay;
+    private TourDriver? tourDriver;
+    private TourDirector? tour;
+    private string? tourData;
+    private string? pictureThisFrame;
+    private bool pictureWritten;
+    private bool drawThisFrame = true;
     private readonly BackButton backButton = new();
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
     private SceneRunner? runner;
     private Letterbox viewport;
-    private bool screenshotThisFrame;
     private bool screenshotSaved;
     private bool screenshotFailed;
     private PreferenceStore? prefs;
@@ -51,6 +60,7 @@ public sealed class DesktopHost
     private TextDrawer? text;
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
+    private ClipBank? clips;
     private UiRenderer? ui;
     private SceneRenderer? scene;
 
@@ -87,6 +97,7 @@ public sealed class DesktopHost
         int exitCode = 0;
         try
         {
+            if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
@@ -108,10 +119,17 @@ public sealed class DesktopHost
             Shutdown();
         }
         if (screenshotFailed) exitCode = exitCode == 0 ? 1 : exitCode;
+        if (tour != null && exitCode == 0)
+        {
+            if (tour.Failed || !tour.Done) exitCode = 1;
+            else output.WriteLine($"tour: {tour.Saved.Count} pictures in {options.TourDir}");
+        }
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+            if (clips?.Duration is TimeSpan synthesis)
+                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
         }
         return exitCode;
     }
@@ -121,15 +139,23 @@ public sealed class DesktopHost
         var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
         audio = RaylibAudioBackend.Open(log);
-        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        // Synthesis runs on worker threads while the rest starts up; without a device nothing needs it.
+        if (audio.HasDevice) clips = ClipBank.Start();
+        if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
-        prefs = new PreferenceStore(log, options.DataDir);
-        world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
+        // The tour never touches the player's progress: it plays in a folder of its own, from its own seed.
+        prefs = new PreferenceStore(log, tourData ?? options.DataDir);
+        world = new World(new WorldOptions { Seed = options.Seed ?? (tourData != null ? TourSeed : null), Log = log, Prefs = prefs });
         world.Services.Register(backButton);
-        // With --autoplay the bot's finger replaces the mouse.
+        // With --autoplay the bot's finger replaces the mouse; on the tour, the tour's.
         if (options.Autoplay) autoplay = new AutoplayTouchSource(world);
-        runner = new SceneRunner(world, autoplay ?? (ITouchSource)touches) { Render = Render };
+        if (options.TourDir != null)
+        {
+            tourDriver = new TourDriver(world);
+            tour = new TourDirector(tourDriver, TourSteps.All, options.TourDir, output, errors);
+        }
+        runner = new SceneRunner(world, tourDriver ?? autoplay ?? (ITouchSource)touches) { Render = Render };
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
         Platform.DesktopPlatform.Install(runner, audio, output);
@@ -207,13 +233,26 @@ public sealed class DesktopHost
             viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             touches.Viewport = viewport;
             autoplay?.SetScreen(viewport.Width, viewport.Height);
+            tourDriver?.SetScreen(viewport.Width, viewport.Height);
             frame++;
-            screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
+            tour?.BeforeFrame();
+            pictureThisFrame = tour != null ? tour.PictureThisFrame
+                : options.ScreenshotPath != null && options.Frames is int last && frame >= last ? options.ScreenshotPath : null;
+            pictureWritten = false;
+            drawThisFrame = tour == null || pictureThisFrame != null || frame % TourDrawEvery == 0;
 
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
-            runner!.Frame(first ? 1f / DefaultFrameRate : (float)(interval / 1000.0));
+            // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
+            float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
+            runner!.Frame(dt);
             Raylib.EndDrawing();
+            if (tour != null)
+            {
+                tour.AfterFrame(pictureWritten);
+                if (tour.Done) break;
+                continue;
+            }
 
             if (first)
             {
@@ -224,7 +263,7 @@ public sealed class DesktopHost
             stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
             if (options.Frames is int n && frame >= n)
             {
-                screenshotSaved = screenshotThisFrame;
+                screenshotSaved = pictureThisFrame != null;
                 break;
             }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
@@ -234,7 +273,8 @@ public sealed class DesktopHost
         // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
         if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
         {
-            screenshotThisFrame = true;
+            pictureThisFrame = options.ScreenshotPath;
+            drawThisFrame = true;
             Raylib.BeginDrawing();
             Render();
             Raylib.EndDrawing();
@@ -250,14 +290,15 @@ public sealed class DesktopHost
     private void Render()
     {
         Raylib.ClearBackground(Color.Black);
+        if (!drawThisFrame) return;
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
         ui?.Draw(viewport);
-        if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
+        if (pictureThisFrame != null) pictureWritten = SaveScreenshot(pictureThisFrame);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         // Flush the 2D batch first, or the capture misses what was queued this frame.
         Rlgl.DrawRenderBatchActive();
@@ -272,7 +313,7 @@ public sealed class DesktopHost
         {
             errors.WriteLine($"legion-rush: cannot save the screenshot to {path}: {e.Message}");
             screenshotFailed = true;
-            return;
+            return false;
         }
         var image = Raylib.LoadImageFromScreen();
         try
@@ -281,7 +322,9 @@ public sealed class DesktopHost
             {
                 errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
                 screenshotFailed = true;
+                return false;
             }
+            return true;
         }
         finally
         {
@@ -304,5 +347,16 @@ public sealed class DesktopHost
         pictures?.Dispose();
         font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (tourData != null)
+        {
+            try
+            {
+                Directory.Delete(tourData, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"legion-rush: could not remove the tour's data folder {tourData}: {e.Message}");
+            }
+        }
     }
 }

@@ -113,6 +113,7 @@ public sealed class GameSceneBuilder
 
         // The character models of the board and of the enemy positions take their stats from the content.
         world.Services.Register(content.Characters);
+        world.Services.Register(content.Wheel);
         var battleNode = world.CreateNode("Battle Controller");
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);

@@ -3,6 +3,7 @@ using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Content;
 using LegionRush.Game.Ui;
 using static LegionRush.Game.Scenes.Screens.ScreenStyle;
 
@@ -43,10 +44,10 @@ public static class SpinPanelBuilder
         face.RaycastTarget = false;
         ui.luckySpinWheelRect = wheel;
 
-        var segments = WheelSegments.Default;
+        var segments = ui.World.Services.Get<WheelContent>().Segments;
         ui.spinReward = new LuckySpinReward[segments.Count];
         for (int i = 0; i < segments.Count; i++)
-            ui.spinReward[i] = Segment(wheel.Node, i, segments[i].Type, segments[i].Amount);
+            ui.spinReward[i] = Segment(wheel.Node, i, segments[i].Reward, segments[i].Label);
         Picture(spinner.Node, "Hub", "coin", new Vector2(120, 120), Vector2.Zero);
 
         // The needle hangs from the top of the wheel and kicks about its top end.
@@ -100,7 +101,7 @@ public static class SpinPanelBuilder
         panel.Node.SetActive(false);
     }
 
-    private static LuckySpinReward Segment(SceneNode wheel, int index, SpinRewardType type, int amount)
+    private static LuckySpinReward Segment(SceneNode wheel, int index, SpinRewardType type, string amount)
     {
         // Segment i is centred 45·i degrees clockwise from the needle while the wheel stands at 0.
         float clockwise = 45f * index * MathUtil.Deg2Rad;
@@ -114,7 +115,7 @@ public static class SpinPanelBuilder
             _ => "wheel",
         };
         var icon = Picture(holder.Node, "Icon", sprite, new Vector2(110, 110), new Vector2(0, 40));
-        var label = Label(holder.Node, "Amount", amount.ToString(CultureInfo.InvariantCulture), 60, new Vector2(190, 70), new Vector2(0, -50));
+        var label = Label(holder.Node, "Amount", amount, 60, new Vector2(190, 70), new Vector2(0, -50));
         return new LuckySpinReward { rewardType = type, icon = icon, amount = label };
     }
 }
