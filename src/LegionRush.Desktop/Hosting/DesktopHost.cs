@@ -73,6 +73,11 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // One game per data folder, decided before anything opens or reads the saves. The tour plays in a
+        // folder of its own and needs no claim.
+        bool ownsFolder = options.TourDir == null;
+        using var folderLock = ownsFolder ? ClaimDataFolder(options.DataDir ?? PreferenceFolder.Default(), errors) : null;
+        if (ownsFolder && folderLock == null) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
         if (DisplayProbe.Problem() is string problem)
         {
@@ -181,6 +186,14 @@ public sealed class DesktopHost
 
         StartScene(world);
         Trace("scene", sw);
+    }
+
+    /// <summary>The data folder's lock, or null after one line on <paramref name="errors"/> saying why not.</summary>
+    internal static DataFolderLock? ClaimDataFolder(string folder, TextWriter errors)
+    {
+        var claimed = DataFolderLock.TryAcquire(folder, out _, out string problem);
+        if (claimed == null) errors.WriteLine(problem.StartsWith("Legion Rush", StringComparison.Ordinal) ? problem : $"legion-rush: {problem}");
+        return claimed;
     }
 
     /// <summary>The desktop's own dialogs (consent, advertisements) are the bot's to press too.</summary>
