@@ -7,11 +7,15 @@ public interface IRawControls
 {
     bool IsKeyDown(KeyboardKey key);
 
+    /// <summary>The key went down since the last frame, even if it is already up again (a quick tap).</summary>
+    bool IsKeyPressed(KeyboardKey key);
+
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
     float WheelMove { get; }
 
     bool IsPadAvailable(int pad);
     bool IsPadButtonDown(int pad, GamepadButton button);
+    bool IsPadButtonPressed(int pad, GamepadButton button);
 
     /// <summary>-1..1.</summary>
     float PadAxis(int pad, GamepadAxis axis);

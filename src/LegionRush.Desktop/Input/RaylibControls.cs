@@ -6,9 +6,11 @@ namespace LegionRush.Desktop.Input;
 public sealed class RaylibControls : IRawControls
 {
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
     public float WheelMove => Raylib.GetMouseWheelMove();
     public bool IsPadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
     public bool IsPadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+    public bool IsPadButtonPressed(int pad, GamepadButton button) => Raylib.IsGamepadButtonPressed(pad, button);
     public float PadAxis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
     public bool IsFocused => Raylib.IsWindowFocused();
     public bool IsMinimized => Raylib.IsWindowMinimized();
