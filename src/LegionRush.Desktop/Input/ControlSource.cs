@@ -47,6 +47,7 @@ public sealed class ControlSource : IKeySource
     public void Sample(KeyInput input)
     {
         if (!Enabled) return;
+        devices.Poll();
         // A tap that went down and up between two frames still counts as held for this one.
         foreach (var (key, means) in Keys)
             if (devices.IsKeyDown(key) | devices.IsKeyPressed(key)) input.Hold(means);

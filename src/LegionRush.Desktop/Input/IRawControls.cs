@@ -5,6 +5,9 @@ namespace LegionRush.Desktop.Input;
 /// <summary>The devices as the window reports them this frame: keyboard, wheel, pads and the window's focus.</summary>
 public interface IRawControls
 {
+    /// <summary>Called once at the start of every frame's reading.</summary>
+    void Poll();
+
     bool IsKeyDown(KeyboardKey key);
 
     /// <summary>The key went down since the last frame, even if it is already up again (a quick tap).</summary>

@@ -23,6 +23,8 @@ public sealed class ScriptedControls : IRawControls
 
     public void Hold(KeyboardKey key) => keys.Add(key);
 
+    public void Poll() { }
+
     /// <summary>Down and up again between two frames, as a quick tap at a low frame rate is.</summary>
     public void Tap(KeyboardKey key) => taps.Add(key);
 
