@@ -101,7 +101,7 @@ public sealed class AutoplayBot
         {
             case GameState.Prepare:
                 // The menu starts the run on a touch anywhere clear of its buttons.
-                if (ui.mainMenuPanel == null || ui.mainMenuPanel.ActiveInHierarchy || !ui.HasScreens)
+                if (!ui.HasScreens || ui.MainMenuPanel.IsOpen)
                     TapAt(new Vector2(touches.ScreenWidth / 2f, touches.ScreenHeight / 2f));
                 break;
             case GameState.Merge:
@@ -164,7 +164,7 @@ public sealed class AutoplayBot
         {
             if (Shown(panels.NewCharacterCloseButton) is { } great) return Tap(great);
             var ui = world.Services.TryGet<GameSceneRefs>()?.UIManager;
-            if (ui?.luckyBoxPanel is { ActiveInHierarchy: true })
+            if (ui is { HasScreens: true } && ui.LuckyBoxPanel.IsOpen)
             {
                 // The boxes first, one per key; the collect button unlocks when the keys are spent.
                 if (ui.keyBox > 0 && boxTaps < k_MaxBoxTaps)

@@ -19,9 +19,9 @@ public sealed class InputManager : Behaviour
     private Vector3 m_PreviousInputPosition;
     private float normalizedDeltaPosition;
 
-    // One record and one hit list reused for every test; per thread, like the rest of the game's statics.
-    [ThreadStatic] private static PointerEventData click_data;
-    [ThreadStatic] private static List<UiHit>? click_results;
+    // One record and one hit list reused for every test.
+    private PointerEventData click_data;
+    private readonly List<UiHit> click_results = new();
 
     public static InputManager Instance => SingletonSlot<InputManager>.Current!;
 
@@ -31,10 +31,10 @@ public sealed class InputManager : Behaviour
     public float NormalizeDeltaPosition => normalizedDeltaPosition;
 
     /// <summary>The record of the last user-interface test.</summary>
-    public static PointerEventData ClickData => click_data;
+    public PointerEventData ClickData => click_data;
 
     /// <summary>The hits of the last user-interface test.</summary>
-    public static IReadOnlyList<UiHit> ClickResults => click_results ??= new List<UiHit>();
+    public IReadOnlyList<UiHit> ClickResults => click_results;
 
     protected override void Awake() => SingletonSlot<InputManager>.TryTake(this);
 
@@ -49,10 +49,9 @@ public sealed class InputManager : Behaviour
     {
         if (graphicRaycaster == null) return false;
         click_data = new PointerEventData { position = pos };
-        var results = click_results ??= new List<UiHit>();
-        results.Clear();
-        graphicRaycaster.RaycastAll(click_data.position, results);
-        return results.Count > 0;
+        click_results.Clear();
+        graphicRaycaster.RaycastAll(click_data.position, click_results);
+        return click_results.Count > 0;
     }
 
     protected override void Update()

@@ -41,8 +41,8 @@ public class InputManagerTests
         Assert.False(input.IsPresed);
         f.Host.TouchMove(OnButton + new Vector2(50, 0));
         Assert.False(input.IsPresed);
-        Assert.NotEmpty(InputManager.ClickResults);
-        Assert.Equal(OnButton + new Vector2(50, 0), InputManager.ClickData.position);
+        Assert.NotEmpty(input.ClickResults);
+        Assert.Equal(OnButton + new Vector2(50, 0), input.ClickData.position);
     }
 
     [Theory]
