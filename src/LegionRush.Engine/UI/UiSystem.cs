@@ -74,6 +74,31 @@ public sealed class UiSystem : IFrameSystem
 
         var scrolls = world.Set<ScrollView>();
         for (int i = 0; i < scrolls.Count; i++) scrolls[i].Glide(deltaTime);
+
+        var keys = world.Keys;
+        if (keys.Scroll != 0f) WheelScroll(keys.Scroll);
+        if (keys.PressedUntaken(GameKey.Confirm) && Raycaster.PressableDefaultButton() is { } main)
+        {
+            keys.Take(GameKey.Confirm);
+            main.Click();
+        }
+    }
+
+    /// <summary>How far one wheel notch scrolls, as a share of the screen's height.</summary>
+    public float WheelStep { get; set; } = 0.08f;
+
+    /// <summary>The wheel scrolls the list under the pointer as a finger dragging that far would.</summary>
+    private void WheelScroll(float notches)
+    {
+        var input = world.Input;
+        if (!input.HasPointer) return;
+        var hit = Raycaster.Raycast(input.PointerPosition);
+        var view = hit == null ? null : FindUp<ScrollView>(hit.Node);
+        if (view == null || view.Content == null || view.IsDragging) return;
+        float pixels = notches * WheelStep * input.ScreenHeight;
+        view.Velocity = Vector2.Zero;
+        // Turning the wheel away shows what lies above, as a finger pulling the list down does.
+        view.ScrollByScreenDelta(view.Vertical ? new Vector2(0, -pixels) : new Vector2(pixels, 0));
     }
 
     private void HandleTouch(Touch touch)
