@@ -4,7 +4,6 @@ using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
-using LegionRush.Game.Ui;
 
 namespace LegionRush.Desktop.Tour;
 
