@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
@@ -16,8 +16,9 @@ public sealed class CountTag : Behaviour
     public bool isStop;
     public bool isStart;
 
-    // The text is rebuilt only when the count changes, so a steady crowd costs no allocation.
+    // The text changes only when the count does, and each count's text is made once.
     private int shownCount = -1;
+    private readonly NumberTexts countTexts = new();
 
     private static readonly Color4 Hidden = new(1f, 1f, 1f, 0f);
 
@@ -40,7 +41,7 @@ public sealed class CountTag : Behaviour
             if (count != shownCount && jointCountTxt != null)
             {
                 shownCount = count;
-                jointCountTxt.Text = count.ToString(CultureInfo.InvariantCulture);
+                jointCountTxt.Text = countTexts.Of(count);
             }
             if (!isStart)
             {
