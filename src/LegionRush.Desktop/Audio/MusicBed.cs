@@ -1,65 +1,109 @@
 namespace LegionRush.Desktop.Audio;
 
 /// <summary>
-/// A looping music bed: a chord per bar and sixteenth-note patterns for drums, bass and an arpeggio
-/// ('x' hit, '.' rest; in the arpeggio a digit picks a chord tone, in the bass 'x' is the root and 'o' the fifth).
-/// Every note ends inside the loop, so the loop point falls on silence and repeats without a click.
+/// A looping music bed: its phrases played in order (<see cref="Form"/>), over a pad, with drums, bass, an
+/// arpeggio and a lead. The last phrase is the turnaround into the loop point; notes that ring past the end
+/// are folded onto the start by the synthesiser, so the loop is continuous.
 /// </summary>
 public sealed record MusicBed(
     double Bpm,
-    (int Root, bool Minor)[] Chords,
-    string Kick = "................",
-    string Snare = "................",
-    string Hat = "................",
-    string Bass = "................",
-    string Arp = "................",
+    int KeyRoot,
+    bool MinorKey,
+    BedSection[] Form,
+    Waveform PadWave = Waveform.Sine,
     Waveform ArpWave = Waveform.Triangle,
+    Waveform LeadWave = Waveform.Triangle,
     double PadLevel = 0.10,
-    double Volume = 1.0)
+    double DrumLevel = 1.0,
+    double BassLevel = 1.0,
+    double ArpLevel = 1.0,
+    double LeadLevel = 1.0)
 {
+    private static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
+    private static readonly int[] Minor = [0, 2, 3, 5, 7, 8, 10];
+
     public double SixteenthSeconds => 60.0 / Bpm / 4;
-    public double Seconds => Chords.Length * 16 * SixteenthSeconds;
+    public double BarSeconds => 16 * SixteenthSeconds;
+    public int Bars => Form.Sum(s => s.Bars);
+    public double Seconds => Bars * BarSeconds;
 
     public void Write(Synth s)
     {
-        double step = SixteenthSeconds;
-        double bar = 16 * step;
-        double v = Volume;
-        for (int b = 0; b < Chords.Length; b++)
+        int bar = 0;
+        foreach (var section in Form)
         {
-            var (root, minor) = Chords[b];
-            int third = minor ? 3 : 4;
-            int[] tones = [root, root + third, root + 7, root + 12];
-            double t0 = b * bar;
-            if (PadLevel > 0)
-                foreach (var n in tones.AsSpan(0, 3))
-                {
-                    s.Note(t0, bar * 0.98, n, Waveform.Sine, PadLevel * v, Envelope.Hold, attack: bar * 0.15, release: bar * 0.3);
-                    s.Note(t0, bar * 0.98, n + 12, Waveform.Triangle, PadLevel * 0.25 * v, Envelope.Hold, attack: bar * 0.2, release: bar * 0.3);
-                }
-            for (int i = 0; i < 16; i++)
-            {
-                double t = t0 + i * step;
-                if (Hit(Kick, i)) s.Kick(t, 0.55 * v);
-                if (Hit(Snare, i))
-                {
-                    s.Noise(t, 0.16, 0.35 * v, 6000, 2500);
-                    s.Tone(t, 0.08, 220, 160, Waveform.Triangle, 0.2 * v);
-                }
-                if (Hit(Hat, i)) s.Noise(t, 0.04, 0.16 * v, 9000, 9000, highPass: true);
-                char bc = At(Bass, i);
-                if (bc == 'x' || bc == 'o')
-                {
-                    int note = root - 24 + (bc == 'o' ? 7 : 0);
-                    s.Note(t, step * 1.8, note, Waveform.Triangle, 0.32 * v, Envelope.Pluck, release: 0.02);
-                    s.Note(t, step * 1.8, note + 12, Waveform.Square, 0.05 * v, Envelope.Pluck, release: 0.02);
-                }
-                char ac = At(Arp, i);
-                if (ac >= '0' && ac <= '3')
-                    s.Note(t, step * 1.5, tones[ac - '0'] + 12, ArpWave, 0.14 * v, Envelope.Pluck, release: 0.02);
-            }
+            WriteLead(s, section, bar * BarSeconds);
+            for (int b = 0; b < section.Bars; b++, bar++)
+                WriteBar(s, section, b, bar * BarSeconds);
         }
     }
+
+    private void WriteBar(Synth s, BedSection section, int barInSection, double t0)
+    {
+        double step = SixteenthSeconds;
+        double barLength = BarSeconds;
+        var (root, minor, seventh) = section.ParsedChords[barInSection];
+        int[] tones = [root, root + (minor ? 3 : 4), root + 7, root + (seventh ? 10 : 12)];
+        bool fill = barInSection == section.Bars - 1;
+
+        if (PadLevel > 0)
+            for (int k = 0; k < 3; k++)
+            {
+                s.Note(t0, barLength, tones[k], PadWave, PadLevel, Envelope.Hold, attack: barLength * 0.15, release: barLength * 0.3);
+                s.Note(t0, barLength, tones[k] + 12, Waveform.Triangle, PadLevel * 0.25, Envelope.Hold, attack: barLength * 0.2, release: barLength * 0.3);
+            }
+        if (section.Crash && barInSection == 0) s.Noise(t0, 1.2, 0.14 * DrumLevel, 11000, 6000, highPass: true);
+
+        for (int i = 0; i < 16; i++)
+        {
+            double t = t0 + i * step;
+            if (Hit(section.Kick, i)) s.Kick(t, 0.4 * DrumLevel);
+            if (Hit(fill ? section.Fill : section.Snare, i))
+            {
+                s.Noise(t, 0.16, 0.3 * DrumLevel, 6000, 2500);
+                s.Tone(t, 0.08, 220, 160, Waveform.Triangle, 0.18 * DrumLevel);
+            }
+            if (Hit(section.Hat, i)) s.Noise(t, 0.04, 0.14 * DrumLevel, 9000, 9000, highPass: true);
+
+            char bc = At(section.Bass, i);
+            if (bc is 'x' or 'o' or '8')
+            {
+                int note = root - 24 + (bc == 'o' ? 7 : bc == '8' ? 12 : 0);
+                s.Note(t, step * 1.8, note, Waveform.Triangle, 0.32 * BassLevel, Envelope.Pluck, release: 0.02);
+                s.Note(t, step * 1.8, note + 12, Waveform.Square, 0.05 * BassLevel, Envelope.Pluck, release: 0.02);
+            }
+            char ac = At(section.Arp, i);
+            if (ac is >= '0' and <= '3')
+                s.Note(t, step * 1.5, tones[ac - '0'] + 12, ArpWave, 0.12 * ArpLevel, Envelope.Pluck, release: 0.02);
+        }
+    }
+
+    /// <summary>The melody across the phrase: each note lasts until the next note or rest.</summary>
+    private void WriteLead(Synth s, BedSection section, double t0)
+    {
+        string lead = section.Lead;
+        if (lead.Length == 0) return;
+        int steps = section.Bars * 16;
+        double step = SixteenthSeconds;
+        var scale = MinorKey ? Minor : Major;
+        for (int i = 0; i < steps; i++)
+        {
+            int degree = Degree(lead[i % lead.Length]);
+            if (degree < 0) continue;
+            int length = 1;
+            while (i + length < steps && lead[(i + length) % lead.Length] == '-') length++;
+            int note = KeyRoot + 12 + 12 * (degree / 7) + scale[degree % 7];
+            double duration = length * step;
+            s.Note(t0 + i * step, duration, note, LeadWave, 0.13 * LeadLevel, Envelope.Hold, attack: 0.01, release: Math.Min(0.12, duration * 0.5));
+        }
+    }
+
+    private static int Degree(char c) => c switch
+    {
+        >= '0' and <= '9' => c - '0',
+        >= 'a' and <= 'e' => 10 + c - 'a',
+        _ => -1,
+    };
 
     private static char At(string pattern, int i) => pattern.Length == 0 ? '.' : pattern[i % pattern.Length];
     private static bool Hit(string pattern, int i) => At(pattern, i) == 'x';

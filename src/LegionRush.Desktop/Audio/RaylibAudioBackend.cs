@@ -12,7 +12,7 @@ namespace LegionRush.Desktop.Audio;
 /// (gapless) read from the clip's in-memory WAVE. Volumes arrive final from the engine and are applied as they
 /// stand. Without a device nothing is synthesised and the engine makes no calls.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPausableAudio, IDisposable
 {
     private const int MaxAliasesPerClip = 8;
     private static readonly byte[] WavType = ".wav\0"u8.ToArray();
@@ -48,7 +48,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
     private readonly List<Voice> pending = new();
     private readonly Stack<Voice> freeVoices = new();
     private readonly ConcurrentQueue<ClipAsset> synthesized = new();
-    private Task? synthesis;
+    private ClipBank? bank;
     private bool disposed;
 
     private RaylibAudioBackend(bool hasDevice, GameLog? log)
@@ -79,20 +79,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
             library.Register(r.Name, (float)(Math.Max(1, Math.Round(r.Seconds * ClipSynthesizer.SampleRate)) / ClipSynthesizer.SampleRate));
     }
 
-    /// <summary>Starts synthesising every clip on worker threads, short effects first.</summary>
-    public void BeginSynthesis()
+    /// <summary>Takes every clip from the bank as it is synthesised (prepared on the worker, uploaded on the main thread).</summary>
+    public void UseClips(ClipBank clips)
     {
-        if (!HasDevice || synthesis != null) return;
-        var ordered = SoundRecipes.All.OrderBy(r => r.Loop).ThenBy(r => r.Seconds).ToArray();
-        synthesis = Task.Run(() =>
-            Parallel.ForEach(ordered, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) },
-                r => synthesized.Enqueue(Prepare(ClipSynthesizer.Synthesize(r)))));
+        if (!HasDevice || bank != null) return;
+        bank = clips;
+        clips.Subscribe(c => synthesized.Enqueue(Prepare(c)));
     }
+
+    /// <summary>Every clip is synthesised and uploaded (also true without a device, which plays nothing).</summary>
+    public bool ClipsReady => !HasDevice || bank == null || (bank.IsComplete && synthesized.IsEmpty);
 
     /// <summary>Blocks until every clip is uploaded (tests and tools; the game never waits).</summary>
     public void WaitForClips()
     {
-        synthesis?.Wait();
+        bank?.Wait();
         Upload();
     }
 
@@ -259,12 +260,40 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         }
     }
 
+    private readonly List<Sound> pausedSounds = new();
+    private bool paused;
+
+    /// <summary>Holds every sound where it is, music and effects still ringing out alike.</summary>
+    public void PauseAll()
+    {
+        if (!HasDevice || disposed || paused) return;
+        paused = true;
+        foreach (var a in assets.Values)
+            foreach (var alias in a.Aliases)
+                if (Raylib.IsSoundPlaying(alias))
+                {
+                    Raylib.PauseSound(alias);
+                    pausedSounds.Add(alias);
+                }
+        foreach (var v in musicVoices) Raylib.PauseMusicStream(v.Music);
+    }
+
+    public void ResumeAll()
+    {
+        if (!paused) return;
+        paused = false;
+        if (disposed) return;
+        foreach (var s in pausedSounds) Raylib.ResumeSound(s);
+        pausedSounds.Clear();
+        foreach (var v in musicVoices) Raylib.ResumeMusicStream(v.Music);
+    }
+
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (!HasDevice) { CloseDevice(); return; }
-        try { synthesis?.Wait(); } catch (AggregateException e) { log?.Warning($"audio synthesis failed: {e.InnerException?.Message}"); }
+        try { bank?.Wait(); } catch (Exception e) when (e is not OutOfMemoryException) { log?.Warning($"audio synthesis failed: {e.Message}"); }
         Upload();
         foreach (var v in musicVoices)
         {

@@ -16,7 +16,16 @@ public static class SoundRecipes
 
     private static SoundRecipe Fx(string name, double seconds, Action<Synth> write) => new(name, seconds, false, write);
 
-    private static SoundRecipe Bed(string name, MusicBed bed) => new(name, bed.Seconds, true, bed.Write);
+    /// <summary>Integrated loudness of every music bed (LUFS): well below full scale, leaving room for what plays over it.</summary>
+    public const double BedLoudness = -22;
+
+    /// <summary>Stingers stand this far above the beds, so one over a bed is heard clearly.</summary>
+    public const double StingerLift = 5;
+
+    private static SoundRecipe Bed(string name, MusicBed bed) => new(name, bed.Seconds, true, bed.Write, BedLoudness);
+
+    private static SoundRecipe Stinger(string name, double seconds, Action<Synth> write) =>
+        new(name, seconds, false, write, BedLoudness + StingerLift);
 
     private static List<SoundRecipe> Build()
     {
@@ -43,27 +52,27 @@ public static class SoundRecipes
             }),
 
             // stingers
-            Fx("stingerVictory", 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9)),
-            Fx("stingerDefeat", 1.6, s =>
+            Stinger("stingerVictory", 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9)),
+            Stinger("stingerDefeat", 1.6, s =>
             {
                 double[] notes = [67, 63, 60, 55];
                 for (int i = 0; i < notes.Length; i++) s.Note(i * 0.28, i == 3 ? 0.75 : 0.3, notes[i], Waveform.Triangle, 0.4, Envelope.Pluck, release: 0.1);
                 s.Tone(0.84, 0.7, Synth.Midi(43), Synth.Midi(42), Waveform.Saw, 0.12, Envelope.Hold, 0.05, 0.4);
             }),
-            Fx("stingerBattle", 1.3, s =>
+            Stinger("stingerBattle", 1.3, s =>
             {
                 for (int i = 0; i < 3; i++) s.Kick(i * 0.16, 0.6, 150, 50, 0.16);
                 s.Noise(0.48, 0.3, 0.4, 7000, 1500);
                 foreach (int n in (ReadOnlySpan<int>)[57, 64, 69]) s.Note(0.48, 0.75, n, Waveform.Saw, 0.14, Envelope.Hold, 0.02, 0.35);
             }),
-            Fx("stingerFinish", 1.3, s =>
+            Stinger("stingerFinish", 1.3, s =>
             {
                 s.Tone(0, 0.5, 300, 1200, Waveform.Triangle, 0.3, release: 0.05);
                 s.Note(0.5, 0.7, 84, Waveform.Sine, 0.4, release: 0.2);
                 s.Note(0.62, 0.6, 88, Waveform.Sine, 0.35, release: 0.2);
                 s.Noise(0.5, 0.4, 0.12, 9000, 4000, highPass: true);
             }),
-            Fx("stingerGameover", 2.2, s =>
+            Stinger("stingerGameover", 2.2, s =>
             {
                 double[] notes = [64, 62, 60, 59, 52];
                 for (int i = 0; i < notes.Length; i++) s.Note(i * 0.35, i == 4 ? 0.8 : 0.38, notes[i], Waveform.Square, 0.18, Envelope.Pluck, release: 0.1);
@@ -128,21 +137,14 @@ public static class SoundRecipes
         list.Add(Fx("playerUpgrade", 0.6, s => Fanfare(s, [72, 79, 84], 0.08, 0.35)));
         list.Add(Fx("playerUnlocked", 1.4, s => Fanfare(s, [67, 72, 76, 79, 84], 0.1, 0.8)));
 
-        // Music beds, one per phase: tempo and mood differ.
-        list.Add(Bed("menuBacksound", new MusicBed(96, [(60, false), (57, true), (65, false), (67, false)],
-            Kick: "x.......x.......", Hat: "....x.......x...", Bass: "x.......x.......", Arp: "0.1.2.1.0.1.2.3.", PadLevel: 0.09, Volume: 0.8)));
-        list.Add(Bed("runnerBacksound", new MusicBed(140, [(62, true), (58, false), (60, false), (57, false)],
-            Kick: "x...x...x...x...", Snare: "....x.......x...", Hat: "..x...x...x...x.", Bass: "x.x.o.x.x.x.o.x.", Arp: "0120312001203120", ArpWave: Waveform.Square, PadLevel: 0.05, Volume: 0.8)));
-        list.Add(Bed("mergeBacksound", new MusicBed(110, [(65, false), (62, true), (58, false), (60, false)],
-            Kick: "x.....x...x.....", Snare: "....x.......x...", Hat: "x.x.x.x.x.x.x.x.", Bass: "x...o...x...o...", Arp: "0.2.1.3.2.0.1.2.", PadLevel: 0.07, Volume: 0.8)));
-        list.Add(Bed("battleBacksound", new MusicBed(152, [(57, true), (57, true), (53, false), (55, false)],
-            Kick: "x..x..x.x..x..x.", Snare: "....x.......x..x", Hat: "xxxxxxxxxxxxxxxx", Bass: "xxoxxxoxxxoxxxox", Arp: "0.0.2.0.3.0.2.1.", ArpWave: Waveform.Saw, PadLevel: 0.05, Volume: 0.75)));
-        list.Add(Bed("victoryBacksound", new MusicBed(124, [(60, false), (65, false), (67, false), (60, false)],
-            Kick: "x...x...x...x...", Snare: "....x.......x...", Hat: "..x...x...x...x.", Bass: "x...x.o.x...x.o.", Arp: "0123210301232103", PadLevel: 0.08, Volume: 0.8)));
-        list.Add(Bed("defeatBacksound", new MusicBed(72, [(57, true), (53, false), (55, false), (52, true)],
-            Kick: "x...............", Bass: "x.......o.......", Arp: "0...1...2...1...", ArpWave: Waveform.Sine, PadLevel: 0.1, Volume: 0.8)));
-        list.Add(Bed("gameoverBacksound", new MusicBed(80, [(55, true), (51, false), (50, true), (50, true)],
-            Kick: "x.......x.......", Hat: "........x.......", Bass: "x.......x.......", Arp: "2...1...0.......", ArpWave: Waveform.Square, PadLevel: 0.1, Volume: 0.7)));
+        // Music beds, one per phase, all mastered to one loudness so switching phases does not jump.
+        list.Add(Bed("menuBacksound", MusicBeds.Menu));
+        list.Add(Bed("runnerBacksound", MusicBeds.Run));
+        list.Add(Bed("mergeBacksound", MusicBeds.Merge));
+        list.Add(Bed("battleBacksound", MusicBeds.Battle));
+        list.Add(Bed("victoryBacksound", MusicBeds.Victory));
+        list.Add(Bed("defeatBacksound", MusicBeds.Defeat));
+        list.Add(Bed("gameoverBacksound", MusicBeds.Gameover));
         return list;
     }
 

@@ -13,16 +13,34 @@ public sealed class Synth
 {
     private uint noiseState;
 
-    public Synth(int sampleRate, double seconds, uint seed)
+    /// <param name="tailSeconds">Room past the end for notes that ring on; a loop folds it back onto its start.</param>
+    public Synth(int sampleRate, double seconds, uint seed, double tailSeconds = 0)
     {
         SampleRate = sampleRate;
-        Samples = new float[Math.Max(1, (int)Math.Round(seconds * sampleRate))];
+        Length = Math.Max(1, (int)Math.Round(seconds * sampleRate));
+        Samples = new float[Length + Math.Max(0, (int)Math.Round(tailSeconds * sampleRate))];
         noiseState = seed == 0 ? 0x9E3779B9u : seed;
     }
 
     public int SampleRate { get; }
+
+    /// <summary>The clip's own length in samples; <see cref="Samples"/> may run on past it by the tail.</summary>
+    public int Length { get; }
+
     public float[] Samples { get; }
-    public double Seconds => Samples.Length / (double)SampleRate;
+    public double Seconds => Length / (double)SampleRate;
+
+    /// <summary>
+    /// The clip as a loop: whatever rang past the end is added onto the start, so playing it round and round
+    /// sounds exactly as if it had been written without an end.
+    /// </summary>
+    public float[] FoldTail()
+    {
+        var loop = new float[Length];
+        Array.Copy(Samples, loop, Length);
+        for (int i = Length; i < Samples.Length; i++) loop[(i - Length) % Length] += Samples[i];
+        return loop;
+    }
 
     public static double Midi(double note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);
 
@@ -33,19 +51,27 @@ public sealed class Synth
         int s0 = (int)(start * SampleRate);
         int n = (int)(duration * SampleRate);
         if (n <= 0 || s0 >= Samples.Length) return;
+        // Running products instead of a power and an exponential per sample: beds hold thousands of notes.
+        double f = Math.Max(1, f0);
+        double glide = Math.Pow(Math.Max(1, f1) / f, 1.0 / n);
+        double decay = env == Envelope.Pluck ? Math.Exp(-4.0 / n) : 1;
+        double body = 1;
+        double attackSamples = attack * SampleRate, releaseSamples = release * SampleRate;
         double phase = 0;
-        double logF0 = Math.Log(Math.Max(1, f0)), logF1 = Math.Log(Math.Max(1, f1));
-        for (int i = 0; i < n; i++)
+        double vibratoStep = 2 * Math.PI * 5.5 / SampleRate;
+        var samples = Samples;
+        for (int i = 0; i < n; i++, f *= glide, body *= decay)
         {
             int at = s0 + i;
             if (at < 0) continue;
-            if (at >= Samples.Length) break;
-            double t = i / (double)n;
-            double f = Math.Exp(logF0 + (logF1 - logF0) * t);
-            if (vibrato > 0) f *= 1 + vibrato * Math.Sin(2 * Math.PI * 5.5 * i / SampleRate);
-            phase += f / SampleRate;
+            if (at >= samples.Length) break;
+            double step = f / SampleRate;
+            if (vibrato > 0) step *= 1 + vibrato * Math.Sin(vibratoStep * i);
+            phase += step;
             phase -= Math.Floor(phase);
-            Samples[at] += (float)(amp * Shape(wave, phase) * Level(env, i, n, attack, release));
+            double a = attackSamples > 0 ? Math.Min(1, i / attackSamples) : 1;
+            double r = releaseSamples > 0 ? Math.Min(1, (n - i) / releaseSamples) : 1;
+            samples[at] += (float)(amp * Shape(wave, phase) * a * r * body);
         }
     }
 
@@ -61,18 +87,24 @@ public sealed class Synth
         int n = (int)(duration * SampleRate);
         if (n <= 0 || s0 >= Samples.Length) return;
         double low = 0;
-        for (int i = 0; i < n; i++)
+        double decay = env == Envelope.Pluck ? Math.Exp(-4.0 / n) : 1;
+        double body = 1;
+        double attackSamples = attack * SampleRate, releaseSamples = release * SampleRate;
+        var samples = Samples;
+        for (int i = 0; i < n; i++, body *= decay)
         {
             int at = s0 + i;
             if (at < 0) continue;
-            if (at >= Samples.Length) break;
+            if (at >= samples.Length) break;
             double t = i / (double)n;
             double cut = cut0 + (cut1 - cut0) * t;
-            double a = 1 - Math.Exp(-2 * Math.PI * cut / SampleRate);
+            double k = 1 - Math.Exp(-2 * Math.PI * cut / SampleRate);
             double white = NextNoise();
-            low += a * (white - low);
+            low += k * (white - low);
             double v = highPass ? white - low : low;
-            Samples[at] += (float)(amp * v * Level(env, i, n, attack, release));
+            double a = attackSamples > 0 ? Math.Min(1, i / attackSamples) : 1;
+            double r = releaseSamples > 0 ? Math.Min(1, (n - i) / releaseSamples) : 1;
+            samples[at] += (float)(amp * v * a * r * body);
         }
     }
 
@@ -82,45 +114,38 @@ public sealed class Synth
         Tone(start, duration, from, to, Waveform.Sine, amp, Envelope.Pluck, 0.002, 0.02);
     }
 
-    /// <summary>Clamps to 16-bit range with soft limiting, fading the first and last milliseconds to silence.</summary>
-    public short[] ToPcm(double fadeInSeconds = 0.002, double fadeOutSeconds = 0.01)
-    {
-        var s = Samples;
-        float peak = 0;
-        foreach (var v in s) peak = Math.Max(peak, Math.Abs(v));
-        float gain = peak > 0.95f ? 0.95f / peak : 1f;
-        int fin = Math.Min(s.Length / 2, (int)(fadeInSeconds * SampleRate));
-        int fout = Math.Min(s.Length / 2, (int)(fadeOutSeconds * SampleRate));
-        var pcm = new short[s.Length];
-        for (int i = 0; i < s.Length; i++)
-        {
-            double v = s[i] * gain;
-            if (i < fin) v *= i / (double)fin;
-            int fromEnd = s.Length - 1 - i;
-            if (fromEnd < fout) v *= fromEnd / (double)fout;
-            pcm[i] = (short)Math.Clamp(Math.Round(v * 32767), -32767, 32767);
-        }
-        return pcm;
-    }
-
     private static double Shape(Waveform wave, double phase) => wave switch
     {
-        Waveform.Sine => Math.Sin(2 * Math.PI * phase),
+        Waveform.Sine => Table(SineTable, phase),
         Waveform.Triangle => 1 - 4 * Math.Abs(phase - 0.5),
-        // Square and saw are softened a little so they buzz without harsh aliasing at high notes.
-        Waveform.Square => Math.Tanh(6 * Math.Sin(2 * Math.PI * phase)) * 0.8,
+        Waveform.Square => Table(SquareTable, phase),
         Waveform.Saw => (2 * phase - 1) * 0.7,
         _ => 0,
     };
 
-    private double Level(Envelope env, int i, int n, double attack, double release)
+    private const int TableSize = 4096;
+
+    // Beds hold hundreds of thousands of note-samples per second of music: a looked-up period is far cheaper
+    // than a sine (and a tanh) per sample, and linear interpolation over 4096 points is inaudible.
+    private static readonly double[] SineTable = BuildTable(p => Math.Sin(2 * Math.PI * p));
+
+    // Square is softened a little so it buzzes without harsh aliasing at high notes.
+    private static readonly double[] SquareTable = BuildTable(p => Math.Tanh(6 * Math.Sin(2 * Math.PI * p)) * 0.8);
+
+    private static double[] BuildTable(Func<double, double> shape)
     {
-        double t = i / (double)SampleRate;
-        double total = n / (double)SampleRate;
-        double a = attack > 0 ? Math.Min(1, t / attack) : 1;
-        double r = release > 0 ? Math.Min(1, (total - t) / release) : 1;
-        double body = env == Envelope.Pluck ? Math.Exp(-4.0 * t / total) : 1;
-        return a * r * body;
+        var t = new double[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++) t[i] = shape(i / (double)TableSize);
+        return t;
+    }
+
+    private static double Table(double[] table, double phase)
+    {
+        double x = phase * TableSize;
+        int i = (int)x;
+        if ((uint)i >= TableSize) i = 0;
+        double f = x - i;
+        return table[i] + (table[i + 1] - table[i]) * f;
     }
 
     private double NextNoise()

@@ -6,7 +6,10 @@ using LegionRush.Desktop.Input;
 using LegionRush.Desktop.Pictures;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Desktop.Text;
+using LegionRush.Desktop.Tools;
+using LegionRush.Desktop.Tour;
 using LegionRush.Desktop.UiRendering;
+using LegionRush.Desktop.Window;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
@@ -16,6 +19,7 @@ using LegionRush.Engine.Storage;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
+using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
 using Raylib_cs;
 
@@ -29,6 +33,10 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int DemoSceneIndex = 100;
+    private const int PausedFrameRate = 15;
+    private const int TourSeed = 11;
+    /// <summary>The tour draws only every so many frames between its pictures: play is simulated, not watched.</summary>
+    private const int TourDrawEvery = 15;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -36,14 +44,24 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
+    private readonly RaylibControls controls = new();
+    private readonly PauseGate pause;
+    private readonly WindowKeeper window;
+    private ContentReloader? reloader;
+    private ContentWatch? contentWatch;
     private AutoplayTouchSource? autoplay;
+    private TourDriver? tourDriver;
+    private TourDirector? tour;
+    private string? tourData;
+    private string? pictureThisFrame;
+    private bool pictureWritten;
+    private bool drawThisFrame = true;
     private readonly BackButton backButton = new();
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
     private SceneRunner? runner;
     private Letterbox viewport;
-    private bool screenshotThisFrame;
     private bool screenshotSaved;
     private bool screenshotFailed;
     private PreferenceStore? prefs;
@@ -51,6 +69,7 @@ public sealed class DesktopHost
     private TextDrawer? text;
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
+    private ClipBank? clips;
     private UiRenderer? ui;
     private SceneRenderer? scene;
 
@@ -59,10 +78,18 @@ public sealed class DesktopHost
         this.options = options;
         this.output = output;
         this.errors = errors;
+        pause = new PauseGate(controls, enabled: !options.Scripted);
+        // Scripted runs open the default window and leave the remembered one alone.
+        window = new WindowKeeper(options.Scripted ? null : WindowSettingsFile.ForUser(Environment.GetEnvironmentVariable), errors);
     }
 
     public int Run()
     {
+        // One game per data folder, decided before anything opens or reads the saves. The tour plays in a
+        // folder of its own and needs no claim.
+        bool ownsFolder = options.TourDir == null;
+        using var folderLock = ownsFolder ? ClaimDataFolder(options.DataDir ?? PreferenceFolder.Default(), errors) : null;
+        if (ownsFolder && folderLock == null) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
         if (DisplayProbe.Problem() is string problem)
         {
@@ -77,7 +104,8 @@ public sealed class DesktopHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var windowClock = Stopwatch.StartNew();
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Legion Rush");
+        var size = window.OpeningSize(options);
+        Raylib.InitWindow(size.Width, size.Height, "Legion Rush");
         Trace("window", windowClock);
         if (!Raylib.IsWindowReady())
         {
@@ -87,7 +115,10 @@ public sealed class DesktopHost
         int exitCode = 0;
         try
         {
-            Raylib.SetWindowMinSize(180, 320);
+            if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            WindowIcon.Apply();
+            window.Restore(options);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
@@ -108,10 +139,17 @@ public sealed class DesktopHost
             Shutdown();
         }
         if (screenshotFailed) exitCode = exitCode == 0 ? 1 : exitCode;
+        if (tour != null && exitCode == 0)
+        {
+            if (tour.Failed || !tour.Done) exitCode = 1;
+            else output.WriteLine($"tour: {tour.Saved.Count} pictures in {options.TourDir}");
+        }
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
+            if (clips?.Duration is TimeSpan synthesis)
+                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
         }
         return exitCode;
     }
@@ -121,20 +159,36 @@ public sealed class DesktopHost
         var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
         audio = RaylibAudioBackend.Open(log);
-        audio.BeginSynthesis(); // on worker threads while the rest starts up
+        // Synthesis runs on worker threads while the rest starts up; without a device nothing needs it.
+        if (audio.HasDevice) clips = ClipBank.Start();
+        if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
-        prefs = new PreferenceStore(log, options.DataDir);
-        world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
+        // The tour never touches the player's progress: it plays in a folder of its own, from its own seed.
+        prefs = new PreferenceStore(log, tourData ?? options.DataDir);
+        world = new World(new WorldOptions { Seed = options.Seed ?? (tourData != null ? TourSeed : null), Log = log, Prefs = prefs });
         world.Services.Register(backButton);
-        // With --autoplay the bot's finger replaces the mouse.
+        // With --autoplay the bot's finger replaces the mouse; on the tour, the tour's.
         if (options.Autoplay) autoplay = new AutoplayTouchSource(world);
-        runner = new SceneRunner(world, autoplay ?? (ITouchSource)touches) { Render = Render };
+        if (options.TourDir != null)
+        {
+            tourDriver = new TourDriver(world);
+            tour = new TourDirector(tourDriver, TourSteps.All, options.TourDir, output, errors);
+        }
+        runner = new SceneRunner(world, tourDriver ?? autoplay ?? (ITouchSource)touches)
+        {
+            Render = Render,
+            // The bot and the tour play alone: the keys and pads stay out of their way.
+            KeySource = new ControlSource(controls) { Enabled = autoplay == null && tourDriver == null },
+        };
+        pause.Paused += OnPaused;
+        pause.Resumed += OnResumed;
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
         Platform.DesktopPlatform.Install(runner, audio, output);
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
+        runner.AddSystem(new KeyActions(world) { ToggleFullScreen = window.ToggleFullScreen });
         Trace("world", sw);
 
         var choice = fontChoice.GetAwaiter().GetResult();
@@ -147,7 +201,7 @@ public sealed class DesktopHost
         world.Services.Register(pictures);
         Trace("pictures", sw);
         ui = new UiRenderer(world, text, pictures);
-        scene = new SceneRenderer(world, font.Font);
+        scene = new SceneRenderer(world, text);
         foreach (var (name, tex) in pictures.UploadSurfaces()) scene.Textures[name] = tex;
         if (autoplay != null) AnswerDialogsWithTheBot(autoplay.Bot, world);
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
@@ -155,6 +209,14 @@ public sealed class DesktopHost
 
         StartScene(world);
         Trace("scene", sw);
+    }
+
+    /// <summary>The data folder's lock, or null after one line on <paramref name="errors"/> saying why not.</summary>
+    internal static DataFolderLock? ClaimDataFolder(string folder, TextWriter errors)
+    {
+        var claimed = DataFolderLock.TryAcquire(folder, out _, out string problem);
+        if (claimed == null) errors.WriteLine(problem.StartsWith("Legion Rush", StringComparison.Ordinal) ? problem : $"legion-rush: {problem}");
+        return claimed;
     }
 
     /// <summary>The desktop's own dialogs (consent, advertisements) are the bot's to press too.</summary>
@@ -185,8 +247,42 @@ public sealed class DesktopHost
             w.LoadSceneImmediate(DemoSceneIndex);
             return;
         }
-        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = options.HandCursor });
+        var sceneOptions = new GameSceneOptions { ShowHandCursor = options.HandCursor };
+        GameContent? content = null;
+        if (options.WatchContent)
+        {
+            reloader = new ContentReloader(w, sceneOptions);
+            runner!.AddSystem(reloader);
+            contentWatch = new ContentWatch(options.ContentDir!, reloader, errors, () => pacer.NowMs);
+            // Broken content at start: play the shipped content and show what is wrong until it is mended.
+            content = contentWatch.Load() ? reloader.TakePending() : null;
+        }
+        content = GameScenes.Register(w, sceneOptions with { Content = content });
+        if (options.Level is int level) StartAtLevel(w, content, level);
         w.LoadSceneImmediate(SceneNames.SplashIndex);
+    }
+
+    /// <summary>--level: the stored level index a player reaching that level would have.</summary>
+    private static void StartAtLevel(World w, GameContent content, int level)
+    {
+        if (level > content.Levels.Count)
+            throw new ContentException(new[] { new ContentError(ContentFiles.Levels, "", $"holds {content.Levels.Count} levels, so --level {level} does not exist") });
+        w.Prefs.SetInt(PrefKeys.Level, level - 1);
+    }
+
+    private void OnPaused()
+    {
+        audio?.PauseAll();
+        try { prefs?.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}"); }
+        window.Save();
+    }
+
+    private void OnResumed()
+    {
+        audio?.ResumeAll();
+        // The click that woke the game is not a tap on it.
+        if (pause.ResumedByClick) touches.IgnoreUntilReleased();
     }
 
     private void Loop()
@@ -203,17 +299,36 @@ public sealed class DesktopHost
             previousStart = frameStart;
             long alloc = GC.GetAllocatedBytesForCurrentThread();
 
-            HandleKeys();
+            contentWatch?.Poll();
+            window.Track();
             viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             touches.Viewport = viewport;
             autoplay?.SetScreen(viewport.Width, viewport.Height);
+            tourDriver?.SetScreen(viewport.Width, viewport.Height);
             frame++;
-            screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
+            tour?.BeforeFrame();
+            pictureThisFrame = tour != null ? tour.PictureThisFrame
+                : options.ScreenshotPath != null && options.Frames is int last && frame >= last ? options.ScreenshotPath : null;
+            pictureWritten = false;
+            drawThisFrame = tour == null || pictureThisFrame != null || frame % TourDrawEvery == 0;
 
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
-            runner!.Frame(first ? 1f / DefaultFrameRate : (float)(interval / 1000.0));
+            // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
+            float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
+            // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
+            if (!pause.Frame(runner!, dt) && !Raylib.IsWindowMinimized())
+            {
+                Render();
+                StatusOverlay.DrawPaused(viewport, text!);
+            }
             Raylib.EndDrawing();
+            if (tour != null)
+            {
+                tour.AfterFrame(pictureWritten);
+                if (tour.Done) break;
+                continue;
+            }
 
             if (first)
             {
@@ -224,40 +339,37 @@ public sealed class DesktopHost
             stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
             if (options.Frames is int n && frame >= n)
             {
-                screenshotSaved = screenshotThisFrame;
+                screenshotSaved = pictureThisFrame != null;
                 break;
             }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
-            pacer.Wait(fps);
+            pacer.Wait(pause.IsPaused ? PausedFrameRate : fps);
         }
 
         // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
         if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
         {
-            screenshotThisFrame = true;
+            pictureThisFrame = options.ScreenshotPath;
+            drawThisFrame = true;
             Raylib.BeginDrawing();
             Render();
             Raylib.EndDrawing();
         }
     }
 
-    private void HandleKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
-    }
-
     private void Render()
     {
         Raylib.ClearBackground(Color.Black);
+        if (!drawThisFrame) return;
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
         ui?.Draw(viewport);
-        if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
+        if (reloader?.Problem is string problem && text != null) StatusOverlay.DrawProblem(viewport, text, problem);
+        if (pictureThisFrame != null) pictureWritten = SaveScreenshot(pictureThisFrame);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         // Flush the 2D batch first, or the capture misses what was queued this frame.
         Rlgl.DrawRenderBatchActive();
@@ -272,7 +384,7 @@ public sealed class DesktopHost
         {
             errors.WriteLine($"legion-rush: cannot save the screenshot to {path}: {e.Message}");
             screenshotFailed = true;
-            return;
+            return false;
         }
         var image = Raylib.LoadImageFromScreen();
         try
@@ -281,7 +393,9 @@ public sealed class DesktopHost
             {
                 errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
                 screenshotFailed = true;
+                return false;
             }
+            return true;
         }
         finally
         {
@@ -291,6 +405,8 @@ public sealed class DesktopHost
 
     private void Shutdown()
     {
+        window.Save();
+        contentWatch?.Dispose();
         try
         {
             prefs?.Dispose(); // flushes to disk
@@ -304,5 +420,16 @@ public sealed class DesktopHost
         pictures?.Dispose();
         font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (tourData != null)
+        {
+            try
+            {
+                Directory.Delete(tourData, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"legion-rush: could not remove the tour's data folder {tourData}: {e.Message}");
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
+using LegionRush.Game.Content;
 
 namespace LegionRush.Desktop.Pictures;
 
@@ -9,11 +10,11 @@ namespace LegionRush.Desktop.Pictures;
 /// </summary>
 public static class SurfacePainter
 {
-    public const string Asphalt = "asphalt";
-    public const string Tiles = "tiles";
-    public const string Stripes = "stripes";
+    public const string Asphalt = RoadTextures.Asphalt;
+    public const string Tiles = RoadTextures.Tiles;
+    public const string Stripes = RoadTextures.Stripes;
 
-    public static readonly IReadOnlyList<string> All = [Asphalt, Tiles, Stripes];
+    public static IReadOnlyList<string> All => RoadTextures.All;
 
     public static PixelCanvas Paint(string name, int size = 128)
     {

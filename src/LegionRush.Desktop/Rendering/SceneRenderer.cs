@@ -3,6 +3,7 @@ using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Desktop.Text;
 using Raylib_cs;
 using EngineMaterial = LegionRush.Engine.Rendering.Material;
 using EngineMesh = LegionRush.Engine.Rendering.Mesh;
@@ -35,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> figureBatchList = new();
     private readonly List<InstanceBatch> translucent = new();
     private readonly InstanceBatch particles;
+    private readonly WorldLabelDrawing worldLabels;
     private bool disposed;
 
     // This frame's eye.
@@ -43,10 +45,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Quaternion eyeRotation;
     private int drawCalls, instanceCount, triangleCount, culled, labels;
 
+    /// <summary>With one font face lent by the caller (probes and benchmarks); ASCII and the two arithmetic signs.</summary>
     public SceneRenderer(World world, Font font)
+        : this(world, new TextDrawer(Lent(font)))
+    {
+    }
+
+    private static GameFont Lent(Font font)
+    {
+        bool trueType = font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        return GameFont.Single(font, GlyphPlan.For(trueType ? c => c is 0xF7 or 0xD7 : null), trueType);
+    }
+
+    public SceneRenderer(World world, TextDrawer text)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
-        Font = font;
+        Text = text;
+        worldLabels = new WorldLabelDrawing(text);
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
@@ -55,8 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public World World { get; }
 
-    /// <summary>The font world labels are drawn with (the host's TrueType font, or raylib's own).</summary>
-    public Font Font { get; set; }
+    /// <summary>What world labels are drawn with (the host's font, or raylib's own).</summary>
+    public TextDrawer Text { get; }
 
     /// <summary>The camera to draw from; null means the world's main camera.</summary>
     public Camera? Camera { get; set; }
@@ -125,7 +140,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             DrawTranslucent();
         }
         DrawBillboards();
-        DrawLabels();
+        labels = worldLabels.DrawStanding(World, view, eyeRotation, viewport);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -133,6 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        labels += worldLabels.DrawPinned(view, viewport);
         LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
     }
 
@@ -354,58 +370,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Vertex3f(d.X, d.Y, d.Z);
         Rlgl.Vertex3f(e.X, e.Y, e.Z);
         Rlgl.End();
-    }
-
-    private void DrawLabels()
-    {
-        var texts = World.Set<WorldText>();
-        if (texts.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        float basePx = Math.Max(8, Font.BaseSize);
-        float spacing = basePx * 0.05f;
-        for (int i = 0; i < texts.Count; i++)
-        {
-            var t = texts[i];
-            if (t.Text.Length == 0 || t.Size <= 0) continue;
-            var node = t.Node;
-            var pos = node.Position;
-            var local = view.ToView(pos);
-            if (local.Z < view.Near || local.Z > view.Far) continue;
-            var rot = t.FaceCamera ? eyeRotation : node.Rotation;
-            float s = t.Size / basePx;
-            var scale = node.LossyScale;
-            float sx = t.FaceCamera ? s : s * scale.X, sy = t.FaceCamera ? s : s * scale.Y;
-            // Text is laid out in pixels with y down; flip it into the label's plane, x right and y up.
-            var w = Matrix4x4.CreateScale(sx, -sy, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-            var size = Raylib.MeasureTextEx(Font, t.Text, basePx, spacing);
-            float x = t.Alignment switch
-            {
-                TextAlignment.Left => 0,
-                TextAlignment.Right => -size.X,
-                _ => -size.X * 0.5f,
-            };
-            var origin = new Vector2(x, -size.Y * 0.5f);
-            Rlgl.PushMatrix();
-            Rlgl.MultMatrixf(Matrix4x4.Transpose(w));
-            if (t.OutlineWidth > 0)
-            {
-                float o = t.OutlineWidth * basePx;
-                var oc = Convert.ToColor(t.OutlineColor);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4;
-                    Raylib.DrawTextEx(Font, t.Text, origin + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, basePx, spacing, oc);
-                }
-            }
-            Raylib.DrawTextEx(Font, t.Text, origin, basePx, spacing, Convert.ToColor(t.Color));
-            Rlgl.PopMatrix();
-            labels++;
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // ------------------------------------------------------------------ sky and uniforms

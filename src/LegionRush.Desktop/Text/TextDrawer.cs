@@ -39,6 +39,14 @@ public sealed unsafe class TextDrawer : ITextMeasure
 
     public GameFont GameFont { get; }
 
+    /// <summary>
+    /// Screen pixels per unit of the sizes passed in, for text drawn under a scaling matrix (UI widgets, world
+    /// labels): the face is chosen by the size the glyphs end up on screen. 1 for text drawn in window pixels.
+    /// </summary>
+    public float PixelScale { get; set; } = 1f;
+
+    private int FaceFor(float size) => GameFont.FaceFor(size * PixelScale);
+
     public float LineHeight(float size) => size * 1.15f;
 
     private float Spacing(float size) => GameFont.IsTrueType ? 0 : size / 10f;
@@ -46,7 +54,7 @@ public sealed unsafe class TextDrawer : ITextMeasure
     /// <summary>Width of a single line (no line breaks in it).</summary>
     public float LineWidth(ReadOnlySpan<char> line, float size)
     {
-        int f = GameFont.FaceFor(size);
+        int f = FaceFor(size);
         var face = GameFont.Faces[f];
         float scale = size / face.BaseSize;
         float spacing = Spacing(size);
@@ -73,7 +81,7 @@ public sealed unsafe class TextDrawer : ITextMeasure
     /// <summary>One line with its top-left at <paramref name="topLeft"/>; '\n' is not expected in it.</summary>
     public void DrawLine(ReadOnlySpan<char> line, Vector2 topLeft, float size, Color color)
     {
-        int f = GameFont.FaceFor(size);
+        int f = FaceFor(size);
         var face = GameFont.Faces[f];
         float scale = size / face.BaseSize;
         float spacing = Spacing(size);

@@ -20,6 +20,21 @@ internal sealed class LabelDrawing
         var content = label.RichText ? StripTags(label.Text) : label.Text.AsSpan();
         if (content.IsEmpty || label.FontSize <= 0) return;
         var rect = item.LocalRect;
+        // Glyphs come from the face baked nearest above the size they reach on screen, not their widget size.
+        var m = item.LocalToScreen;
+        text.PixelScale = MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        try
+        {
+            DrawLines(label, item, content, rect);
+        }
+        finally
+        {
+            text.PixelScale = 1f;
+        }
+    }
+
+    private void DrawLines(TextLabel label, in UiDrawItem item, ReadOnlySpan<char> content, Rect rect)
+    {
         layout.Layout(text, content, label.FontSize, rect.Width, rect.Height, label.WordWrap, label.BestFit, label.MinFontSize);
         float size = layout.Size;
         var lines = layout.Lines;

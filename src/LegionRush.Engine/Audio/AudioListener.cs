@@ -24,6 +24,9 @@ public sealed class AudioListener
     /// <summary>True when sounds actually reach a device.</summary>
     public bool IsAudible => Backend is { HasDevice: true };
 
+    /// <summary>True once every clip can be played (always, when sound goes nowhere).</summary>
+    public bool ClipsReady => Backend is not { HasDevice: true } b || b.ClipsReady;
+
     /// <summary>Global volume 0..1, folded into every voice's volume; NaN counts as 0.</summary>
     public float Volume
     {

@@ -17,6 +17,9 @@ public interface IAudioBackend
     /// <summary>False when there is no sound device: the game runs silently and the engine stops calling.</summary>
     bool HasDevice { get; }
 
+    /// <summary>False while the clips are still being made; the start-up waits for it before the menu takes input.</summary>
+    bool ClipsReady => true;
+
     /// <summary>Starts a voice: a channel's current clip (possibly looping) or a one-shot.</summary>
     void Start(in AudioVoice voice);
 

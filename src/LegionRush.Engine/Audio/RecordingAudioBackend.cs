@@ -22,6 +22,8 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool HasDevice { get; set; } = true;
 
+    public bool ClipsReady { get; set; } = true;
+
     public List<AudioCall> Calls { get; } = new();
 
     /// <summary>Voices started and neither stopped nor released, with their latest volume.</summary>

@@ -44,7 +44,17 @@ public sealed class WorldText : Component
 
     public bool FaceCamera { get; set; } = true;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
+
+    /// <summary>
+    /// Drawn over the whole scene, upright on the screen, at <see cref="ScreenSize"/> instead of a world size,
+    /// and moved aside rather than drawn over any other world label (the crowd's count over gate amounts).
+    /// The node's scale still multiplies it, so a scale punch pops it.
+    /// </summary>
+    public bool Pinned { get; set; }
+
+    /// <summary>Height of a pinned label's line in pixels of the 1080×1920 reference screen.</summary>
+    public float ScreenSize { get; set; } = 64f;
 
     protected internal override void OnLiveChanged(bool live)
     {

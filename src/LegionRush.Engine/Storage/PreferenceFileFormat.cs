@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using LegionRush.Engine.Core;
 
 namespace LegionRush.Engine.Storage;
 
@@ -73,6 +74,8 @@ internal static class PreferenceFileFormat
         if (headerEnd < 0 || !file[..(headerEnd + 1)].SequenceEqual(HeaderLine))
         {
             string first = headerEnd < 0 ? "" : Encoding.ASCII.GetString(file[..headerEnd]);
+            if (first == $"{Magic} {Version}\r")
+                return Fail("its lines end in CR LF, not LF (an editor or a file transfer converted it)", out problem);
             return first.StartsWith(Magic + " ", StringComparison.Ordinal)
                 ? Fail($"unknown format version '{Shorten(first[(Magic.Length + 1)..])}'", out problem)
                 : Fail("the header line is missing", out problem);
@@ -191,7 +194,8 @@ internal static class PreferenceFileFormat
 
     private static bool Fail(string why, out string problem)
     {
-        problem = why;
+        // The reason quotes the file; it goes to the log as one readable line.
+        problem = LogText.Escape(why);
         return false;
     }
 }

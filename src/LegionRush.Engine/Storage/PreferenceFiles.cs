@@ -33,6 +33,11 @@ internal sealed class PreferenceFiles
     /// <summary>Reads the save, or its backup when the save is bad or older; bad files are set aside. Never throws.</summary>
     public PreferenceFileContent Load(GameLog log)
     {
+        if (File.Exists(Folder))
+        {
+            log.Warning($"preferences: the data folder {Folder} is a file, not a folder; nothing can be loaded or saved there");
+            return new PreferenceFileContent(0, new Dictionary<string, PreferenceValue>(StringComparer.Ordinal));
+        }
         // A temporary file left by a killed write is ignored; the next save truncates and renames it.
         var main = Read(MainPath);
         var backup = Read(BackupPath);

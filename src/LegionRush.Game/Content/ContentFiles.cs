@@ -8,6 +8,7 @@ public static class ContentFiles
     public const string Sections = "sections.json";
     public const string Levels = "levels.json";
     public const string Characters = "characters.json";
+    public const string Wheel = "wheel.json";
 
-    public static readonly string[] All = { World, Themes, Sections, Levels, Characters };
+    public static readonly string[] All = { World, Themes, Sections, Levels, Characters, Wheel };
 }

@@ -32,12 +32,13 @@ public static class ContentLoader
         var sections = ReadFile(source, ContentFiles.Sections, "sections", errors, (items, e) => ReadSections(items, world, e));
         var levels = ReadFile(source, ContentFiles.Levels, "levels", errors, (items, e) => ReadLevels(items, world, sections, e));
         var characters = ReadFile(source, ContentFiles.Characters, "characters", errors, CharacterStatsReader.Read);
-        if (errors.Count > 0 || world == null || themes == null || sections == null || levels == null || characters == null)
+        var wheel = ReadFile(source, ContentFiles.Wheel, "wheel", errors, WheelReader.Read);
+        if (errors.Count > 0 || world == null || themes == null || sections == null || levels == null || characters == null || wheel == null)
         {
             if (errors.Count == 0) errors.Add(new ContentError(source.Description, "", "content could not be read"));
             throw new ContentException(errors);
         }
-        return new GameContent(world, themes, sections, levels) { Characters = characters };
+        return new GameContent(world, themes, sections, levels) { Characters = characters, Wheel = wheel };
     }
 
     private delegate T? Reader<T>(List<JsonElement> items, List<ContentError> errors) where T : class;
@@ -75,6 +76,9 @@ public static class ContentLoader
         }
         using (doc)
         {
+            int beforeKeys = errors.Count;
+            DuplicateKeyCheck.Find(text, file, errors);
+            if (errors.Count > beforeKeys) return null;
             var root = JsonEntry.Of(doc.RootElement, file, "top level", errors);
             if (root == null) return null;
             var items = root.Array(listName);
@@ -109,14 +113,24 @@ public static class ContentLoader
         var anchorItems = w.Array("anchorZ");
         if (anchorItems != null)
         {
+            // Each entry is compared with the one written before it, so one value out of place is one error,
+            // not one for every later entry.
+            double? previous = null;
             for (int i = 0; i < anchorItems.Count; i++)
             {
                 var a = anchorItems[i];
                 if (a.ValueKind != JsonValueKind.Number || !a.TryGetDouble(out var z) || z < 0 || z > RoadLimit)
+                {
                     w.Error($"entry {i} of 'anchorZ' must be a number from 0 to {RoadLimit}, found {JsonEntry.Describe(a)}");
-                else if (anchors.Count > 0 && z <= anchors[^1])
-                    w.Error($"entry {i} of 'anchorZ' is {z}, not beyond the anchor before it ({anchors[^1]}): anchors go in road order");
-                else anchors.Add((float)z);
+                    previous = null;
+                    continue;
+                }
+                if (previous is double before && z <= before)
+                {
+                    w.Error($"entry {i} of 'anchorZ' is {z}, not beyond the anchor before it ({before}): anchors go in road order");
+                }
+                previous = z;
+                anchors.Add((float)z);
             }
             if (anchorItems.Count == 0) w.Error("'anchorZ' is empty: the road needs at least one anchor");
         }
@@ -173,7 +187,7 @@ public static class ContentLoader
         return tuning;
     }
 
-    private static CameraPose? ReadCamera(JsonEntry world, string name)
+    private static CameraPlacement? ReadCamera(JsonEntry world, string name)
     {
         var c = world.Object(name, $"world, {name}");
         if (c == null) return null;
@@ -183,7 +197,7 @@ public static class ContentLoader
         c.RejectUnknownFields();
         if (pos is not { } p || look is not { } l) return null;
         if ((p - l).LengthSquared() < 1e-6f) c.Error("'position' and 'lookAt' are the same point");
-        return new CameraPose(p, l, fov);
+        return new CameraPlacement(p, l, fov);
     }
 
     // ---------------------------------------------------------------- themes
@@ -201,7 +215,7 @@ public static class ContentLoader
             var theme = new LevelTheme
             {
                 name = name,
-                roadTexture = entry.String("roadTexture") ?? "",
+                roadTexture = RoadTexture(entry),
                 color = new LevelColor
                 {
                     roadColor = entry.Color("roadColor") ?? default,
@@ -235,6 +249,15 @@ public static class ContentLoader
             errors.Add(new ContentError(ContentFiles.Themes, "themes",
                 $"holds {items.Count} themes; it must hold all {names.Length}, in order: {string.Join(", ", names)}"));
         return themes;
+    }
+
+    private static string RoadTexture(JsonEntry theme)
+    {
+        var name = theme.String("roadTexture");
+        if (name == null) return "";
+        if (!RoadTextures.All.Contains(name))
+            theme.Error($"unknown road texture \"{name}\"; the textures are {string.Join(", ", RoadTextures.All)}");
+        return name;
     }
 
     // ---------------------------------------------------------------- sections
@@ -442,6 +465,8 @@ public static class ContentLoader
                 }
                 if (world != null && roadItems.Count < anchors)
                     l.Error($"'objectRoad' lists {roadItems.Count} road sections, but the road has {anchors} anchors: every anchor needs a section (use \"empty\" for a plain stretch)");
+                if (world != null && anchors > 0 && roadItems.Count > anchors)
+                    l.Error($"'objectRoad' lists {roadItems.Count} road sections, but the road has only {anchors} anchors: the sections past entry {anchors - 1} would never be laid");
             }
             if (mages != null && fighters != null && mages.Count + fighters.Count == 0)
                 l.Error("has no enemies: 'enemyMageLevel' and 'enemyFighterLevel' are both empty, so the battle would be won before it starts");

@@ -15,6 +15,9 @@ public sealed class DirectoryContentSource : IContentSource
     public bool TryRead(string fileName, out string text)
     {
         var path = Path.Combine(Directory, fileName);
+        // Reading a folder fails with "access denied", which sends a designer hunting for permissions.
+        if (System.IO.Directory.Exists(path))
+            throw new ContentException(new[] { new ContentError(fileName, "", $"{path} is a folder, not a file") });
         try
         {
             text = File.ReadAllText(path);

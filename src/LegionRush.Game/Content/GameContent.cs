@@ -12,6 +12,9 @@ public sealed record GameContent(
     /// <summary>The battle characters' stats and the mages' projectiles.</summary>
     public Characters.CharacterStats Characters { get; init; } = Game.Characters.CharacterStats.Default;
 
+    /// <summary>The spin wheel's segments.</summary>
+    public WheelContent Wheel { get; init; } = new([]);
+
     public RoadSectionData Section(string name)
     {
         foreach (var s in Sections)

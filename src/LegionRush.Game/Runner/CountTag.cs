@@ -12,13 +12,18 @@ public sealed class CountTag : Behaviour
 {
     public PlayerRunController runController = null!;
     public WorldText? jointCountTxt;
-    public MeshRenderer? spriteRenderer;
+    public LabelPlate? spriteRenderer;
     public bool isStop;
     public bool isStart;
+
+    /// <summary>How long the label swells when the count changes, and by how much.</summary>
+    public const float PopDuration = 0.22f;
+    public const float PopScale = 0.3f;
 
     // The text changes only when the count does, and each count's text is made once.
     private int shownCount = -1;
     private readonly NumberTexts countTexts = new();
+    private float popLeft;
 
     private static readonly Color4 Hidden = new(1f, 1f, 1f, 0f);
 
@@ -28,6 +33,9 @@ public sealed class CountTag : Behaviour
         if (spriteRenderer != null) spriteRenderer.Tint = Hidden;
         isStop = false;
         isStart = false;
+        shownCount = -1;
+        popLeft = 0f;
+        Node.LocalScale = Vector3.One;
     }
 
     protected override void Update()
@@ -40,9 +48,12 @@ public sealed class CountTag : Behaviour
             int count = runController.PlayerRuns.Count;
             if (count != shownCount && jointCountTxt != null)
             {
+                // A pop already under way is left to finish, so a crowd thinned runner by runner does not jitter.
+                if (shownCount >= 0 && popLeft <= 0f) popLeft = PopDuration;
                 shownCount = count;
                 jointCountTxt.Text = countTexts.Of(count);
             }
+            Pop();
             if (!isStart)
             {
                 isStart = true;
@@ -54,6 +65,15 @@ public sealed class CountTag : Behaviour
             Fade(0f, 0.9f, 1f);
             isStop = true;
         }
+    }
+
+    /// <summary>The swell of a count change: up and back in <see cref="PopDuration"/>, by the node's scale.</summary>
+    private void Pop()
+    {
+        if (popLeft <= 0f) return;
+        popLeft = MathF.Max(0f, popLeft - Time.DeltaTime);
+        float s = 1f + PopScale * MathF.Sin(MathF.PI * (1f - popLeft / PopDuration));
+        Node.LocalScale = new Vector3(s, s, s);
     }
 
     private void Fade(float alpha, float textDuration, float imageDuration)

@@ -98,7 +98,8 @@ public sealed class Splashscreen : Behaviour
             if (IsDestroyed) return;
             targetProgress = op.Progress;
         }
-        while (op.Progress < SceneLoadOperation.ReadyProgress);
+        // The menu must not take a tap before its sounds exist.
+        while (op.Progress < SceneLoadOperation.ReadyProgress || !AudioReady);
         await scheduler.Seconds(1f);
         if (IsDestroyed) return;
         targetProgress = 1f;
@@ -112,6 +113,8 @@ public sealed class Splashscreen : Behaviour
         float fill = loadingFill.FillAmount;
         loadingFill.FillAmount = fill < targetProgress ? MathF.Min(targetProgress, fill + step) : MathF.Max(targetProgress, fill - step);
     }
+
+    private bool AudioReady => World.Services.TryGet<AudioListener>()?.ClipsReady ?? true;
 
     private void PlayIconSoundPop() => audioSource?.PlayOneShot(iconPopClip, 1f);
     private void PlayIconSoundMove() => audioSource?.PlayOneShot(iconMoveClip, 1f);

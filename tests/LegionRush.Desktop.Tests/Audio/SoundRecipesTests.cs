@@ -22,13 +22,22 @@ public class SoundRecipesTests
     private static readonly HashSet<string> Loops =
         ["footsteps", "menuBacksound", "runnerBacksound", "mergeBacksound", "battleBacksound", "victoryBacksound", "defeatBacksound", "gameoverBacksound"];
 
-    // Synthesised once for the whole class: the beds are several seconds each.
-    private static readonly Lazy<Dictionary<string, SynthesizedClip>> Clips = new(() =>
+    // Synthesised once for the whole class, on worker threads as the game does it.
+    private static readonly Lazy<ClipBank> Bank = new(() =>
     {
-        var result = new System.Collections.Concurrent.ConcurrentDictionary<string, SynthesizedClip>();
-        Parallel.ForEach(SoundRecipes.All, r => result[r.Name] = ClipSynthesizer.Synthesize(r));
-        return new Dictionary<string, SynthesizedClip>(result);
+        var bank = ClipBank.Start(threads: Environment.ProcessorCount);
+        bank.Wait();
+        return bank;
     });
+
+    private static SynthesizedClip Clip(string name) => Bank.Value.TryGet(name)!;
+
+    public static TheoryData<string, MusicBed> Beds => new()
+    {
+        { "menuBacksound", MusicBeds.Menu }, { "runnerBacksound", MusicBeds.Run }, { "mergeBacksound", MusicBeds.Merge },
+        { "battleBacksound", MusicBeds.Battle }, { "victoryBacksound", MusicBeds.Victory }, { "defeatBacksound", MusicBeds.Defeat },
+        { "gameoverBacksound", MusicBeds.Gameover },
+    };
 
     [Fact]
     public void Every_game_clip_has_exactly_one_recipe_and_loops_are_marked()
@@ -45,49 +54,104 @@ public class SoundRecipesTests
     }
 
     [Fact]
-    public void Clips_are_as_long_as_their_recipe_says_and_audible_within_range()
+    public void Every_clip_is_as_long_as_its_recipe_says_audible_and_peaks_below_the_ceiling()
     {
         foreach (var recipe in SoundRecipes.All)
         {
-            var clip = Clips.Value[recipe.Name];
+            var clip = Clip(recipe.Name);
             Assert.True(recipe.Seconds > 0, recipe.Name);
             Assert.Equal(recipe.Seconds, clip.Seconds, 0.001);
-            int peak = 0;
-            foreach (var s in clip.Samples) peak = Math.Max(peak, Math.Abs((int)s));
-            Assert.InRange(peak, 3000, 32767); // audible, never clipped past the 16-bit range
-            Assert.NotEqual(short.MinValue, clip.Samples.Min());
+            double peak = Loudness.PeakDb(clip.ToFloat());
+            Assert.True(peak <= ClipSynthesizer.PeakCeilingDb + 0.01, $"{recipe.Name} peaks at {peak:0.00} dBFS");
+            Assert.True(peak >= -30, $"{recipe.Name} is barely audible ({peak:0.00} dBFS)");
         }
     }
 
     [Fact]
-    public void Loops_start_and_end_near_silence_so_the_seam_does_not_click()
+    public void Every_loop_is_continuous_across_its_seam()
     {
-        foreach (var name in Loops)
+        foreach (var recipe in SoundRecipes.All.Where(r => r.Loop))
+            Assert.True(SeamIsSmooth(Clip(recipe.Name).ToFloat(), out string why), $"{recipe.Name}: {why}");
+    }
+
+    [Fact]
+    public void A_note_ringing_past_the_end_carries_over_the_seam_of_a_loop_and_is_cut_without_folding()
+    {
+        static void Held(Synth s) => s.Note(0.3, 0.5, 58, Waveform.Sine, 0.5, Envelope.Hold);
+        var folded = ClipSynthesizer.Synthesize(new SoundRecipe("seam", 0.5, true, Held)).ToFloat();
+        Assert.True(SeamIsSmooth(folded, out string why), why);
+        // The same half second written as a one-shot has no tail folded on: the note stops dead at the end.
+        var synth = new Synth(ClipSynthesizer.SampleRate, 0.5, 1);
+        Held(synth);
+        Assert.False(SeamIsSmooth(synth.Samples, out _));
+    }
+
+    /// <summary>The jump from the last sample to the first is no bigger than the steps of the music either side of it.</summary>
+    private static bool SeamIsSmooth(float[] x, out string why)
+    {
+        const int around = 512;
+        double local = 1e-4;
+        for (int i = 1; i < around; i++)
         {
-            var s = Clips.Value[name].Samples;
-            const int near = 300; // about 1% of full scale
-            Assert.InRange(Math.Abs((int)s[0]), 0, near);
-            Assert.InRange(Math.Abs((int)s[^1]), 0, near);
-            // the tail has died away before the seam: the last millisecond is quiet
-            for (int i = 0; i < 44; i++) Assert.InRange(Math.Abs((int)s[^(i + 1)]), 0, 4 * near);
-            Assert.InRange(Math.Abs(s[0] - s[^1]), 0, near);
+            local = Math.Max(local, Math.Abs(x[i] - x[i - 1]));
+            local = Math.Max(local, Math.Abs(x[^i] - x[^(i + 1)]));
         }
+        double seam = Math.Abs(x[0] - x[^1]);
+        why = $"seam step {seam:0.#####} against at most {local:0.#####} nearby";
+        return seam <= local * 1.5;
+    }
+
+    [Theory]
+    [MemberData(nameof(Beds))]
+    public void Every_bed_plays_at_least_45_seconds_before_anything_in_it_repeats(string name, MusicBed bed)
+    {
+        var x = Clip(name).ToFloat();
+        Assert.True(x.Length / (double)ClipSynthesizer.SampleRate >= 45, $"{name} loops after {x.Length / 44100.0:0.0} s");
+        Assert.True(bed.Form.Length >= 3, $"{name} has no A, B and turnaround");
+        // A bed made of one short phrase copied over and over would pass the length check: shifted by any
+        // whole number of bars it must still sound different from itself.
+        double rms = Loudness.Amplitude(Loudness.RmsDb(x));
+        int bar = (int)Math.Round(bed.BarSeconds * ClipSynthesizer.SampleRate);
+        for (int k = 1; k < bed.Bars; k++)
+        {
+            double diff = 0;
+            int count = 0;
+            for (int i = 0; i < x.Length; i += 7, count++)
+            {
+                double d = x[i] - x[(i + k * bar) % x.Length];
+                diff += d * d;
+            }
+            double relative = Math.Sqrt(diff / count) / rms;
+            Assert.True(relative > 0.5, $"{name} repeats itself after {k} bars (difference {relative:0.00} of its level)");
+        }
+    }
+
+    [Fact]
+    public void Beds_match_in_loudness_and_stingers_stand_above_them()
+    {
+        var beds = SoundRecipes.All.Where(r => r.Name.EndsWith("Backsound", StringComparison.Ordinal)).ToList();
+        Assert.Equal(7, beds.Count);
+        var loudness = beds.ToDictionary(b => b.Name, b => Measure(b.Name));
+        double spread = loudness.Values.Max() - loudness.Values.Min();
+        Assert.True(spread <= 1.0, $"bed loudness spreads {spread:0.00} LU: {string.Join(", ", loudness.Select(p => $"{p.Key} {p.Value:0.0}"))}");
+        foreach (var name in new[] { "stingerVictory", "stingerDefeat", "stingerBattle", "stingerFinish", "stingerGameover" })
+        {
+            double lift = Measure(name) - loudness.Values.Max();
+            Assert.True(lift >= 3, $"{name} stands only {lift:0.0} LU above the loudest bed");
+        }
+    }
+
+    private static double Measure(string name)
+    {
+        var c = Clip(name);
+        return Loudness.Integrated(c.ToFloat(), c.SampleRate, c.Loop);
     }
 
     [Fact]
     public void Non_loops_fade_out_to_silence()
     {
         foreach (var r in SoundRecipes.All.Where(r => !r.Loop))
-            Assert.InRange(Math.Abs((int)Clips.Value[r.Name].Samples[^1]), 0, 50);
-    }
-
-    [Fact]
-    public void Beds_differ_in_tempo_and_length()
-    {
-        var beds = SoundRecipes.All.Where(r => r.Name.EndsWith("Backsound", StringComparison.Ordinal)).ToList();
-        Assert.Equal(7, beds.Count);
-        Assert.True(beds.Select(b => Math.Round(b.Seconds, 2)).Distinct().Count() >= 5);
-        Assert.All(beds, b => Assert.InRange(b.Seconds, 3, 20));
+            Assert.InRange(Math.Abs((int)Clip(r.Name).Samples[^1]), 0, 50);
     }
 
     [Fact]
@@ -95,7 +159,7 @@ public class SoundRecipesTests
     {
         var recipe = SoundRecipes.Find("fight2")!;
         Assert.Equal(ClipSynthesizer.Synthesize(recipe).Samples, ClipSynthesizer.Synthesize(recipe).Samples);
-        Assert.NotEqual(Clips.Value["fight0"].Samples, Clips.Value["fight1"].Samples);
+        Assert.NotEqual(Clip("fight0").Samples, Clip("fight1").Samples);
     }
 
     [Fact]
@@ -104,7 +168,7 @@ public class SoundRecipesTests
         double previous = 0;
         for (int level = 0; level < 10; level++)
         {
-            var s = Clips.Value["mergeMonster" + level].Samples;
+            var s = Clip("mergeMonster" + level).Samples;
             int crossings = 0;
             for (int i = 1; i < s.Length; i++) if ((s[i - 1] < 0) != (s[i] < 0)) crossings++;
             Assert.True(crossings > previous, $"level {level} is not higher than the one before");

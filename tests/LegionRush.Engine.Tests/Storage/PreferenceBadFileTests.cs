@@ -232,6 +232,40 @@ public class PreferenceBadFileTests
         Assert.Equal(new[] { "garbage 0", "garbage 1", "garbage 2" }, kept);
     }
 
+    [Theory]
+    [InlineData("crlf", "its lines end in CR LF")]
+    [InlineData("version", "unknown format version '2\\u001b[31m'")]
+    [InlineData("bad int", "'1\\r\\u0007' for \"Coin\" is not a 32-bit integer")]
+    public void The_log_names_what_is_wrong_with_a_save_on_one_line(string damage, string expected)
+    {
+        using var folder = new TempFolder();
+        byte[] bytes = damage switch
+        {
+            "crlf" => Encoding.ASCII.GetBytes(NewerText.Replace("\n", "\r\n", StringComparison.Ordinal)),
+            "version" => Encoding.ASCII.GetBytes("legion-rush preferences 2\u001b[31m\nchecksum 0\n"),
+            _ => Sealed("sequence 3\nint \"Coin\" 1\r\u0007\n"),
+        };
+        File.WriteAllBytes(folder.File(Main), bytes);
+        var (store, log) = Load(folder);
+        store.Dispose();
+        var line = Assert.Single(log.Recent, l => l.Message.Contains("unusable", StringComparison.Ordinal)).Message;
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_named_as_such_not_as_a_fresh_start()
+    {
+        using var folder = new TempFolder();
+        string notAFolder = folder.File("legion-rush");
+        File.WriteAllText(notAFolder, "a file, not a folder");
+        var log = new GameLog();
+        using (var store = new PreferenceStore(log, notAFolder)) store.SetInt("Coin", 5);
+        Assert.Contains(log.Recent, l => l.Level == LogLevel.Warning && l.Message.Contains("is a file, not a folder", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Recent, l => l.Message.Contains("starting fresh", StringComparison.Ordinal));
+        Assert.Equal("a file, not a folder", File.ReadAllText(notAFolder));
+    }
+
     [Fact]
     public void A_folder_where_the_save_should_be_is_set_aside_and_saving_works_again()
     {

@@ -66,7 +66,7 @@ public class ContentValidationTests
             new[] { "sections.json, section \"gates-multiply-divide\", piece 0 (gatePair), right gate: field 'min' is 0, outside the allowed range 2 to 10" } },
         { "enemy level beyond 10", s => s.Set(ContentFiles.Levels, Edit(ContentFiles.Levels, "\"enemyFighterLevel\": [0, 0, 1]", "\"enemyFighterLevel\": [0, 0, 10]")),
             new[] { "levels.json, level 2 \"Level 3\": entry 2 of 'enemyFighterLevel' is 10, outside the allowed range 0 to 9" } },
-        { "misspelt field", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"roadColor\": \"#5a6a9a\"", "\"roadColour\": \"#5a6a9a\"")),
+        { "misspelt field", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"roadColor\": \"#c2b29a\"", "\"roadColour\": \"#c2b29a\"")),
             new[] { "themes.json, theme 5 \"Night1\": missing field 'roadColor'", "themes.json, theme 5 \"Night1\": unknown field 'roadColour'" } },
         { "bad colour", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"fogColor\": \"#28346a\"", "\"fogColor\": \"navy\"")),
             new[] { "themes.json, theme 5 \"Night1\", sky: field 'fogColor' is \"navy\", not a colour" } },
@@ -76,6 +76,21 @@ public class ContentValidationTests
             new[] { "themes.json, themes: holds 0 themes; it must hold all 9" } },
         { "anchors out of order", s => s.Set(ContentFiles.World, Edit(ContentFiles.World, "[25, 50, 75,", "[25, 75, 50,")),
             new[] { "world.json, world: entry 2 of 'anchorZ' is 50, not beyond the anchor before it (75)" } },
+        { "a key given twice", s => s.Set(ContentFiles.World, Edit(ContentFiles.World, "\"roadWidth\": 8,", "\"roadWidth\": 8,\n      \"roadWidth\": 9,")),
+            new[] { "world.json: the key 'roadWidth' is given twice in one object, at line 5 and at line 6" } },
+        { "unknown road texture", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"roadTexture\": \"tiles\"", "\"roadTexture\": \"gravel\"")),
+            new[] { "themes.json, theme 1 \"Sunset2\": unknown road texture \"gravel\"; the textures are asphalt, tiles, stripes" } },
+        { "more sections than anchors", s => s.Set(ContentFiles.Levels, Edit(ContentFiles.Levels,
+                "\"wall-gap\", \"empty\"]", "\"wall-gap\", \"empty\", \"enemies-small\"]")),
+            new[] { "levels.json, level 1 \"Level 2\": 'objectRoad' lists 9 road sections, but the road has only 8 anchors" } },
+        { "wheel label not a number", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, "\"label\": \"250\"", "\"label\": \"2S0\"")),
+            new[] { "wheel.json, segment 2: the label \"2S0\" is not a whole number from 1 to 1,000,000" } },
+        { "wheel label with a line end", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, "\"label\": \"500\"", "\"label\": \"500\\r\"")),
+            new[] { "wheel.json, segment 4: the label \"500\\r\" is not a whole number" } },
+        { "wheel reward unknown", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, "\"reward\": \"Spin\", \"label\": \"1\"", "\"reward\": \"Gem\", \"label\": \"1\"")),
+            new[] { "wheel.json, segment 3: unknown reward \"Gem\"; the rewards are Coin, Character, Spin" } },
+        { "wheel short of a segment", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, ",\n    { \"reward\": \"Spin\", \"label\": \"2\" }", "")),
+            new[] { "wheel.json, wheel: holds 7 segments; the wheel has 8" } },
     };
 
     [Theory]
@@ -86,6 +101,24 @@ public class ContentValidationTests
         var source = breakIt(Shipped());
         var e = Assert.Throws<ContentException>(() => ContentLoader.Load(source));
         foreach (var part in expected) Assert.True(e.Message.Contains(part), $"{what}: expected \"{part}\" in:\n{e.Message}");
+        // No raw control character reaches the message, whatever the file held.
+        Assert.DoesNotContain(e.Errors, x => x.ToString().Any(char.IsControl));
+    }
+
+    public static TheoryData<string, string, string, string> OneMistake => new()
+    {
+        { "one anchor far out of place", ContentFiles.World, "[25, 50, 75,", "[25, 500, 75," },
+        { "two anchors swapped", ContentFiles.World, "[25, 50, 75,", "[25, 75, 50," },
+        { "one anchor too small", ContentFiles.World, "150, 175, 200]", "150, 15, 200]" },
+        { "a key pasted twice", ContentFiles.World, "\"sectionLength\": 25,", "\"sectionLength\": 25, \"sectionLength\": 25," },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneMistake))]
+    public void One_mistake_gives_one_error(string what, string file, string from, string to)
+    {
+        var e = Assert.Throws<ContentException>(() => ContentLoader.Load(Shipped().Set(file, Edit(file, from, to))));
+        Assert.True(e.Errors.Count == 1, $"{what}:\n{e.Message}");
     }
 
     [Fact]
@@ -131,7 +164,7 @@ public class ContentFolderTests
         try
         {
             var e = Assert.Throws<ContentException>(() => ContentLoader.Load(new DirectoryContentSource(dir)));
-            Assert.Contains(e.Errors, x => x.File == ContentFiles.World && x.Problem.Contains("cannot be read"));
+            Assert.Contains(e.Errors, x => x.File == ContentFiles.World && x.Problem.EndsWith("is a folder, not a file", StringComparison.Ordinal));
             Assert.Contains(e.Errors, x => x.File == ContentFiles.Levels && x.Problem.Contains("not found"));
         }
         finally

@@ -123,6 +123,39 @@ public class FinishAndLabelTests
     }
 
     [Fact]
+    public void Confetti_bursts_over_the_finish_arch_when_the_crowd_crosses_and_not_before()
+    {
+        var r = new RunFixture();
+        var found = new List<FinishConfetti>();
+        r.F.Refs.FinishLine.GetComponentsInChildren(found);
+        var bursts = Assert.Single(found).bursts;
+        Assert.NotEmpty(bursts);
+        r.StartRun();
+        r.Host.RunSeconds(0.5f);
+        Assert.All(bursts, b => Assert.False(b.IsPlaying));
+        r.PlaceVolume("Finish", new Vector3(0, 0, r.C.PositionZ + 6f), new Vector3(8f, 2f, 1f));
+        r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
+        r.Host.Step();
+        Assert.All(bursts, b => Assert.True(b.AliveCount > 0));
+    }
+
+    [Fact]
+    public void The_count_label_pops_when_the_count_changes_and_settles_back()
+    {
+        var r = new RunFixture();
+        var tag = r.Run.CountTag;
+        r.StartRun();
+        r.Host.RunSeconds(0.5f);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3); // a steady count stays still
+        r.GrowCrowd(12);
+        r.Host.RunSeconds(CountTag.PopDuration / 2);
+        Assert.True(tag.Node.LocalScale.Y > 1.2f, $"mid-pop scale {tag.Node.LocalScale.Y}");
+        r.Host.RunSeconds(CountTag.PopDuration);
+        Assert.Equal(1f, tag.Node.LocalScale.Y, 3);
+        Assert.Equal("12", tag.jointCountTxt!.Text);
+    }
+
+    [Fact]
     public void Sections_show_as_the_crowd_comes_and_go_to_the_holder_as_it_leaves()
     {
         var r = new RunFixture(offRoad: false);

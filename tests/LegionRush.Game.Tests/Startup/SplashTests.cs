@@ -1,3 +1,4 @@
+using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Game.Flow;
@@ -61,5 +62,19 @@ public class SplashTests
             last = fill;
         }
         Assert.Equal(SceneNames.GameIndex, host.World.CurrentSceneIndex);
+    }
+
+    [Fact]
+    public void The_game_scene_waits_for_the_sounds_before_the_menu_can_be_touched()
+    {
+        var host = new HeadlessHost();
+        var audio = new RecordingAudioBackend(host.World.Time) { ClipsReady = false };
+        AudioSetup.Install(host.Runner, audio);
+        GameScenes.Register(host.World, new GameSceneOptions { Screens = true });
+        host.LoadScene(SceneNames.SplashIndex);
+        host.RunSeconds(15f); // well past the logo, the bar and its hold
+        Assert.Equal(SceneNames.SplashIndex, host.World.CurrentSceneIndex);
+        audio.ClipsReady = true;
+        Assert.True(host.RunUntil(() => host.World.CurrentSceneIndex == SceneNames.GameIndex, 60 * 3));
     }
 }
