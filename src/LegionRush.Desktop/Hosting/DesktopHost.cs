@@ -103,7 +103,8 @@ public sealed class DesktopHost
         try
         {
             if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
-            Raylib.SetWindowMinSize(180, 320);
+            // Small enough for any desktop, large enough that the interface stays readable.
+            Raylib.SetWindowMinSize(360, 640);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
@@ -304,6 +305,7 @@ public sealed class DesktopHost
     {
         Raylib.ClearBackground(Color.Black);
         if (!drawThisFrame) return;
+        if (world != null) LetterboxFill.Draw(world, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
