@@ -145,6 +145,7 @@ public sealed class DesktopAdService : AdService
         continueButton = overlay.AddButton("Continue Button", "CONTINUE", new Vector2(520, 150), new Vector2(0, -200), ScreenStyle.Green, Close);
         continueButton.Node.SetActive(false);
         closeButton = overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
+        closeButton.IsDefault = true;
         return overlay;
     }
 
