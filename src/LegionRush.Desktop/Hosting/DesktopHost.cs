@@ -383,6 +383,7 @@ public sealed class DesktopHost
     {
         Raylib.ClearBackground(Color.Black);
         if (!drawThisFrame) return;
+        if (world != null) LetterboxFill.Draw(world, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
