@@ -43,6 +43,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>What the engine's bookkeeping visited, for tests that tell linear from quadratic.</summary>
+    internal WorkMeter Work { get; } = new();
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
@@ -284,6 +287,7 @@ public sealed class World
         // Destruction may queue more destruction (OnDestroy); drain until quiet.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
+            Work.Steps += componentDestroyQueue.Count + destroyQueue.Count;
             for (int i = 0; i < componentDestroyQueue.Count; i++)
             {
                 var c = componentDestroyQueue[i];
@@ -312,7 +316,18 @@ public sealed class World
     {
         if (!node.IsRootListed) return;
         node.IsRootListed = false;
-        roots.Remove(node);
+        RemoveFromEnd(roots, node);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="node"/> out of <paramref name="list"/>, keeping the order, searching from the end:
+    /// the nodes that come and go (pooled copies, crowd members) are the recently added ones, so a long list of
+    /// them is not walked from the start each time.
+    /// </summary>
+    internal static void RemoveFromEnd(List<SceneNode> list, SceneNode node)
+    {
+        int i = list.LastIndexOf(node);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal int RootIndexOf(SceneNode node) => roots.IndexOf(node);

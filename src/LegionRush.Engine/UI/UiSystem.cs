@@ -64,6 +64,7 @@ public sealed class UiSystem : IFrameSystem
         var input = world.Input;
         for (int i = 0; i < pointers.Length; i++) pointers[i].Seen = false;
 
+        input.ForgetLiftedInterfaceTouches();
         int n = input.RawTouchCount;
         for (int i = 0; i < n; i++) HandleTouch(input.GetRawTouch(i));
 
@@ -147,6 +148,8 @@ public sealed class UiSystem : IFrameSystem
     {
         p = new Pointer { FingerId = touch.FingerId, Active = true, Seen = true, Start = touch.Position, Last = touch.Position };
         var hit = Raycaster.Raycast(touch.Position);
+        // A press on a widget is the interface's for its whole life: the game never sees it, not even its release.
+        world.Input.SetInterfaceTouch(touch.FingerId, hit != null);
         if (hit == null) return;
         var button = FindUp<Button>(hit.Node);
         // The nearest button takes the press; one that cannot be pressed swallows it.

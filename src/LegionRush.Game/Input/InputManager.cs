@@ -68,7 +68,11 @@ public sealed class InputManager : Behaviour
         else
         {
             m_InputPosition = new Vector3(touch.Position.X, touch.Position.Y, 0f);
-            if (IsOverUINEW(touch.Position))
+            // A finger that pressed on the interface stays the interface's until it lifts, even once the widget
+            // has gone (a dialog closed by that tap) or the finger has slid off it. Without a ray caster the
+            // game knows no interface at all.
+            bool overInterface = IsOverUINEW(touch.Position);
+            if (overInterface || (graphicRaycaster != null && input.IsInterfaceTouch(touch.FingerId)))
             {
                 m_HasInput = false;
             }

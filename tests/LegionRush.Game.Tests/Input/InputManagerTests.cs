@@ -45,6 +45,30 @@ public class InputManagerTests
         Assert.Equal(OnButton + new Vector2(50, 0), input.ClickData.position);
     }
 
+    [Theory]
+    [InlineData("slides off onto the game")]
+    [InlineData("the button goes while held")]
+    [InlineData("the button goes as it is released")]
+    public void A_press_on_the_interface_stays_the_interfaces_until_the_finger_lifts(string how)
+    {
+        var (f, input) = Scene();
+        var button = f.Host.World.FindNode("Button")!;
+        bool sawPress = false;
+        void See() => sawPress |= input.IsPresed;
+        f.Host.TouchDown(OnButton);
+        See();
+        if (how == "slides off onto the game") f.Host.TouchMove(OffButton);
+        else if (how == "the button goes while held") { button.SetActive(false); f.Host.TouchMove(OffButton); }
+        See();
+        if (how == "the button goes as it is released") button.SetActive(false);
+        f.Host.TouchUp();
+        See();
+        Assert.False(sawPress);
+        // the next press on the game area is game input again
+        f.Host.TouchDown(OffButton);
+        Assert.True(input.IsPresed);
+    }
+
     [Fact]
     public void Sliding_onto_a_widget_stops_input_that_frame_and_sliding_off_starts_with_no_movement()
     {
