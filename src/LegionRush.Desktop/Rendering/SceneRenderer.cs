@@ -37,6 +37,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> translucent = new();
     private readonly InstanceBatch particles;
     private readonly WorldLabelDrawing worldLabels;
+    private readonly OverheadDrawing overhead;
     private bool disposed;
 
     // This frame's eye.
@@ -62,6 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         World = world ?? throw new ArgumentNullException(nameof(world));
         Text = text;
         worldLabels = new WorldLabelDrawing(text);
+        overhead = new OverheadDrawing(text);
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
@@ -149,6 +151,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         labels += worldLabels.DrawPinned(view, viewport);
+        labels += overhead.Draw(World, view, viewport);
         LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
     }
 
@@ -338,6 +341,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             var b = bars[i];
+            if (b.ScreenHeight > 0) continue; // drawn over the scene with the badges
             var centre = b.Node.Position + b.Offset;
             var local = view.ToView(centre);
             if (local.Z < view.Near) continue;

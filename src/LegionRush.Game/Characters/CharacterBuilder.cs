@@ -21,6 +21,10 @@ public static class CharacterBuilder
     public static readonly Color4 PlayerBarColor = new(0.3f, 0.9f, 0.35f, 1f);
     public static readonly Color4 EnemyBarColor = new(1f, 0.3f, 0.25f, 1f);
 
+    /// <summary>Badge and bar heights in pixels of the 1080×1920 reference screen (a badge 30 px high at 540×960).</summary>
+    public const float BadgeScreenSize = 60f;
+    public const float BarScreenHeight = 16f;
+
     /// <summary>A holder's or position's full set; the models are children of <paramref name="holder"/>, all hidden.</summary>
     public static CharacterSet BuildSet(World world, SceneNode holder, ParticipantType side, CharacterStats? stats = null)
     {
@@ -40,6 +44,7 @@ public static class CharacterBuilder
         var bar = node.AddComponent(new Billboard
         {
             Size = new Vector2(1.3f, 0.18f),
+            ScreenHeight = BarScreenHeight,
             Color = side == ParticipantType.Player ? PlayerBarColor : EnemyBarColor,
         });
         var healthbar = node.AddComponent<Healthbar>();
@@ -79,8 +84,8 @@ public static class CharacterBuilder
 
         var badge = world.CreateNode("Level Badge", root);
         badge.LocalPosition = new Vector3(0f, top + 0.75f, 0f);
-        badge.AddComponent(new WorldText((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.55f,
-            CharacterMeshes.BadgeColor(level) with { A = 1f }) { OutlineWidth = 0.12f });
+        badge.AddComponent(new OverheadBadge((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            CharacterMeshes.BadgeColor(level) with { A = 1f }) { ScreenSize = BadgeScreenSize });
 
         var p = root.AddComponent<BattleParticipant>();
         p.participant = kind;
