@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch particles;
     private readonly WorldLabelDrawing worldLabels;
     private readonly OverheadDrawing overhead;
+    private readonly ShadowPass shadows = new();
     private bool disposed;
 
     // This frame's eye.
@@ -137,6 +138,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(plain, settings);
             SetFrameUniforms(figures, settings);
             DrawOpaque();
+            shadows.Gather(World, view);
+            shadows.Draw(gpu, textured);
+            if (shadows.Count > 0) Count(shadows.Batch);
             DrawFigures();
             DrawParticles();
             DrawTranslucent();
@@ -448,5 +452,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured.Dispose();
         plain.Dispose();
         figures.Dispose();
+        shadows.Dispose();
     }
 }
