@@ -15,6 +15,7 @@ internal sealed class OverheadDrawing
 {
     private const float ReferenceHeight = 1920f;
     private const float Gap = 2f;
+    private const float MaxRise = 3f;
 
     private static readonly Color Rim = new(28, 24, 40, 255);
     private static readonly Color BarBack = new(20, 18, 30, 200);
@@ -34,6 +35,7 @@ internal sealed class OverheadDrawing
         bars.Clear();
         badges.Clear();
         slots.Clear();
+        if (!RenderSettings.For(world).ShowOverheads) return 0;
         float px = viewport.Height / ReferenceHeight;
 
         var allBars = world.Set<Billboard>();
@@ -58,11 +60,18 @@ internal sealed class OverheadDrawing
             slots.Add(layout.Add(at, new Vector2(w, h), depth, tier: 1));
         }
         if (layout.Count == 0) return 0;
-        layout.Solve(viewport, Gap);
+        layout.Solve(viewport, Gap, MaxRise);
 
-        for (int i = 0; i < bars.Count; i++) DrawBar(bars[i], layout.PlaceOf(slots[i]));
-        for (int i = 0; i < badges.Count; i++) DrawBadge(badges[i], layout.PlaceOf(slots[bars.Count + i]));
-        return layout.Count;
+        int drawn = 0;
+        for (int i = 0; i < slots.Count; i++)
+        {
+            int slot = slots[i];
+            if (!layout.IsShown(slot)) continue;
+            if (i < bars.Count) DrawBar(bars[i], layout.PlaceOf(slot));
+            else DrawBadge(badges[i - bars.Count], layout.PlaceOf(slot));
+            drawn++;
+        }
+        return drawn;
     }
 
     private static void DrawBar(Billboard b, Rectangle r)

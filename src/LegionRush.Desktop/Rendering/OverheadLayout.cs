@@ -7,7 +7,8 @@ namespace LegionRush.Desktop.Rendering;
 /// Places the markers drawn over the scene (health bars, level badges) so that none covers another: bars
 /// first, then badges, each tier nearest to the eye first; a marker that would overlap one already placed moves
 /// up just past it, and on until it is clear. Only kept inside the bounds sideways: a marker is never pushed
-/// back down onto another. Allocates nothing once its buffers have grown.
+/// back down onto another. One that would have to climb too far from its owner (a tight melee) is left out
+/// rather than stacked into a tower. Allocates nothing once its buffers have grown.
 /// </summary>
 internal sealed class OverheadLayout
 {
@@ -16,6 +17,7 @@ internal sealed class OverheadLayout
     private float[] keys = new float[64];
     private int[] order = new int[64];
     private Rectangle[] placed = new Rectangle[64];
+    private bool[] shown = new bool[64];
     private int count;
 
     public int Count => count;
@@ -36,7 +38,11 @@ internal sealed class OverheadLayout
 
     public Rectangle PlaceOf(int index) => placed[index];
 
-    public void Solve(Rectangle bounds, float gap)
+    /// <summary>False when the marker was left out for having to climb more than the solve allowed.</summary>
+    public bool IsShown(int index) => shown[index];
+
+    /// <param name="maxRise">How far above its wanted place a marker may be moved, as a multiple of its own height.</param>
+    public void Solve(Rectangle bounds, float gap, float maxRise = float.PositiveInfinity)
     {
         Array.Sort(keys, order, 0, count);
         for (int k = 0; k < count; k++)
@@ -53,6 +59,7 @@ internal sealed class OverheadLayout
                 at.Y = placed[hit].Y - gap - size.Y;
             }
             placed[i] = new Rectangle(at.X, at.Y, size.X, size.Y);
+            shown[i] = wanted[i].Y - size.Y * 0.5f - at.Y <= maxRise * size.Y;
         }
     }
 
@@ -60,6 +67,7 @@ internal sealed class OverheadLayout
     {
         for (int k = 0; k < placedCount; k++)
         {
+            if (!shown[order[k]]) continue;
             var r = placed[order[k]];
             if (at.X < r.X + r.Width + gap && at.X + size.X > r.X - gap && at.Y < r.Y + r.Height + gap && at.Y + size.Y > r.Y - gap)
                 return order[k];
@@ -75,5 +83,6 @@ internal sealed class OverheadLayout
         Array.Resize(ref keys, n);
         Array.Resize(ref order, n);
         Array.Resize(ref placed, n);
+        Array.Resize(ref shown, n);
     }
 }

@@ -54,6 +54,22 @@ public static class CharacterBuilder
         return healthbar;
     }
 
+    /// <summary>A small puff of dust and the side's colour where a character falls; plays when shown.</summary>
+    private static SceneNode BuildDeathPuff(World world, SceneNode root, ParticipantType side, float scale)
+    {
+        var node = world.CreateNode("Death Puff", root);
+        node.LocalPosition = new Vector3(0f, 0.4f * scale, 0f);
+        var colour = side == ParticipantType.Player ? PlayerColor : EnemyColor;
+        node.AddComponent(new ParticleBurst
+        {
+            PlayOnEnable = true, Count = 16, Color = new Color4(1f, 1f, 1f, 0.9f), EndColor = colour.WithAlpha(0f),
+            MinSpeed = 1.5f, MaxSpeed = 3.5f, MinLifetime = 0.3f, MaxLifetime = 0.6f, Gravity = 2f, Drag = 1.5f,
+            Size = 0.22f * scale, EndSize = 0.05f, SpreadAngle = 180f,
+        });
+        node.SetActive(false);
+        return node;
+    }
+
     public static BattleParticipant BuildModel(World world, SceneNode parent, ActivePlayer kind, int level, ParticipantType side, CharacterStats stats)
     {
         var lv = (PlayerLevel)level;
@@ -84,7 +100,7 @@ public static class CharacterBuilder
 
         var badge = world.CreateNode("Level Badge", root);
         badge.LocalPosition = new Vector3(0f, top + 0.75f, 0f);
-        badge.AddComponent(new OverheadBadge((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        var overhead = badge.AddComponent(new OverheadBadge((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
             CharacterMeshes.BadgeColor(level) with { A = 1f }) { ScreenSize = BadgeScreenSize });
 
         var p = root.AddComponent<BattleParticipant>();
@@ -105,6 +121,8 @@ public static class CharacterBuilder
         look.animator = animator;
         look.figure = figure;
         look.participant = p;
+        look.badge = overhead;
+        look.deathPuff = BuildDeathPuff(world, root, side, scale);
 
         root.SetActive(false);
         return p;

@@ -81,6 +81,20 @@ public class OverheadLayoutTests
     }
 
     [Fact]
+    public void Markers_that_would_climb_too_far_are_left_out_and_the_rest_still_clear_each_other()
+    {
+        var layout = new OverheadLayout();
+        for (int i = 0; i < 10; i++) layout.Add(new Vector2(200, 500), new Vector2(30, 30), depth: i, tier: 1);
+        layout.Solve(Screen, Gap, maxRise: 3f);
+        var shown = Enumerable.Range(0, 10).Where(layout.IsShown).ToList();
+        // The nearest keeps its place; two climb above it (64 px, within three heights); a third would climb 96.
+        Assert.Equal([0, 1, 2], shown);
+        for (int a = 0; a < shown.Count; a++)
+            for (int b = a + 1; b < shown.Count; b++)
+                Assert.False(Overlap(layout.PlaceOf(shown[a]), layout.PlaceOf(shown[b])));
+    }
+
+    [Fact]
     public void Markers_are_kept_inside_the_screen_sideways()
     {
         var layout = new OverheadLayout();
