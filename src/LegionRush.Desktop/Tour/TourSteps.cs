@@ -21,11 +21,11 @@ public static class TourSteps
     [
         new("splash", d => d.World.CurrentSceneIndex == SceneNames.SplashIndex && d.StepFrame >= 100),
         new("consent", d => d.Pressable(d.Consent?.ShownDeclineButton), Settle: 20, Leave: d => d.Tap(d.Consent!.ShownDeclineButton!)),
-        new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: _ => UIManager.interval = 99, Settle: 30),
+        new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: d => d.Ui.interval = 99, Settle: 30),
         new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton), Leave: d => d.Tap(d.Screens.SettingCloseButton)),
         new("exit-dialog", d => d.Pressable(d.Screens.ExitCancelButton), Enter: d => d.Back(), Leave: d => d.Tap(d.Screens.ExitCancelButton)),
         new("spin-wheel", d => d.Pressable(d.Panels.SpinCloseButton), Enter: d => d.Tap(d.Screens.SpinButton), Settle: 10, Leave: SpinIfFree),
-        new("spin-result", d => d.StepFrame > 60 && !d.Ui.isSpining && d.Idle, Settle: 30),
+        new("spin-result", d => d.StepFrame > 60 && !d.Ui.SpinWheelPanel.isSpining && d.Idle, Settle: 30),
         new(null, d => d.Pressable(d.Panels.SpinCloseButton), Leave: d => d.Tap(d.Panels.SpinCloseButton)),
         new("ad-interstitial", d => d.Pressable(d.Ads?.ShownCloseButton), Enter: d => d.Ads!.ShowInterstitial(), Settle: 30, Leave: d => d.Tap(d.Ads!.ShownCloseButton!)),
 
@@ -65,7 +65,7 @@ public static class TourSteps
     ];
 
     private static bool MenuUp(TourDriver d) =>
-        d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton) && !d.Ui.luckyBoxPanel.ActiveInHierarchy;
+        d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton) && !d.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveInHierarchy;
 
     private static void SpinIfFree(TourDriver d)
     {

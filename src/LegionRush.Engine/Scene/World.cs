@@ -30,6 +30,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new GameLog();
         Input = new TouchInput();
+        Keys = new KeyInput();
         Tweens = new TweenService(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -42,10 +43,16 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>What the engine's bookkeeping visited, for tests that tell linear from quadratic.</summary>
+    internal WorkMeter Work { get; } = new();
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
     public TouchInput Input { get; }
+
+    /// <summary>This frame's keys and pad buttons.</summary>
+    public KeyInput Keys { get; }
     public TweenService Tweens { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }
@@ -280,6 +287,7 @@ public sealed class World
         // Destruction may queue more destruction (OnDestroy); drain until quiet.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
+            Work.Steps += componentDestroyQueue.Count + destroyQueue.Count;
             for (int i = 0; i < componentDestroyQueue.Count; i++)
             {
                 var c = componentDestroyQueue[i];

@@ -158,6 +158,7 @@ public sealed class GameSceneBuilder
         {
             var screens = new Screens.ScreensBuilder(world, ui).Build();
             Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+            MarkMainButtons();
         }
 
         var refs = new GameSceneRefs
@@ -187,6 +188,15 @@ public sealed class GameSceneBuilder
         return refs;
     }
 
+    /// <summary>Each panel's main button is the one Enter, Space and a pad's A press while the panel is on top.</summary>
+    private void MarkMainButtons()
+    {
+        var panels = new List<Ui.Panels.Panel>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+            if (panel.MainButton is { } main) main.IsDefault = true;
+    }
+
     private InputManager BuildInput()
     {
         var node = world.CreateNode("Input Manager");
@@ -214,7 +224,7 @@ public sealed class GameSceneBuilder
 
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
-    private SceneNode VirtualCam(string name, SceneNode parent, Content.CameraPose pose)
+    private SceneNode VirtualCam(string name, SceneNode parent, CameraPlacement pose)
     {
         var node = world.CreateNode(name, parent);
         Place(node, pose.Position, pose.LookAt);

@@ -1,0 +1,299 @@
+using System.Numerics;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Scene;
+using LegionRush.Engine.Tweening;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Ui.Panels;
+
+/// <summary>
+/// The lucky spin wheel: free spins with a refill timer kept as a time of day (<see cref="SpinRefill"/>), video
+/// spins, and the flights of what the wheel stops on.
+/// </summary>
+public sealed class SpinWheelPanel : Panel
+{
+    public SceneNode spinPanel = null!;
+    public RectTransform spinePanelrect = null!;
+    public Image fadeSpinPanel = null!;
+    public RectTransform tittleSpinRect = null!;
+    public RectTransform spinnerRect = null!;
+    public RectTransform btnSpinRect = null!;
+    public RectTransform btnRewardSpinRect = null!;
+    public RectTransform exitBtnSpinRect = null!;
+    public LuckySpinReward[] spinReward = Array.Empty<LuckySpinReward>();
+    public RectTransform luckySpinWheelRect = null!;
+    public RectTransform luckySpinNedleRect = null!;
+    public RectTransform spinIconRewardRect = null!;
+    public RectTransform characterRewardIconRect = null!;
+    public Image cardCharaterIcon = null!;
+    public string? cardMageIcon, cardFighterIcon;
+    public RectTransform displayCoinSpinRewardRect = null!;
+    public Image imageSpinBnt = null!;
+    public Image rewardSpinBtn = null!;
+    public TextLabel txtSpinBtn = null!;
+    public string?[] spinBtnSprite = new string?[2];
+
+    /// <summary>Tints that go with the two looks ([0] waiting, [1] ready); empty leaves the colour alone.</summary>
+    public Color4[] spinBtnColor = Array.Empty<Color4>();
+
+    public float waitSecondTimer = 90f;
+    public int spinDuration = 8;
+    public float pieceAngle, halfPieceAngle, halfPieceAngleWithPaddings;
+
+    public int freeSpinAmount;
+    public float timerNextSpin;
+    public bool isStartTimerSpin;
+    public bool isSpining;
+    public int rewardedAdSpinCount = 3;
+
+    public Button freeSpinButton = null!, videoSpinButton = null!, closeButton = null!;
+
+    private Action? needleBack;
+    private SpinRefill? refill;
+
+    public override SceneNode Root => spinPanel;
+    public override Button MainButton => freeSpinButton;
+    protected override Image Dimmer => fadeSpinPanel;
+    protected override RectTransform Frame => spinnerRect;
+    protected override float FrameShowsAt => 0.3f;
+
+    private SpinRefill Refill => refill ??= new SpinRefill(this);
+
+    // ---------------------------------------------------------------- panel
+
+    public void ShowPanelLuckySpin(bool show)
+    {
+        Sound?.PlayClickSound(1f);
+        if (show) Refill.LoadSpinState();
+        else isStartTimerSpin = false;
+        Transition(show);
+    }
+
+    protected override void AddEntrance(Sequence entrance)
+    {
+        entrance.Insert(0.2f, tittleSpinRect.TweenAnchorPosY(-450, Duration).SetEase(Ease.OutBack));
+        entrance.Insert(0.4f, btnSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        entrance.Insert(0.5f, btnRewardSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        entrance.Append(exitBtnSpinRect.TweenAnchorPosX(138, Duration).SetEase(Ease.OutBack));
+    }
+
+    protected override void AddExit(Sequence exit)
+    {
+        exit.Insert(0f, tittleSpinRect.TweenAnchorPosY(450, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, btnSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, btnRewardSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, exitBtnSpinRect.TweenAnchorPosX(-600, Duration).SetEase(Ease.InBack));
+    }
+
+    /// <summary>The refill timer, every frame whether or not the panel shows.</summary>
+    public void UpdateTimerSpin() => Refill.Tick(Time.DeltaTime);
+
+    /// <summary>Writes "minutes : seconds" of the time left plus one second after <paramref name="param"/>.</summary>
+    public void UpdateTimerTxt(float currentTime, TextLabel text, string param) => Refill.UpdateTimerTxt(currentTime, text, param);
+
+    /// <summary>After a free spin: the timer starts when none are left, else the button stays ready.</summary>
+    public void UpdateSpinButton() => Refill.UpdateSpinButton();
+
+    // ---------------------------------------------------------------- spins
+
+    public void LuckyWheelSpin()
+    {
+        if (isSpining || freeSpinAmount <= 0)
+        {
+            Sound?.PlayLockedySound(1f);
+            return;
+        }
+        Sound?.PlayClickSound(1f);
+        isSpining = true;
+        freeSpinAmount -= 1;
+        RefreshSpinCaption();
+        SetSpinButtonLook(0);
+        World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
+        SpinWheel(freeSpin: true);
+    }
+
+    public void RewardSpinBtn()
+    {
+        if (isSpining)
+        {
+            Sound?.PlayLockedySound(1f);
+            return;
+        }
+        if (rewardedAdSpinCount < 1)
+        {
+            uiManager.ShowToast("ad not available", 1.5f);
+            Sound?.PlayLockedySound(1f);
+            return;
+        }
+        Blocked.SetActive(true);
+        rewardedAdSpinCount -= 1;
+        if (rewardedAdSpinCount <= 0) SetButtonLook(rewardSpinBtn, 0);
+        var ads = Ads;
+        if (ads != null) ads.ShowRewardedVideo(RewardSpinBtnHandle);
+        else RewardSpinBtnHandle(false); // no service at all: nothing would ever lower the block
+    }
+
+    /// <summary>The video ended, however it ended: the spin runs.</summary>
+    public void RewardSpinBtnHandle(bool complete)
+    {
+        _ = complete;
+        Blocked.SetActive(false);
+        SpinWheel(freeSpin: false);
+    }
+
+    private void SpinWheel(bool freeSpin)
+    {
+        isSpining = true;
+        pieceAngle = 45f;
+        halfPieceAngle = 22.5f;
+        halfPieceAngleWithPaddings = 16.875f;
+        if (spinReward.Length == 0)
+        {
+            isSpining = false;
+            return;
+        }
+        int a = World.Random.Range(0, spinReward.Length);
+        var spin = new SpinRecord(spinReward[a], freeSpin);
+        float target = SpinRecord.SpinTarget(World.Random, a, pieceAngle, halfPieceAngleWithPaddings, spinDuration);
+        spin.prevAngle = spin.currentAngle = WheelAngle;
+        luckySpinWheelRect.TweenLocalAngle(-target, spinDuration, RotateMode.FullTurn).SetEase(Ease.InOutQuart)
+            .OnUpdate(() => NeedleTick(spin))
+            .OnComplete(() => OnWheelStopped(spin));
+    }
+
+    private float WheelAngle => MathUtil.Wrap360(luckySpinWheelRect.LocalAngle);
+
+    private void NeedleTick(SpinRecord spin)
+    {
+        if (MathF.Abs(spin.prevAngle - spin.currentAngle) >= halfPieceAngle)
+        {
+            if (spin.pasLine)
+            {
+                needleBack ??= () => luckySpinNedleRect.LocalAngle = 0;
+                luckySpinNedleRect.TweenLocalAngle(30f, 0.1f).OnComplete(needleBack);
+                Sound?.PlaySpinnerTickSound();
+                Gm.Vibrate(25);
+                spin.prevAngle = spin.currentAngle;
+                spin.pasLine = false;
+            }
+            else
+            {
+                spin.prevAngle = spin.currentAngle;
+                spin.pasLine = true;
+            }
+        }
+        spin.currentAngle = WheelAngle;
+    }
+
+    private void OnWheelStopped(SpinRecord spin)
+    {
+        var gm = Gm;
+        gm.Vibrate(100);
+        Sound?.PlayGetPrizeSpinnerSound();
+        var reward = spin.luckySpinReward;
+        if (reward.icon != null) reward.icon.RectTransform.TweenPunchScale(new Vector3(1.3f, 1.3f, 1.3f), 0.3f, 1, 1f);
+        if (!reward.TryGetRewardAmount(out int amount))
+        {
+            // A segment whose label is not a number pays nothing; the wheel must not stay locked.
+            World.Log.Warning($"spin segment label '{reward.amount?.Text}' is not a whole number");
+            if (spin.freeSpin) UpdateSpinButton();
+            isSpining = false;
+            return;
+        }
+        switch (reward.rewardType)
+        {
+            case SpinRewardType.Coin:
+                uiManager.ShowStatsCoin(spinePanelrect, 1, -250, UIManager.CoinText(gm.Coin), () => GetLuckySpinRewardCoin(amount));
+                if (spin.freeSpin) UpdateSpinButton();
+                break;
+            case SpinRewardType.Character:
+                GetLuckySpinRewardCharacter(amount);
+                if (spin.freeSpin) UpdateSpinButton();
+                break;
+            case SpinRewardType.Spin:
+                freeSpinAmount += amount;
+                World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
+                GetLuckySpinRewardSpin();
+                break;
+        }
+        isSpining = false;
+    }
+
+    // ---------------------------------------------------------------- rewards
+
+    public void GetLuckySpinRewardCoin(int coin)
+    {
+        uiManager.ShowCoinDisplay(displayCoinSpinRewardRect, coin, () =>
+        {
+            Gm.AddCoin(coin);
+            uiManager.Invoke(HideStatCoinFromSpinPanel, 0.3f);
+        });
+    }
+
+    public void HideStatCoinFromSpinPanel() =>
+        uiManager.ShowStatsCoin(uiManager.MainMenuPanel.mainMenuRect, 1, -250, UIManager.CoinText(Gm.Coin), null);
+
+    public void GetLuckySpinRewardCharacter(int amount)
+    {
+        var gm = Gm;
+        int r = World.Random.Range(0, 21);
+        if (r >= 11)
+        {
+            cardCharaterIcon.Sprite = cardMageIcon;
+            gm.AddMageReady(amount);
+        }
+        else
+        {
+            cardCharaterIcon.Sprite = cardFighterIcon;
+            gm.AddFighterReady(amount);
+        }
+        int x = World.Random.Range(-1500, 1500);
+        var card = characterRewardIconRect;
+        var s = World.Tweens.Sequence(uiManager);
+        s.Append(card.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
+        s.Append(card.TweenAnchorPos(new Vector2(x, 2000), 1f).SetEase(Ease.InOutQuart));
+        s.Join(card.TweenScale(0f, 1f).SetEase(Ease.InOutQuart));
+        s.OnStart(() => Sound?.PlayCollectCardPrizeSound(1f));
+        s.OnComplete(() => RewindAndDrop(s));
+    }
+
+    public void GetLuckySpinRewardSpin()
+    {
+        timerNextSpin = 0;
+        var icon = spinIconRewardRect;
+        var s = World.Tweens.Sequence(uiManager);
+        s.Append(icon.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
+        s.Append(icon.TweenPosition(imageSpinBnt.RectTransform, 0.5f).SetEase(Ease.InOutQuart)
+            .OnStart(() => Sound?.PlayCollectDicePrizeSound(1f)));
+        s.Join(icon.TweenScale(0f, 0.5f).SetEase(Ease.InOutQuart));
+        s.OnComplete(() =>
+        {
+            Gm.Vibrate(50);
+            SetSpinButtonLook(1);
+            btnSpinRect.TweenPunchScale(new Vector3(1.2f, 1.2f, 1.2f), 0.5f, 1, 1f).SetEase(Ease.OutBack);
+            RefreshSpinCaption();
+            RewindAndDrop(s);
+        });
+    }
+
+    /// <summary>Puts a finished flight back at its start, then lets it go so that it does not linger paused.</summary>
+    private static void RewindAndDrop(Sequence s)
+    {
+        s.Rewind();
+        s.Kill();
+    }
+
+    // ---------------------------------------------------------------- looks
+
+    internal void RefreshSpinCaption() => txtSpinBtn.Text = SpinRefill.SpinCaption(freeSpinAmount);
+
+    internal void SetSpinButtonLook(int index) => SetButtonLook(imageSpinBnt, index);
+
+    private void SetButtonLook(Image? image, int index)
+    {
+        if (image == null) return;
+        if (index < spinBtnSprite.Length) image.Sprite = spinBtnSprite[index];
+        if (index < spinBtnColor.Length) image.Color = spinBtnColor[index];
+    }
+}
