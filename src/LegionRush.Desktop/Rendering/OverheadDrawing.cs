@@ -1,6 +1,5 @@
 using System.Numerics;
 using LegionRush.Desktop.Text;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using Raylib_cs;
