@@ -34,15 +34,15 @@ public class BattleFlowTests
     public void Badges_and_bars_are_off_while_the_result_covers_the_arena_and_back_for_the_next_board()
     {
         var b = new BattleFixture(enemyMages: Array.Empty<int>(), enemyFighters: Array.Empty<int>());
-        var look = Engine.Rendering.RenderSettings.For(b.F.Host.World);
+        var look = Engine.Rendering.RenderSettings.For(b.Game.Host.World);
         b.ToMerge();
         Assert.True(look.ShowOverheads);
         b.StartBattle();
-        b.F.Host.Step(2);
+        b.Game.Host.Step(2);
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
         Assert.False(look.ShowOverheads);
         b.Gm.NextLevel();
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.True(look.ShowOverheads);
     }
 

@@ -71,7 +71,7 @@ public class ProjectileTests
     {
         var r = new Range();
         var bullet = r.Fire(new Vector3(0, 1.5f, 236), new Vector3(dx * 50, 1.5f, 236 + dz * 50));
-        var layout = r.B.F.Content.World;
+        var layout = r.Fixture.Game.Content.World;
         float edge = dz != 0 ? 236 - (layout.ArenaCenterZ - layout.ArenaLength / 2f) : layout.ArenaWidth / 2f;
         float seconds = edge / bullet.speed;
         r.Host.RunSeconds(seconds * 0.9f);
