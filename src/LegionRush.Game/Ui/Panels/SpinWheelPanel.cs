@@ -215,7 +215,7 @@ public sealed class SpinWheelPanel : Panel
                 break;
             case SpinRewardType.Spin:
                 Announce(amount, amount == 1 ? "FREE SPIN" : "FREE SPINS");
-                freeSpinAmount += amount;
+                freeSpinAmount = Saturating.Add(freeSpinAmount, amount);
                 World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
                 GetLuckySpinRewardSpin();
                 break;
