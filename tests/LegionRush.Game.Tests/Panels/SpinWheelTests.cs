@@ -325,18 +325,18 @@ public class SpinWheelTests
     public void What_the_wheel_gives_is_announced(SpinRewardType type, int amount, string said)
     {
         var t = new PanelsFixture();
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         t.AllSegments(type, amount);
-        Assert.True(t.S.Tap(t.P.FreeSpinButton));
-        t.WaitForWheel();
-        t.Seconds(0.35f);
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(0.35f);
         var label = t.Ui.SpinWheelPanel.announceTxt!;
         var text = label.Text;
         Assert.StartsWith(said, text);
         if (type == SpinRewardType.Character) Assert.True(text.EndsWith("FIGHTERS", StringComparison.Ordinal) || text.EndsWith("MAGES", StringComparison.Ordinal), text);
         Assert.Equal(1f, label.Node.Parent!.LocalScale.X, 2);
         // It goes again by itself, and the toast stays free for the game's own message.
-        t.Seconds(SpinWheelPanel.AnnounceSeconds + 0.3f);
+        t.Player.Wait(SpinWheelPanel.AnnounceSeconds + 0.3f);
         Assert.Equal(0f, label.Node.Parent.LocalScale.X, 2);
         Assert.False(t.Ui.Toast.IsOpen);
     }

@@ -148,7 +148,7 @@ public class FinishAndLabelTests
         r.Host.RunSeconds(1.05f);
         r.GrowCrowd(5);
         r.Host.Step();
-        r.C.PlayerRuns[0].ReducePlayer(5);
+        r.Controller.PlayerRuns[0].ReducePlayer(5);
         r.Host.RunUntil(() => r.Gm.State == GameState.Gameover);
         r.Host.Step();
         Assert.Equal("0", tag.jointCountTxt!.Text);
