@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using LegionRush.Desktop.Audio;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Input;
@@ -12,11 +11,9 @@ using LegionRush.Desktop.UiRendering;
 using LegionRush.Desktop.Window;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
-using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
@@ -49,6 +46,7 @@ public sealed class DesktopHost
     private readonly WindowKeeper window;
     private ContentReloader? reloader;
     private ContentWatch? contentWatch;
+    private volatile bool terminated;
     private AutoplayTouchSource? autoplay;
     private TourDriver? tourDriver;
     private TourDirector? tour;
@@ -123,6 +121,12 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
+            // A session logging out ends the game as closing the window does: progress and window saved.
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                terminated = true;
+            });
             Loop();
         }
         catch (SceneWiringException e)
@@ -313,7 +317,7 @@ public sealed class DesktopHost
         double previousStart = frameStart;
         int frame = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !w.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !w.QuitRequested && !terminated)
         {
             StopIfUnwired();
             frameStart = pacer.NowMs;
