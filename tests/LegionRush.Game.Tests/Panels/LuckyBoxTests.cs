@@ -178,3 +178,38 @@ public class LuckyBoxTests
         Assert.Equal(2, t.Ui.keyBox);
     }
 }
+
+public class LuckyBoxLookTests
+{
+    [Fact]
+    public void An_opened_box_pops_its_lid_bursts_and_names_its_reward_and_the_prompt_says_the_keys_are_spent()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.KeyBox, 3);
+        var t = new PanelsFixture(prefs: prefs);
+        var panel = t.Ui.LuckyBoxPanel;
+        var box = t.P.Boxes[0];
+        var lidAt = box.lid!.AnchoredPosition;
+        Assert.True(t.S.Tap(box.Button!));
+        t.Seconds(0.2f);
+        Assert.True(box.lid.AnchoredPosition.Y > lidAt.Y + 20, "the lid lifts off");
+        Assert.Contains(box.sparks, s => s.Node.LocalScale.X > 0.1f && s.AnchoredPosition.Length() > 20);
+        t.Seconds(1.5f);
+        Assert.Contains(box.captionTxt!.Text, new[] { LegionRush.Game.Ui.Panels.LuckyBoxPanel.CoinsCaption, LegionRush.Game.Ui.Panels.LuckyBoxPanel.FightersCaption, LegionRush.Game.Ui.Panels.LuckyBoxPanel.MagesCaption });
+        Assert.Equal(box.icon.Sprite == panel.boxRewardCoinSprite, box.captionTxt.Text == LegionRush.Game.Ui.Panels.LuckyBoxPanel.CoinsCaption);
+        Assert.Equal("", t.P.Boxes[1].captionTxt!.Text); // closed boxes say nothing yet
+
+        Assert.True(t.S.Tap(t.P.Boxes[1].Button!));
+        Assert.True(t.S.Tap(t.P.Boxes[2].Button!));
+        t.Seconds(2.5f);
+        // Three of nine open: it is the keys that ran out, and the prompt sits clear of the boxes.
+        Assert.Equal(LuckyBoxPanelBuilder.NoKeysText, panel.boxRewardClosedTxt.Text);
+        Assert.Equal(1f, panel.boxRewardClosedTxt.Alpha, 3);
+        var prompt = panel.boxRewardClosedTxt.RectTransform;
+        foreach (var b in t.P.Boxes)
+        {
+            var r = b.Node.GetComponent<LegionRush.Engine.UI.RectTransform>()!;
+            Assert.True(r.AnchoredPosition.Y - r.SizeDelta.Y / 2 > prompt.AnchoredPosition.Y + prompt.SizeDelta.Y / 2, b.Node.Name);
+        }
+    }
+}

@@ -316,4 +316,28 @@ public class SpinWheelTests
         }
         Assert.True(rested.Count >= 2, "three spins stopped on the same segment; pick another seed");
     }
+
+    [Theory]
+    [InlineData(SpinRewardType.Coin, 250, "+250 COINS")]
+    [InlineData(SpinRewardType.Spin, 1, "+1 FREE SPIN")]
+    [InlineData(SpinRewardType.Spin, 2, "+2 FREE SPINS")]
+    [InlineData(SpinRewardType.Character, 5, "+5 ")]
+    public void What_the_wheel_gives_is_announced(SpinRewardType type, int amount, string said)
+    {
+        var t = new PanelsFixture();
+        t.OpenSpin();
+        t.AllSegments(type, amount);
+        Assert.True(t.S.Tap(t.P.FreeSpinButton));
+        t.WaitForWheel();
+        t.Seconds(0.35f);
+        var label = t.Ui.SpinWheelPanel.announceTxt!;
+        var text = label.Text;
+        Assert.StartsWith(said, text);
+        if (type == SpinRewardType.Character) Assert.True(text.EndsWith("FIGHTERS", StringComparison.Ordinal) || text.EndsWith("MAGES", StringComparison.Ordinal), text);
+        Assert.Equal(1f, label.Node.Parent!.LocalScale.X, 2);
+        // It goes again by itself, and the toast stays free for the game's own message.
+        t.Seconds(SpinWheelPanel.AnnounceSeconds + 0.3f);
+        Assert.Equal(0f, label.Node.Parent.LocalScale.X, 2);
+        Assert.False(t.Ui.Toast.IsOpen);
+    }
 }

@@ -140,6 +140,24 @@ public class FinishAndLabelTests
     }
 
     [Fact]
+    public void When_the_crowd_is_lost_the_count_says_none_and_fades_instead_of_showing_a_stale_number()
+    {
+        var r = new RunFixture();
+        var tag = r.Run.CountTag;
+        r.StartRun();
+        r.Host.RunSeconds(1.05f);
+        r.GrowCrowd(5);
+        r.Host.Step();
+        r.C.PlayerRuns[0].ReducePlayer(5);
+        r.Host.RunUntil(() => r.Gm.State == GameState.Gameover);
+        r.Host.Step();
+        Assert.Equal("0", tag.jointCountTxt!.Text);
+        r.Host.RunSeconds(1.05f);
+        Assert.Equal(0f, tag.jointCountTxt.Color.A, 3);
+        Assert.Equal(0f, tag.spriteRenderer!.Tint.A, 3);
+    }
+
+    [Fact]
     public void The_count_label_pops_when_the_count_changes_and_settles_back()
     {
         var r = new RunFixture();

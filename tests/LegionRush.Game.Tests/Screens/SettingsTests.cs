@@ -1,3 +1,4 @@
+using LegionRush.Game.Ui.Panels;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Mathematics;
@@ -32,13 +33,18 @@ public class SettingsTests
         Assert.True(t.Tap(t.S.SoundButton));
         Assert.Equal(0f, Volume(t));
         Assert.Equal(Off, t.Ui.SettingsPanel.soundBtn.Color);
+        // Readable without its colour too.
+        Assert.Equal(SettingsPanel.OffText, t.Ui.SettingsPanel.soundStateTxt!.Text);
+        Assert.Equal(SettingsPanel.OnText, t.Ui.SettingsPanel.hapticStateTxt!.Text);
         Assert.Equal(0, prefs.GetInt(PrefKeys.Sound, 1));
 
         var next = new ScreensFixture(prefs: prefs);
         Assert.Equal(0f, Volume(next));
         Assert.Equal(Off, next.Ui.SettingsPanel.soundBtn.Color);
+        Assert.Equal(SettingsPanel.OffText, next.Ui.SettingsPanel.soundStateTxt!.Text);
         next.Ui.SettingSound();
         Assert.Equal(1f, Volume(next));
+        Assert.Equal(SettingsPanel.OnText, next.Ui.SettingsPanel.soundStateTxt.Text);
         Assert.Equal(1, prefs.GetInt(PrefKeys.Sound, 0));
     }
 
