@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Engine.Core;
-using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
-using LegionRush.Game.Characters;
+using LegionRush.Engine.Rendering;
 using Raylib_cs;
 
 namespace LegionRush.Bench;

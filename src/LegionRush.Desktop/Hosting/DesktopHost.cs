@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using LegionRush.Desktop.Audio;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Input;
@@ -12,11 +11,9 @@ using LegionRush.Desktop.UiRendering;
 using LegionRush.Desktop.Window;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
-using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
@@ -52,6 +49,7 @@ public sealed class DesktopHost
     private readonly WindowKeeper window;
     private ContentReloader? reloader;
     private ContentWatch? contentWatch;
+    private volatile bool terminated;
     private AutoplayTouchSource? autoplay;
     private TourDriver? tourDriver;
     private TourDirector? tour;
@@ -63,6 +61,7 @@ public sealed class DesktopHost
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
+    private int wiringCheckIn;
     private SceneRunner? runner;
     private Letterbox viewport;
     private bool screenshotSaved;
@@ -125,7 +124,18 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
+            // A session logging out ends the game as closing the window does: progress and window saved.
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                terminated = true;
+            });
             Loop();
+        }
+        catch (SceneWiringException e)
+        {
+            errors.WriteLine($"legion-rush: {e.Message}");
+            exitCode = 1;
         }
         catch (ContentException e)
         {
@@ -211,6 +221,7 @@ public sealed class DesktopHost
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
         Trace("renderer", sw);
 
+        WatchWiring(world);
         StartScene(world);
         Trace("scene", sw);
     }
@@ -266,6 +277,20 @@ public sealed class DesktopHost
         w.LoadSceneImmediate(SceneNames.SplashIndex);
     }
 
+    /// <summary>
+    /// In development builds a scene with a reference its builder forgot stops the start with the list, before
+    /// play trips over it. The check waits for the scene's first frame, when its behaviours have started.
+    /// </summary>
+    [Conditional("DEBUG")]
+    private void WatchWiring(World w) => w.SceneLoaded += _ => wiringCheckIn = 2;
+
+    private void StopIfUnwired()
+    {
+        if (wiringCheckIn == 0 || --wiringCheckIn > 0) return;
+        var unset = WiringCheck.UnsetReferences(world!);
+        if (unset.Count > 0) throw new SceneWiringException(unset);
+    }
+
     /// <summary>--level: the stored level index a player reaching that level would have.</summary>
     private static void StartAtLevel(World w, GameContent content, int level)
     {
@@ -296,8 +321,9 @@ public sealed class DesktopHost
         double previousStart = frameStart;
         int frame = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !w.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !w.QuitRequested && !terminated)
         {
+            StopIfUnwired();
             frameStart = pacer.NowMs;
             double interval = first ? 0 : frameStart - previousStart;
             previousStart = frameStart;
@@ -383,6 +409,7 @@ public sealed class DesktopHost
     {
         Raylib.ClearBackground(Color.Black);
         if (!drawThisFrame) return;
+        if (world != null) LetterboxFill.Draw(world, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));

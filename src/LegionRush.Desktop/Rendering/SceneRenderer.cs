@@ -37,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> translucent = new();
     private readonly InstanceBatch particles;
     private readonly WorldLabelDrawing worldLabels;
+    private readonly OverheadDrawing overhead;
+    private readonly ShadowPass shadows = new();
     private bool disposed;
 
     // This frame's eye.
@@ -63,6 +65,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         World = world ?? throw new ArgumentNullException(nameof(world));
         Text = text;
         worldLabels = new WorldLabelDrawing(text);
+        overhead = new OverheadDrawing(text);
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
@@ -123,9 +126,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(plain, settings);
             SetFrameUniforms(figures, settings);
             // Figures before the ground they stand on, near ones first: the ground's fragments hidden behind
-            // them, and the crowd's behind its front rows, fail the depth test before they are shaded.
+            // them, and the crowd's behind its front rows, fail the depth test before they are shaded. Shadows
+            // blend onto the ground, so they come after it; where a figure stands in front, its depth hides them.
             DrawFigures();
             DrawOpaque();
+            shadows.Gather(World, view);
+            shadows.Draw(gpu, textured);
+            if (shadows.Count > 0) Count(shadows.Batch);
             DrawParticles();
             DrawTranslucent();
         }
@@ -134,6 +141,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         EndView();
         labels += worldLabels.DrawPinned(view, viewport);
+        labels += overhead.Draw(World, view, viewport);
         LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
     }
 
@@ -360,6 +368,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             var b = bars[i];
+            if (b.ScreenHeight > 0) continue; // drawn over the scene with the badges
             var centre = b.Node.Position + b.Offset;
             var local = view.ToView(centre);
             if (local.Z < view.Near) continue;
@@ -466,5 +475,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured.Dispose();
         plain.Dispose();
         figures.Dispose();
+        shadows.Dispose();
     }
 }

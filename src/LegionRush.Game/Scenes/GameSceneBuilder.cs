@@ -6,7 +6,6 @@ using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
-using LegionRush.Game.Board;
 using LegionRush.Game.Content;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
@@ -158,6 +157,7 @@ public sealed class GameSceneBuilder
         {
             var screens = new Screens.ScreensBuilder(world, ui).Build();
             Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+            Screens.Panels.RoadProgressBuilder.Build(screens, runController, 0f, layout.FinishZ);
             MarkMainButtons();
         }
 

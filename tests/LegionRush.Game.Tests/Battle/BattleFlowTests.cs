@@ -31,6 +31,22 @@ public class BattleFlowTests
     }
 
     [Fact]
+    public void Badges_and_bars_are_off_while_the_result_covers_the_arena_and_back_for_the_next_board()
+    {
+        var b = new BattleFixture(enemyMages: Array.Empty<int>(), enemyFighters: Array.Empty<int>());
+        var look = Engine.Rendering.RenderSettings.For(b.F.Host.World);
+        b.ToMerge();
+        Assert.True(look.ShowOverheads);
+        b.StartBattle();
+        b.F.Host.Step(2);
+        Assert.Equal(GameState.BattleEnd, b.Gm.State);
+        Assert.False(look.ShowOverheads);
+        b.Gm.NextLevel();
+        b.F.Host.Step();
+        Assert.True(look.ShowOverheads);
+    }
+
+    [Fact]
     public void An_empty_line_up_is_won_on_the_first_battle_frame_and_every_character_earns_its_coins()
     {
         var b = new BattleFixture(new[] { (0, ActivePlayer.Fighter, 2), (1, ActivePlayer.Mage, 4), (7, ActivePlayer.Fighter, 9) },

@@ -159,4 +159,30 @@ public class ParticipantBehaviourTests
         mage.SpawnProjectiles();
         Assert.All(b.Battle.mageWeaponsPlayer, w => Assert.Equal(0, w.bullet.Spawned));
     }
+
+    [Fact]
+    public void A_dead_character_falls_puffs_and_sinks_away_with_its_badge_and_stands_again_after_the_reset()
+    {
+        var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0, 0 });
+        b.StartBattle();
+        b.F.Host.RunSeconds(0.6f);
+        var dying = b.EnemyAt(0);
+        var look = dying.Node.GetComponentInChildren<ParticipantFigure>()!;
+        var model = look.Node;
+        var standing = model.LocalScale;
+        dying.GetHit(100000, false);
+        b.F.Host.RunSeconds(0.2f);
+        Assert.True(look.deathPuff!.ActiveSelf, "no puff where it fell");
+        Assert.Equal(standing, model.LocalScale); // still falling
+        b.F.Host.RunSeconds(1.2f);
+        Assert.True(model.LocalScale.Y < standing.Y * 0.02f, $"a dead character still stands at scale {model.LocalScale}");
+        Assert.Equal(0f, look.badge!.Alpha);
+
+        dying.ResetParticipant();
+        b.F.Host.Step();
+        Assert.Equal(standing, model.LocalScale);
+        Assert.Equal(Vector3.Zero, model.LocalPosition);
+        Assert.Equal(1f, look.badge.Alpha);
+        Assert.False(look.deathPuff.ActiveSelf);
+    }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Audio;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
@@ -64,6 +62,24 @@ public class ProjectileTests
         Assert.False(bullet.isExplosien);
         Assert.Equal(bullet.lifeTime, bullet.currentLifetime);
         Assert.Equal(Vector3.Zero, bullet.rigidbodyBullet.Velocity);
+    }
+
+    [Theory]
+    [InlineData("back toward the camera", 0f, -1f)]
+    [InlineData("out over the side", 1f, 0f)]
+    public void A_shot_that_misses_and_flies_out_of_the_arena_goes_back_at_its_edge(string where, float dx, float dz)
+    {
+        var r = new Range();
+        var bullet = r.Fire(new Vector3(0, 1.5f, 236), new Vector3(dx * 50, 1.5f, 236 + dz * 50));
+        var layout = r.B.F.Content.World;
+        float edge = dz != 0 ? 236 - (layout.ArenaCenterZ - layout.ArenaLength / 2f) : layout.ArenaWidth / 2f;
+        float seconds = edge / bullet.speed;
+        r.Host.RunSeconds(seconds * 0.9f);
+        Assert.True(r.Pool.IsSpawned(bullet.Node), $"{where}: gone before it reached the edge");
+        r.Host.RunSeconds(seconds * 0.1f + 0.1f);
+        Assert.False(r.Pool.IsSpawned(bullet.Node), $"{where}: still flying past the arena's edge");
+        Assert.False(bullet.bulletExplosion.ActiveSelf);
+        Assert.True(seconds < bullet.lifeTime / 2, "the test would not tell the edge from the lifetime");
     }
 
     [Fact]
