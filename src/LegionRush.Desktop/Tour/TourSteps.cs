@@ -55,7 +55,7 @@ public static class TourSteps
         new("battle-shots", d => d.Is(GameState.Battle) && ShotsInFlight(d) >= 2, MaxFrames: 60 * 30),
         new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 40),
         new("ad-rewarded", d => d.Ads?.IsOverlayShown == true && d.StepFrame > 40, Enter: d => d.Tap(d.Screens.ClaimButton)),
-        new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 40, MaxFrames: 60 * 12),
+        new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 85, MaxFrames: 60 * 12),
         new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: OpenBoxes),
         new("lucky-box-opened", d => d.Pressable(d.Panels.BoxCloseButton), Settle: 30, Leave: d => d.Tap(d.Panels.BoxCloseButton)),
         new("theme-sunset2-menu", MenuUp, Settle: 20),
