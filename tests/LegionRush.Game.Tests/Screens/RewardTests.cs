@@ -65,19 +65,19 @@ public class RewardTests
     {
         var t = AtBattleEnd(250);
         t.Ui.interval = 99;
-        t.Seconds(3.6f);
-        Assert.True(t.Tap(t.S.NoThanksButton));
+        t.Player.Wait(3.6f);
+        t.Player.Tap(t.Screens.NoThanksButton);
         var box = t.Ui.BattleEndPanel.earningTxt;
         var counter = t.Ui.CoinBar.coinTxt;
-        t.Seconds(0.5f); // the counter bar has slid in; the coins pop
+        t.Player.Wait(0.5f); // the counter bar has slid in; the coins pop
         Assert.Equal("250", box.Text);
         Assert.Equal("0", counter.Text);
-        t.Seconds(1.1f); // halfway through the flights
+        t.Player.Wait(1.1f); // halfway through the flights
         int left = int.Parse(box.Text, System.Globalization.CultureInfo.InvariantCulture);
         int paid = int.Parse(counter.Text, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(left, 1, 249);
         Assert.InRange(paid, 1, 249);
-        t.Seconds(0.8f);
+        t.Player.Wait(0.8f);
         Assert.Equal("0", box.Text);
         Assert.Equal("250", counter.Text);
     }
