@@ -10,7 +10,7 @@ namespace LegionRush.PrefsKillChild;
 /// Loads the folder, prints "loaded F", then runs frames F+1, F+2, ... Each frame sets every key of
 /// <see cref="FrameKeys"/> to the frame number (and "odd" only on odd frames). After each frame it prints
 /// "ack F" for the newest frame whose save has been renamed into place. It never stops by itself before
-/// the time limit: the test kills it.
+/// the time limit: the test kills it. Like the game it holds the data folder's lock while it runs.
 /// </summary>
 public static class Program
 {
@@ -22,6 +22,13 @@ public static class Program
     {
         string folder = args[0];
         int syncMs = int.Parse(args[1], CultureInfo.InvariantCulture);
+        // As the game does: the folder is this process's alone while it runs.
+        using var folderLock = DataFolderLock.TryAcquire(folder, out _, out string refused);
+        if (folderLock == null)
+        {
+            Console.Error.WriteLine(refused);
+            return 3;
+        }
         var log = new GameLog { Sink = (level, message) => Console.Error.WriteLine($"{level}: {message}") };
         var store = new PreferenceStore(log, folder, TimeSpan.FromMilliseconds(syncMs));
         int frame = store.GetInt("frame");

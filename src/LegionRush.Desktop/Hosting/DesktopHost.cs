@@ -6,6 +6,7 @@ using LegionRush.Desktop.Input;
 using LegionRush.Desktop.Pictures;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Desktop.Text;
+using LegionRush.Desktop.Tour;
 using LegionRush.Desktop.UiRendering;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
@@ -29,6 +30,9 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int DemoSceneIndex = 100;
+    private const int TourSeed = 11;
+    /// <summary>The tour draws only every so many frames between its pictures: play is simulated, not watched.</summary>
+    private const int TourDrawEvery = 15;
 
     private readonly DesktopOptions options;
     private readonly TextWriter output;
@@ -37,13 +41,18 @@ public sealed class DesktopHost
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
     private AutoplayTouchSource? autoplay;
+    private TourDriver? tourDriver;
+    private TourDirector? tour;
+    private string? tourData;
+    private string? pictureThisFrame;
+    private bool pictureWritten;
+    private bool drawThisFrame = true;
     private readonly BackButton backButton = new();
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
     private SceneRunner? runner;
     private Letterbox viewport;
-    private bool screenshotThisFrame;
     private bool screenshotSaved;
     private bool screenshotFailed;
     private PreferenceStore? prefs;
@@ -64,6 +73,11 @@ public sealed class DesktopHost
 
     public int Run()
     {
+        // One game per data folder, decided before anything opens or reads the saves. The tour plays in a
+        // folder of its own and needs no claim.
+        bool ownsFolder = options.TourDir == null;
+        using var folderLock = ownsFolder ? ClaimDataFolder(options.DataDir ?? PreferenceFolder.Default(), errors) : null;
+        if (ownsFolder && folderLock == null) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
         if (DisplayProbe.Problem() is string problem)
         {
@@ -88,6 +102,7 @@ public sealed class DesktopHost
         int exitCode = 0;
         try
         {
+            if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
@@ -109,6 +124,11 @@ public sealed class DesktopHost
             Shutdown();
         }
         if (screenshotFailed) exitCode = exitCode == 0 ? 1 : exitCode;
+        if (tour != null && exitCode == 0)
+        {
+            if (tour.Failed || !tour.Done) exitCode = 1;
+            else output.WriteLine($"tour: {tour.Saved.Count} pictures in {options.TourDir}");
+        }
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
@@ -129,12 +149,18 @@ public sealed class DesktopHost
         if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
-        prefs = new PreferenceStore(log, options.DataDir);
-        world = new World(new WorldOptions { Seed = options.Seed, Log = log, Prefs = prefs });
+        // The tour never touches the player's progress: it plays in a folder of its own, from its own seed.
+        prefs = new PreferenceStore(log, tourData ?? options.DataDir);
+        world = new World(new WorldOptions { Seed = options.Seed ?? (tourData != null ? TourSeed : null), Log = log, Prefs = prefs });
         world.Services.Register(backButton);
-        // With --autoplay the bot's finger replaces the mouse.
+        // With --autoplay the bot's finger replaces the mouse; on the tour, the tour's.
         if (options.Autoplay) autoplay = new AutoplayTouchSource(world);
-        runner = new SceneRunner(world, autoplay ?? (ITouchSource)touches) { Render = Render };
+        if (options.TourDir != null)
+        {
+            tourDriver = new TourDriver(world);
+            tour = new TourDirector(tourDriver, TourSteps.All, options.TourDir, output, errors);
+        }
+        runner = new SceneRunner(world, tourDriver ?? autoplay ?? (ITouchSource)touches) { Render = Render };
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
         Platform.DesktopPlatform.Install(runner, audio, output);
@@ -160,6 +186,14 @@ public sealed class DesktopHost
 
         StartScene(world);
         Trace("scene", sw);
+    }
+
+    /// <summary>The data folder's lock, or null after one line on <paramref name="errors"/> saying why not.</summary>
+    internal static DataFolderLock? ClaimDataFolder(string folder, TextWriter errors)
+    {
+        var claimed = DataFolderLock.TryAcquire(folder, out _, out string problem);
+        if (claimed == null) errors.WriteLine(problem.StartsWith("Legion Rush", StringComparison.Ordinal) ? problem : $"legion-rush: {problem}");
+        return claimed;
     }
 
     /// <summary>The desktop's own dialogs (consent, advertisements) are the bot's to press too.</summary>
@@ -212,13 +246,26 @@ public sealed class DesktopHost
             viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             touches.Viewport = viewport;
             autoplay?.SetScreen(viewport.Width, viewport.Height);
+            tourDriver?.SetScreen(viewport.Width, viewport.Height);
             frame++;
-            screenshotThisFrame = options.ScreenshotPath != null && options.Frames is int last && frame >= last;
+            tour?.BeforeFrame();
+            pictureThisFrame = tour != null ? tour.PictureThisFrame
+                : options.ScreenshotPath != null && options.Frames is int last && frame >= last ? options.ScreenshotPath : null;
+            pictureWritten = false;
+            drawThisFrame = tour == null || pictureThisFrame != null || frame % TourDrawEvery == 0;
 
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
-            runner!.Frame(first ? 1f / DefaultFrameRate : (float)(interval / 1000.0));
+            // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
+            float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
+            runner!.Frame(dt);
             Raylib.EndDrawing();
+            if (tour != null)
+            {
+                tour.AfterFrame(pictureWritten);
+                if (tour.Done) break;
+                continue;
+            }
 
             if (first)
             {
@@ -229,7 +276,7 @@ public sealed class DesktopHost
             stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
             if (options.Frames is int n && frame >= n)
             {
-                screenshotSaved = screenshotThisFrame;
+                screenshotSaved = pictureThisFrame != null;
                 break;
             }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
@@ -239,7 +286,8 @@ public sealed class DesktopHost
         // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
         if (options.ScreenshotPath != null && !screenshotSaved && Raylib.IsWindowReady())
         {
-            screenshotThisFrame = true;
+            pictureThisFrame = options.ScreenshotPath;
+            drawThisFrame = true;
             Raylib.BeginDrawing();
             Render();
             Raylib.EndDrawing();
@@ -255,14 +303,15 @@ public sealed class DesktopHost
     private void Render()
     {
         Raylib.ClearBackground(Color.Black);
+        if (!drawThisFrame) return;
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
         ui?.Draw(viewport);
-        if (screenshotThisFrame) SaveScreenshot(options.ScreenshotPath!);
+        if (pictureThisFrame != null) pictureWritten = SaveScreenshot(pictureThisFrame);
     }
 
-    private void SaveScreenshot(string path)
+    private bool SaveScreenshot(string path)
     {
         // Flush the 2D batch first, or the capture misses what was queued this frame.
         Rlgl.DrawRenderBatchActive();
@@ -277,7 +326,7 @@ public sealed class DesktopHost
         {
             errors.WriteLine($"legion-rush: cannot save the screenshot to {path}: {e.Message}");
             screenshotFailed = true;
-            return;
+            return false;
         }
         var image = Raylib.LoadImageFromScreen();
         try
@@ -286,7 +335,9 @@ public sealed class DesktopHost
             {
                 errors.WriteLine($"legion-rush: could not write the screenshot to {full}");
                 screenshotFailed = true;
+                return false;
             }
+            return true;
         }
         finally
         {
@@ -309,5 +360,16 @@ public sealed class DesktopHost
         pictures?.Dispose();
         font?.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (tourData != null)
+        {
+            try
+            {
+                Directory.Delete(tourData, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"legion-rush: could not remove the tour's data folder {tourData}: {e.Message}");
+            }
+        }
     }
 }

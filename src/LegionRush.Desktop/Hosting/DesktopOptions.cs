@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>A bot plays the game with its own finger in place of the mouse.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Play the scripted tour of every screen, saving one picture per screen into this folder.</summary>
+    public string? TourDir { get; init; }
+
     /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
     public string? CheckImagePath { get; init; }
 }

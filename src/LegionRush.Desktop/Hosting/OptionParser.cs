@@ -27,6 +27,7 @@ public static class OptionParser
           --demo               run the demo scene
           --hand-cursor        show the game's hand cursor at the pointer
           --autoplay           a bot plays the game (the mouse is ignored)
+          --tour DIR           play a scripted tour of every screen in a fresh data folder, one PNG each into DIR
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
           --help               show this list
 
@@ -100,6 +101,13 @@ public static class OptionParser
                     if (error == null) o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--tour":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { TourDir = v };
+                    break;
+                }
                 case "--check-image":
                 {
                     string v = Value();
@@ -137,8 +145,19 @@ public static class OptionParser
             }
             if (error != null) return new Result(null, error);
         }
+        if (o.TourDir != null && TourConflict(o) is string other)
+            return new Result(null, $"option --tour cannot be combined with {other}");
         return new Result(o, null);
     }
+
+    // The tour plays in its own data folder and decides its own frames and pictures.
+    private static string? TourConflict(DesktopOptions o) =>
+        o.DataDir != null ? "--data-dir"
+        : o.Frames != null ? "--frames"
+        : o.ScreenshotPath != null ? "--screenshot"
+        : o.Demo ? "--demo"
+        : o.Autoplay ? "--autoplay"
+        : null;
 
     // "-5" is a value (a negative seed), "-x" an option.
     private static bool IsOptionName(string s) => s.Length > 1 && s[0] == '-' && !char.IsAsciiDigit(s[1]);

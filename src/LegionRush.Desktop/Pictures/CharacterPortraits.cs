@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Game.Board;
 using LegionRush.Game.Characters;
+using LegionRush.Game.Scenes;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Pictures;

@@ -1,15 +1,10 @@
-using System.Diagnostics;
-using System.Numerics;
-using LegionRush.Desktop.Demo;
-using LegionRush.Engine.Core;
-using LegionRush.Engine.Scene;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Rendering;
 
 /// <summary>
-/// Opens its own window and renders the demo road for a number of frames, optionally saving the last frame as a
-/// PNG: a quick look at the renderer without the game around it (benchmarks and CI use it too).
+/// What the render benchmarks need around the renderer: whether a window can open here, a capture of the frame
+/// drawn so far, and a font.
 /// </summary>
 public static class RenderProbe
 {
@@ -18,48 +13,6 @@ public static class RenderProbe
         !OperatingSystem.IsLinux()
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-
-    public sealed record Result(int Frames, double MeanMs, double P95Ms, RenderStats LastFrame, string? Screenshot);
-
-    /// <summary>Runs the demo scene; returns the frame times of the draw (scene and present).</summary>
-    public static Result Run(int frames = 240, string? screenshotPath = null, int width = 540, int height = 960, int runners = 300)
-    {
-        if (!HasDisplay) throw new InvalidOperationException("no display to open a window on");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, "Legion Rush render probe");
-        Raylib.SetTargetFPS(0);
-        try
-        {
-            var world = new World(new WorldOptions { Seed = 1, Clock = new ManualClock() });
-            var runner = new SceneRunner(world);
-            DemoScene.Build(world, runner, runners);
-            var font = LoadFont();
-            using var renderer = new SceneRenderer(world, font);
-            var times = new double[frames];
-            var sw = new Stopwatch();
-            string? shot = null;
-            for (int i = 0; i < frames; i++)
-            {
-                runner.Frame(1f / 60f);
-                sw.Restart();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                renderer.Draw(new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                if (i == frames - 1 && screenshotPath != null) shot = Capture(screenshotPath);
-                Raylib.EndDrawing();
-                times[i] = sw.Elapsed.TotalMilliseconds;
-            }
-            var sorted = times.Skip(Math.Min(30, frames / 4)).OrderBy(t => t).ToArray();
-            double mean = sorted.Length > 0 ? sorted.Average() : 0;
-            double p95 = sorted.Length > 0 ? sorted[(int)(sorted.Length * 0.95)] : 0;
-            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
-            return new Result(frames, mean, p95, renderer.LastFrame, shot);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
-    }
 
     /// <summary>Saves what has been drawn so far this frame (batched 2D drawing included) as a PNG.</summary>
     public static string Capture(string path)

@@ -54,8 +54,8 @@ internal sealed class WorldLabelDrawing
             var size = text.Measure(t.Text, t.Size);
             float x = t.Alignment switch
             {
-                TextAlignment.Left => 0,
-                TextAlignment.Right => -size.X,
+                HorizontalAlignment.Left => 0,
+                HorizontalAlignment.Right => -size.X,
                 _ => -size.X * 0.5f,
             };
             var origin = new Vector2(x, -t.Size * 0.5f);

@@ -44,7 +44,7 @@ public sealed class WorldText : Component
 
     public bool FaceCamera { get; set; } = true;
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.Center;
+    public HorizontalAlignment Alignment { get; set; } = HorizontalAlignment.Center;
 
     /// <summary>
     /// Drawn over the whole scene, upright on the screen, at <see cref="ScreenSize"/> instead of a world size,

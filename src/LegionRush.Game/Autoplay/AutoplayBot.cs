@@ -19,13 +19,13 @@ namespace LegionRush.Game.Autoplay;
 /// </summary>
 public sealed class AutoplayBot
 {
-    private const int DragFrames = 8;
-    private const int AfterTap = 20;
-    private const int AfterDrag = 40;
-    private const int MergeSettle = 90;
-    private const int MaxMergeTries = 12;
-    private const int ReadResult = 90;
-    private const int MaxBoxTaps = 9;
+    private const int k_DragFrames = 8;
+    private const int k_AfterTap = 20;
+    private const int k_AfterDrag = 40;
+    private const int k_MergeSettle = 90;
+    private const int k_MaxMergeTries = 12;
+    private const int k_ReadResult = 90;
+    private const int k_MaxBoxTaps = 9;
 
     private readonly World world;
     private readonly ScriptedTouchSource touches;
@@ -60,7 +60,7 @@ public sealed class AutoplayBot
         {
             touches.Up();
             tapDown = false;
-            wait = AfterTap;
+            wait = k_AfterTap;
             return;
         }
         if (dragFrame >= 0)
@@ -101,7 +101,7 @@ public sealed class AutoplayBot
         {
             case GameState.Prepare:
                 // The menu starts the run on a touch anywhere clear of its buttons.
-                if (ui.mainMenuPanel == null || ui.mainMenuPanel.ActiveInHierarchy || !ui.HasScreens)
+                if (!ui.HasScreens || ui.MainMenuPanel.IsOpen)
                     TapAt(new Vector2(touches.ScreenWidth / 2f, touches.ScreenHeight / 2f));
                 break;
             case GameState.Merge:
@@ -128,10 +128,10 @@ public sealed class AutoplayBot
         if (state == GameState.Merge)
         {
             mergeTries = 0;
-            wait = MergeSettle; // the camera swings onto the board first
+            wait = k_MergeSettle; // the camera swings onto the board first
         }
         // A player reads the result before pressing on.
-        if (state is GameState.BattleEnd or GameState.Gameover) wait = ReadResult;
+        if (state is GameState.BattleEnd or GameState.Gameover) wait = k_ReadResult;
     }
 
     /// <summary>Holds a finger down and drags it so that the crowd goes where the steering points.</summary>
@@ -164,10 +164,10 @@ public sealed class AutoplayBot
         {
             if (Shown(panels.NewCharacterCloseButton) is { } great) return Tap(great);
             var ui = world.Services.TryGet<GameSceneRefs>()?.UIManager;
-            if (ui?.luckyBoxPanel is { ActiveInHierarchy: true })
+            if (ui is { HasScreens: true } && ui.LuckyBoxPanel.IsOpen)
             {
                 // The boxes first, one per key; the collect button unlocks when the keys are spent.
-                if (ui.keyBox > 0 && boxTaps < MaxBoxTaps)
+                if (ui.keyBox > 0 && boxTaps < k_MaxBoxTaps)
                 {
                     foreach (var box in panels.Boxes)
                     {
@@ -194,7 +194,7 @@ public sealed class AutoplayBot
     /// <summary>Drags one character onto an equal one (same kind, same level, below the top level).</summary>
     private bool TryMerge(GameSceneRefs refs)
     {
-        if (mergeTries >= MaxMergeTries) return false;
+        if (mergeTries >= k_MaxMergeTries) return false;
         var frames = refs.Frameworks.frames;
         var camera = Camera.Main(world);
         if (camera == null) return false;
@@ -229,14 +229,14 @@ public sealed class AutoplayBot
     private void ContinueDrag()
     {
         dragFrame++;
-        if (dragFrame <= DragFrames)
+        if (dragFrame <= k_DragFrames)
         {
-            touches.Move(Vector2.Lerp(dragFrom, dragTo, dragFrame / (float)DragFrames));
+            touches.Move(Vector2.Lerp(dragFrom, dragTo, dragFrame / (float)k_DragFrames));
             return;
         }
         touches.Up();
         dragFrame = -1;
-        wait = AfterDrag;
+        wait = k_AfterDrag;
     }
 
     /// <summary>The button when it can be pressed now: live, shown, interactable.</summary>

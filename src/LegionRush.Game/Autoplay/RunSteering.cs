@@ -13,10 +13,10 @@ namespace LegionRush.Game.Autoplay;
 /// </summary>
 public sealed class RunSteering
 {
-    private const float LookAhead = 16f;
-    private const float GateLookAhead = 12f;
+    private const float k_LookAhead = 16f;
+    private const float k_GateLookAhead = 12f;
     // With nothing ahead worth a move, drift back to the middle, where the whole crowd fits on the road.
-    private const float CentrePull = 0.05f;
+    private const float k_CentrePull = 0.05f;
     private static readonly float[] Candidates = BuildCandidates();
 
     private readonly PlayerRunController controller;
@@ -75,7 +75,7 @@ public sealed class RunSteering
         foreach (float x in Candidates)
         {
             float score = GateValue(x, count, front) - HazardCost(x, count, leader.Z, front) + WaitingValue(x, front)
-                - 0.02f * MathF.Abs(x - controller.PositionX) - CentrePull * MathF.Abs(x);
+                - 0.02f * MathF.Abs(x - controller.PositionX) - k_CentrePull * MathF.Abs(x);
             if (score > bestScore + 1e-3f)
             {
                 bestScore = score;
@@ -122,7 +122,7 @@ public sealed class RunSteering
         {
             if (!IsOpen(i)) continue;
             float z = gates[i].Node.Position.Z;
-            if (z > front - 0.3f && z < front + GateLookAhead) nearest = MathF.Min(nearest, z);
+            if (z > front - 0.3f && z < front + k_GateLookAhead) nearest = MathF.Min(nearest, z);
         }
         if (nearest == float.MaxValue) return 0;
         float worst = float.MaxValue;
@@ -160,7 +160,7 @@ public sealed class RunSteering
                 h.GetWorldBounds(out var min, out var max);
                 (x0, x1, z0, z1) = (min.X - 0.35f, max.X + 0.35f, min.Z, max.Z);
             }
-            if (z1 < leaderZ - 0.5f || z0 > front + LookAhead) continue;
+            if (z1 < leaderZ - 0.5f || z0 > front + k_LookAhead) continue;
             float overlap = FractionIn(sideways, x, x0, x1);
             if (overlap <= 0) continue;
             // What the crowd is about to meet outweighs anything further on.
@@ -183,7 +183,7 @@ public sealed class RunSteering
             {
                 if (w.isJoint) continue;
                 var p = w.PlayerTransform.Position;
-                if (p.Z < front - 0.5f || p.Z > front + LookAhead) continue;
+                if (p.Z < front - 0.5f || p.Z > front + k_LookAhead) continue;
                 if (AnyIn(sideways, x, p.X - 0.5f, p.X + 0.5f)) value += 0.5f;
             }
         }

@@ -39,10 +39,10 @@ public sealed class BattleParticipant : Behaviour
     public bool isAttack;
     public bool startBattle;
 
-    private const float IdleSpeedMin = 0.5f, IdleSpeedMax = 2.5f;
-    private const float RunSpeedMin = 1.5f, RunSpeedMax = 3.5f;
-    private const float StartDelay = 0.5f;
-    private const float MuzzleLife = 3f;
+    private const float k_IdleSpeedMin = 0.5f, k_IdleSpeedMax = 2.5f;
+    private const float k_RunSpeedMin = 1.5f, k_RunSpeedMax = 3.5f;
+    private const float k_StartDelay = 0.5f;
+    private const float k_MuzzleLife = 3f;
 
     private Action? startBattleEnemy;
     private Action? onPlayerTurned;
@@ -66,7 +66,7 @@ public sealed class BattleParticipant : Behaviour
     {
         Node.SetActive(true);
         animator.Enabled = true;
-        animator.SetFloat(BattleAnimator.IdleSpeed, World.Random.Range(IdleSpeedMin, IdleSpeedMax));
+        animator.SetFloat(BattleAnimator.IdleSpeed, World.Random.Range(k_IdleSpeedMin, k_IdleSpeedMax));
     }
 
     public void Nonactive() => Node.SetActive(false);
@@ -75,7 +75,7 @@ public sealed class BattleParticipant : Behaviour
     {
         animator.Enabled = enable;
         Node.SetActive(enable);
-        if (enable) animator.SetFloat(BattleAnimator.IdleSpeed, World.Random.Range(IdleSpeedMin, IdleSpeedMax));
+        if (enable) animator.SetFloat(BattleAnimator.IdleSpeed, World.Random.Range(k_IdleSpeedMin, k_IdleSpeedMax));
     }
 
     public void SetDragAnimation(bool isDrag) => animator.SetBool(BattleAnimator.Drag, isDrag);
@@ -100,7 +100,7 @@ public sealed class BattleParticipant : Behaviour
         controller = battleController;
         currentHealth = Health;
         animator.SetFloat(BattleAnimator.AttackSpeed, AttackSpeedFor(participant, participantLevel));
-        speedMove = World.Random.Range(RunSpeedMin, RunSpeedMax);
+        speedMove = World.Random.Range(k_RunSpeedMin, k_RunSpeedMax);
         healthbar = currentHelatbar;
         if (healthbar != null)
         {
@@ -110,11 +110,11 @@ public sealed class BattleParticipant : Behaviour
         }
         if (participantType == ParticipantType.Enemy)
         {
-            Invoke(startBattleEnemy ??= StartBattleEnemy, StartDelay);
+            Invoke(startBattleEnemy ??= StartBattleEnemy, k_StartDelay);
         }
         else
         {
-            Rotate(0f, StartDelay, onPlayerTurned ??= OnPlayerTurned);
+            Rotate(0f, k_StartDelay, onPlayerTurned ??= OnPlayerTurned);
         }
         FindNewTarget();
     }
@@ -176,7 +176,7 @@ public sealed class BattleParticipant : Behaviour
         {
             if (target.isDeath)
             {
-                speedMove = World.Random.Range(RunSpeedMin, RunSpeedMax);
+                speedMove = World.Random.Range(k_RunSpeedMin, k_RunSpeedMax);
                 FindNewTarget();
                 return;
             }
@@ -253,7 +253,7 @@ public sealed class BattleParticipant : Behaviour
         if (muzzleBullet != null)
         {
             var flash = muzzleBullet.Spawn(position, rotationNow);
-            muzzleBullet.Despawn(flash, MuzzleLife);
+            muzzleBullet.Despawn(flash, k_MuzzleLife);
         }
         var shot = bullet.Spawn(position, rotationNow);
         shot.GetComponent<Bullet>()?.Lob(target.bulletSpawnner.Position);

@@ -187,7 +187,7 @@ public static class ContentLoader
         return tuning;
     }
 
-    private static CameraPose? ReadCamera(JsonEntry world, string name)
+    private static CameraPlacement? ReadCamera(JsonEntry world, string name)
     {
         var c = world.Object(name, $"world, {name}");
         if (c == null) return null;
@@ -197,7 +197,7 @@ public static class ContentLoader
         c.RejectUnknownFields();
         if (pos is not { } p || look is not { } l) return null;
         if ((p - l).LengthSquared() < 1e-6f) c.Error("'position' and 'lookAt' are the same point");
-        return new CameraPose(p, l, fov);
+        return new CameraPlacement(p, l, fov);
     }
 
     // ---------------------------------------------------------------- themes

@@ -21,10 +21,10 @@ public sealed record WorldLayout
     /// <summary>Distances from the eye where the theme's fog begins and where it hides everything.</summary>
     public float FogStart { get; init; } = 35f;
     public float FogEnd { get; init; } = 280f;
-    public CameraPose PrepareCamera { get; init; } = null!;
+    public CameraPlacement PrepareCamera { get; init; } = null!;
     /// <summary>Relative to the leader it follows, not to the world.</summary>
-    public CameraPose RunCamera { get; init; } = null!;
-    public CameraPose BattleCamera { get; init; } = null!;
+    public CameraPlacement RunCamera { get; init; } = null!;
+    public CameraPlacement BattleCamera { get; init; } = null!;
     public RunnerTuning Runner { get; init; } = new();
 
     public float ArenaCenterZ => (BoardZ + EnemyZ) / 2f;

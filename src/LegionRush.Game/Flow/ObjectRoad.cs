@@ -1,5 +1,6 @@
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Runner;
 
 namespace LegionRush.Game.Flow;
 
@@ -9,8 +10,6 @@ namespace LegionRush.Game.Flow;
 /// </summary>
 public sealed class ObjectRoad : Behaviour
 {
-    public const string CrowdTag = "PlayerAdd";
-
     public bool activatedParticipantOnTrigger;
     public SceneNode m_transform = null!;
     public SceneNode? objGroup;
@@ -34,7 +33,7 @@ public sealed class ObjectRoad : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Node.Tag != CrowdTag || isTriggerEnter) return;
+        if (other.Node.Tag != Tags.PlayerAdd || isTriggerEnter) return;
         isTriggerEnter = true;
         objGroup?.SetActive(true);
         if (activatedParticipantOnTrigger) GameManager.Instance?.ActivatedParticipants();
@@ -46,7 +45,7 @@ public sealed class ObjectRoad : Behaviour
     /// </summary>
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Node.Tag != CrowdTag || isTriggerExit || !isTriggerEnter) return;
+        if (other.Node.Tag != Tags.PlayerAdd || isTriggerExit || !isTriggerEnter) return;
         isTriggerExit = true;
         var holder = GameManager.Instance?.DestroyedGameobject;
         if (objGroup != null && holder is { IsDestroyed: false }) objGroup.SetParent(holder, worldPositionStays: true);

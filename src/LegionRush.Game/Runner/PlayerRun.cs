@@ -7,7 +7,6 @@ using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Game.Audio;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Runner;
 

@@ -3,7 +3,6 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Characters;
-using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Runner;
 

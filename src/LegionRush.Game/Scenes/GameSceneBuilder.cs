@@ -214,7 +214,7 @@ public sealed class GameSceneBuilder
 
     private static readonly Mesh UnitBox = Mesh.Box(1f, 1f, 1f);
 
-    private SceneNode VirtualCam(string name, SceneNode parent, Content.CameraPose pose)
+    private SceneNode VirtualCam(string name, SceneNode parent, CameraPlacement pose)
     {
         var node = world.CreateNode(name, parent);
         Place(node, pose.Position, pose.LookAt);

@@ -110,7 +110,8 @@ public static class RoadSectionBuilder
             // A marker where the runner will wait, until the runner itself stands there.
             var view = world.CreateNode("View", spot);
             view.LocalPosition = new Vector3(0, 0.02f, 0);
-            view.AddComponent(new MeshRenderer(SpotMesh, looks.WaitingRunner));
+            var marker = view.AddComponent(new MeshRenderer(SpotMesh, looks.WaitingRunner));
+            view.AddComponent(new SpotMarker { spot = spot, marker = marker });
         }
     }
 

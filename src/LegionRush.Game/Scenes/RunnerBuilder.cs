@@ -146,13 +146,55 @@ public static class RunnerBuilder
         });
     }
 
-    /// <summary>An arch over the finish line.</summary>
+    /// <summary>
+    /// An arch over the finish line with a chequered band on its beam and across the road, and confetti that
+    /// bursts from its top when the crowd crosses.
+    /// </summary>
     public static void DressFinish(World world, SceneNode finish, WorldLayout layout, RunLooks looks)
     {
         var look = world.CreateNode("Finish Look", finish);
         float half = layout.RoadWidth / 2;
-        RoadPieceDresser.Box(world, look, "Arch Left", new Vector3(-half - 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);
-        RoadPieceDresser.Box(world, look, "Arch Right", new Vector3(half + 0.2f, 2f, 0), new Vector3(0.4f, 4f, 0.4f), looks.GatePost, looks);
-        RoadPieceDresser.Box(world, look, "Arch Top", new Vector3(0, 4.1f, 0), new Vector3(layout.RoadWidth + 0.8f, 0.6f, 0.4f), looks.FinishDark, looks);
+        const float postHeight = 4.4f, beamY = 4.1f, cell = 0.5f;
+        RoadPieceDresser.Box(world, look, "Arch Left", new Vector3(-half - 0.3f, postHeight / 2, 0), new Vector3(0.5f, postHeight, 0.5f), looks.FinishPost, looks);
+        RoadPieceDresser.Box(world, look, "Arch Right", new Vector3(half + 0.3f, postHeight / 2, 0), new Vector3(0.5f, postHeight, 0.5f), looks.FinishPost, looks);
+        float beamWidth = layout.RoadWidth + 1.1f;
+        Chequer(world, look, "Beam", new Vector3(0, beamY, -0.26f), beamWidth, 2, cell, upright: true, looks);
+        Chequer(world, look, "Line", new Vector3(0, 0.015f, 0), layout.RoadWidth, 2, cell, upright: false, looks);
+
+        var confetti = world.CreateNode("Confetti", look);
+        confetti.LocalPosition = new Vector3(0, beamY + 0.4f, 0);
+        var bursts = new List<ParticleBurst>();
+        for (int i = 0; i < RunLooks.ConfettiColors.Length; i++)
+        {
+            var c = RunLooks.ConfettiColors[i];
+            var node = world.CreateNode($"Burst {i}", confetti);
+            node.LocalPosition = new Vector3((i - (RunLooks.ConfettiColors.Length - 1) / 2f) * beamWidth / RunLooks.ConfettiColors.Length, 0, 0);
+            bursts.Add(node.AddComponent(new ParticleBurst
+            {
+                Count = 22, Color = c, EndColor = c.WithAlpha(0f), MinSpeed = 4f, MaxSpeed = 9f, MinLifetime = 1.2f, MaxLifetime = 2.2f,
+                Size = 0.2f, EndSize = 0.14f, SpreadAngle = 55f, Gravity = 5f, Drag = 1.2f,
+            }));
+        }
+        look.AddComponent(new FinishConfetti { bursts = bursts });
+    }
+
+    /// <summary>A band of dark and light squares, <paramref name="rows"/> high, standing up or lying on the road.</summary>
+    private static void Chequer(World world, SceneNode parent, string name, Vector3 centre, float width, int rows, float cell, bool upright, RunLooks looks)
+    {
+        var band = world.CreateNode(name, parent);
+        band.LocalPosition = centre;
+        int columns = Math.Max(1, (int)MathF.Round(width / cell));
+        float w = width / columns;
+        for (int r = 0; r < rows; r++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                float x = -width / 2 + (c + 0.5f) * w;
+                float across = (r - (rows - 1) / 2f) * cell;
+                var at = upright ? new Vector3(x, across, 0) : new Vector3(x, 0, across);
+                var size = upright ? new Vector3(w, cell, 0.5f) : new Vector3(w, 0.03f, cell);
+                RoadPieceDresser.Box(world, band, "Square", at, size, (r + c) % 2 == 0 ? looks.FinishDark : looks.FinishLight, looks);
+            }
+        }
     }
 }

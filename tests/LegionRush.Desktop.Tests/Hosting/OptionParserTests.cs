@@ -27,6 +27,14 @@ public class OptionParserTests
         }, r.Options);
     }
 
+    [Fact]
+    public void The_tour_takes_a_folder_and_keeps_the_window_seed_and_stats()
+    {
+        var r = OptionParser.Parse(["--tour", "shots", "--seed", "4", "--window", "800x600", "--stats"]);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(new DesktopOptions { TourDir = "shots", Seed = 4, WindowWidth = 800, WindowHeight = 600, Stats = true }, r.Options);
+    }
+
     [Theory]
     [InlineData("--frames=12", 12)]
     [InlineData("--frames 1", 1)]
@@ -59,6 +67,12 @@ public class OptionParserTests
     [InlineData("--autoplay=1", "takes no value")]
     [InlineData("--screenshot= ", "non-empty path")]
     [InlineData("--data-dir=", "needs a non-empty path")]
+    [InlineData("--tour=", "needs a non-empty path")]
+    [InlineData("--tour shots --data-dir /home/me/save", "--tour cannot be combined with --data-dir")]
+    [InlineData("--frames 5 --tour shots", "--tour cannot be combined with --frames")]
+    [InlineData("--tour shots --screenshot a.png", "--tour cannot be combined with --screenshot")]
+    [InlineData("--autoplay --tour shots", "--tour cannot be combined with --autoplay")]
+    [InlineData("--tour shots --demo", "--tour cannot be combined with --demo")]
     public void Mistakes_are_reported_by_name(string line, string expected)
     {
         var r = OptionParser.Parse(line.Split(' '));
@@ -70,7 +84,7 @@ public class OptionParserTests
     [Fact]
     public void Help_text_lists_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--tour", "--help" })
         {
             Assert.Contains(name, OptionParser.HelpText);
             Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay"

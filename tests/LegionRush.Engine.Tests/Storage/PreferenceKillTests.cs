@@ -38,6 +38,21 @@ public class PreferenceKillTests
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(50), $"the kill test took {clock.Elapsed}");
     }
 
+    [Fact]
+    public void A_running_game_holds_its_folder_and_a_killed_one_leaves_no_lock_behind()
+    {
+        using var folder = new TempFolder();
+        using (var run = ChildRun.Start(ChildPath(), folder.Path, 15))
+        {
+            Assert.True(run.WaitForAck(TimeSpan.FromSeconds(15)), $"no acknowledged frame; stderr: {run.Errors}");
+            Assert.Null(DataFolderLock.TryAcquire(folder.Path, out var refusal, out _));
+            Assert.Equal(DataFolderLock.Refusal.InUse, refusal);
+            run.Kill();
+        }
+        using var next = DataFolderLock.TryAcquire(folder.Path, out _, out string problem);
+        Assert.True(next != null, problem);
+    }
+
     private static int RunWorker(string child, int seed, int killCount)
     {
         var random = new Random(seed);

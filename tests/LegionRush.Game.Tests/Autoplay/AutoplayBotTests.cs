@@ -12,8 +12,7 @@ public class AutoplayBotTests
     {
         var f = new GameSceneFixture(screens: true);
         f.Platform.Ads.Initialize();
-        UIManager.interval = 99;
-        UIManager.currentInterval = 1;
+        f.Refs.UIManager.interval = 99;
         var bot = new AutoplayBot(f.Host.World, f.Host.Touches);
         var seen = new HashSet<GameState>();
         bool reached = false;
@@ -39,19 +38,18 @@ public class AutoplayBotTests
         prefs.SetInt(PrefKeys.KeyBox, 3);
         var f = new GameSceneFixture(prefs: prefs, screens: true);
         f.Platform.Ads.Initialize();
-        UIManager.interval = 99;
-        UIManager.currentInterval = 1;
+        f.Refs.UIManager.interval = 99;
         var bot = new AutoplayBot(f.Host.World, f.Host.Touches);
         bool opened = false;
         for (int frame = 0; frame < 1500 && f.Gm.State != GameState.Run; frame++)
         {
             bot.Think();
             f.Host.Step();
-            opened |= f.Refs.UIManager.luckyBoxPanel.ActiveSelf;
+            opened |= f.Refs.UIManager.LuckyBoxPanel.luckyBoxPanel.ActiveSelf;
         }
         Assert.True(opened, "the lucky-box panel never showed");
         Assert.Equal(GameState.Run, f.Gm.State);
-        Assert.False(f.Refs.UIManager.luckyBoxPanel.ActiveSelf);
+        Assert.False(f.Refs.UIManager.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         Assert.Equal(0, f.Refs.UIManager.keyBox);
     }
 
@@ -60,8 +58,7 @@ public class AutoplayBotTests
     {
         var f = new GameSceneFixture(screens: true);
         f.Platform.Ads.Initialize();
-        UIManager.interval = 99;
-        UIManager.currentInterval = 1;
+        f.Refs.UIManager.interval = 99;
         var bot = new AutoplayBot(f.Host.World, f.Host.Touches);
         Assert.True(Play(f, bot, () => f.Gm.State == GameState.Run, 1500));
         f.Refs.RunController.PlayerRuns.Clear(); // the whole crowd is lost

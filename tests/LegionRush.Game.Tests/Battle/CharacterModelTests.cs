@@ -4,6 +4,7 @@ using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Characters;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Battle;
 

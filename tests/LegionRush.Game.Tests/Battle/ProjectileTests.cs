@@ -4,6 +4,7 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
+using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Battle;
 

@@ -16,9 +16,7 @@ public sealed class BoardFixture
     public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true, bool screens = true)
     {
         F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true, screens: screens);
-        // Interstitial pacing lives for the app's run; earlier tests on this thread must not bring one in here.
-        Ui.UIManager.interval = 99;
-        Ui.UIManager.currentInterval = 1;
+        F.Refs.UIManager.interval = 99;
         if (toMerge) EnterMerge();
     }
 
@@ -33,7 +31,7 @@ public sealed class BoardFixture
     public void EnterMerge()
     {
         // As in play: the menu has settled before the run, and the run's screens before the finish.
-        if (F.Refs.UIManager.mergePanel != null) F.Host.RunSeconds(Screens.ScreensFixture.MenuSettled);
+        if (F.Refs.UIManager.HasScreens) F.Host.RunSeconds(Screens.ScreensFixture.MenuSettled);
         Gm.ChangeGameState(GameState.Run);
         F.Host.RunSeconds(0.6f);
         Gm.ChangeGameState(GameState.Finish);

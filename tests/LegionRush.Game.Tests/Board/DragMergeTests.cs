@@ -177,7 +177,7 @@ public class DragMergeTests
         Assert.Equal(0f, b.P(8).Node.LocalEulerAngles.Y % 360f, 1);
 
         // The new-character panel covers the board until it is closed.
-        Assert.True(b.F.Refs.UIManager.panelNewCar.ActiveSelf);
+        Assert.True(b.F.Refs.UIManager.NewCharacterPanel.panelNewCar.ActiveSelf);
         b.F.Refs.UIManager.ClosePanelNewChar();
         b.F.Host.RunSeconds(0.6f);
 

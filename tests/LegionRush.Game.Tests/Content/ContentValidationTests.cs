@@ -66,7 +66,7 @@ public class ContentValidationTests
             new[] { "sections.json, section \"gates-multiply-divide\", piece 0 (gatePair), right gate: field 'min' is 0, outside the allowed range 2 to 10" } },
         { "enemy level beyond 10", s => s.Set(ContentFiles.Levels, Edit(ContentFiles.Levels, "\"enemyFighterLevel\": [0, 0, 1]", "\"enemyFighterLevel\": [0, 0, 10]")),
             new[] { "levels.json, level 2 \"Level 3\": entry 2 of 'enemyFighterLevel' is 10, outside the allowed range 0 to 9" } },
-        { "misspelt field", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"roadColor\": \"#5a6a9a\"", "\"roadColour\": \"#5a6a9a\"")),
+        { "misspelt field", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"roadColor\": \"#c2b29a\"", "\"roadColour\": \"#c2b29a\"")),
             new[] { "themes.json, theme 5 \"Night1\": missing field 'roadColor'", "themes.json, theme 5 \"Night1\": unknown field 'roadColour'" } },
         { "bad colour", s => s.Set(ContentFiles.Themes, Edit(ContentFiles.Themes, "\"fogColor\": \"#28346a\"", "\"fogColor\": \"navy\"")),
             new[] { "themes.json, theme 5 \"Night1\", sky: field 'fogColor' is \"navy\", not a colour" } },

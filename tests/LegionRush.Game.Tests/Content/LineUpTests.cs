@@ -1,5 +1,6 @@
 using LegionRush.Game.Battle;
 using LegionRush.Game.Content;
+using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Content;
 

@@ -10,9 +10,9 @@ public class BackButtonTests
     {
         var state = p.Gm.State;
         Assert.True(p.Host.Services.Back.Press());
-        Assert.True(p.Ui.exitPanel.ActiveSelf);
+        Assert.True(p.Ui.ExitDialog.exitPanel.ActiveSelf);
         p.TapWhenReady(p.Screens.ExitCancelButton);
-        Assert.True(p.Host.RunUntil(() => !p.Ui.exitPanel.ActiveSelf && !p.Ui.IsBlocked, 120), "the exit dialog never closed");
+        Assert.True(p.Host.RunUntil(() => !p.Ui.ExitDialog.exitPanel.ActiveSelf && !p.Ui.IsBlocked, 120), "the exit dialog never closed");
         Assert.Equal(state, p.Gm.State);
         Assert.False(p.Host.World.QuitRequested);
     }
@@ -39,7 +39,7 @@ public class BackButtonTests
         if (p.EqualPair() is var (from, to)) p.DragSlot(from, to);
         p.TapWhenReady(p.Screens.BattleButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
-        Assert.True(p.Host.RunUntil(() => p.Ui.panelBattleEnd.ActiveSelf && !p.Ui.IsBlocked, 60 * 8));
+        Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf && !p.Ui.IsBlocked, 60 * 8));
         BackThenCancel(p);
         p.TapWhenReady(p.Screens.NoThanksButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10));

@@ -74,7 +74,7 @@ public class DamagedSaveTests
             File.WriteAllBytes(MainPath(folder), bytes);
             var p = LaunchOn(folder, out var storeLog);
             Assert.Equal((0, 0), (p.Gm.Coin, p.Gm.LevelIndex));
-            Assert.Equal("LEVEL 1", p.Ui.levelTxt.Text);
+            Assert.Equal("LEVEL 1", p.Ui.LevelLabel.levelTxt.Text);
             Assert.Contains(storeLog.Recent, l => l.Level == LogLevel.Warning);
             Assert.Empty(p.Faults(PlayerSession.SilentHost));
             // The player can still play: the run starts from the menu.
@@ -92,7 +92,7 @@ public class DamagedSaveTests
             File.WriteAllBytes(MainPath(folder) + ".bak", Sealed(Body(7, (PrefKeys.Coin, "420"), (PrefKeys.Level, "2"))));
             var p = LaunchOn(folder, out _);
             Assert.Equal((420, 2), (p.Gm.Coin, p.Gm.LevelIndex));
-            Assert.Equal("LEVEL 3", p.Ui.levelTxt.Text);
+            Assert.Equal("LEVEL 3", p.Ui.LevelLabel.levelTxt.Text);
             Assert.Empty(p.Faults(PlayerSession.SilentHost));
         });
     }
@@ -113,7 +113,7 @@ public class DamagedSaveTests
                 (PrefKeys.ActivePlayerFrame(0), kind), (PrefKeys.LevelPlayer(0), slotLevel), (PrefKeys.Haptic, "-9"), (PrefKeys.KeyBox, "-2"))));
             var p = LaunchOn(folder, out _);
             Assert.InRange(p.Gm.LevelIndex, 0, p.Gm.levels.Count - 1);
-            Assert.Equal($"LEVEL {p.Gm.LevelView}", p.Ui.levelTxt.Text);
+            Assert.Equal($"LEVEL {p.Gm.LevelView}", p.Ui.LevelLabel.levelTxt.Text);
             var slot = p.Slots[0].player;
             Assert.True(slot.activePlayer is ActivePlayer.None or ActivePlayer.Fighter or ActivePlayer.Mage);
             Assert.InRange((int)slot.playerLevel, 0, 9);

@@ -40,10 +40,10 @@ public class ExtrasTests
         Assert.Equal(Math.Min(before + 2, p.Slots.Count), Characters(p));
 
         p.TapWhenReady(p.Screens.CardButton);
-        Assert.True(p.Ui.panelCharInfo.ActiveSelf);
+        Assert.True(p.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf);
         p.TapWhenReady(p.Panels.MageTab);
         p.TapWhenReady(p.Panels.CharInfoCloseButton);
-        Assert.True(p.Host.RunUntil(() => !p.Ui.panelCharInfo.ActiveSelf && !p.Ui.IsBlocked, 120), "the character panel never closed");
+        Assert.True(p.Host.RunUntil(() => !p.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf && !p.Ui.IsBlocked, 120), "the character panel never closed");
 
         p.TapWhenReady(p.Screens.BattleButton);
         Assert.Equal(GameState.Battle, p.Gm.State);
@@ -58,11 +58,11 @@ public class ExtrasTests
         prefs.SetInt(PrefKeys.KeyBox, 3);
         var p = new PlayerSession(prefs);
         p.Launch();
-        Assert.True(p.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.True(p.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         int coins = p.Gm.Coin;
         foreach (var box in p.Panels.Boxes) p.TapWhenReady(box.Button!);
         p.TapWhenReady(p.Panels.BoxCloseButton, 60 * 10);
-        Assert.True(p.Host.RunUntil(() => !p.Ui.luckyBoxPanel.ActiveSelf && !p.Ui.IsBlocked, 60 * 10), "the lucky box never closed");
+        Assert.True(p.Host.RunUntil(() => !p.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf && !p.Ui.IsBlocked, 60 * 10), "the lucky box never closed");
         Assert.Equal(0, prefs.GetInt(PrefKeys.KeyBox));
         Assert.True(p.Gm.Coin >= coins);
         var bot = p.RunLevel();

@@ -24,7 +24,7 @@ public class FirstLaunchTests
         var p = new PlayerSession(new MemoryPreferenceStore(), platform: f => f.Ads.RewardedDelayFrames = 90, screen: (width, height));
         p.Launch();
         Assert.Equal(0, p.Gm.LevelIndex);
-        Assert.Equal("LEVEL 1", p.Ui.levelTxt.Text);
+        Assert.Equal("LEVEL 1", p.Ui.LevelLabel.levelTxt.Text);
 
         var bot = p.RunLevel();
         output.WriteLine($"run ended {bot.EndState}, crowd {bot.CrowdAtFinish}");
@@ -48,14 +48,14 @@ public class FirstLaunchTests
         Assert.True(p.Gm.Victory, "level 1 was lost by the starting board");
         int reward = p.Gm.GetRewardAmount;
         Assert.True(reward > 0);
-        Assert.True(p.Host.RunUntil(() => p.Ui.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
+        Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
 
         int expected;
         if (multiplied)
         {
             p.TapWhenReady(p.Screens.ClaimButton);
             Assert.Single(p.Platform.Ads.RewardedVideosShown);
-            expected = int.Parse(p.Ui.rewardClaimBarTxt.Text, System.Globalization.CultureInfo.InvariantCulture);
+            expected = int.Parse(p.Ui.BattleEndPanel.rewardClaimBarTxt.Text, System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(expected >= 2 * reward, $"claimed {expected} of {reward}");
         }
         else
@@ -66,13 +66,13 @@ public class FirstLaunchTests
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare, 60 * 10), $"never back to the menu, state {p.Gm.State}");
         Assert.Equal(expected, p.Gm.Coin);
         Assert.Equal(1, p.Gm.LevelIndex);
-        Assert.False(p.Ui.panelBattleEnd.ActiveSelf);
+        Assert.False(p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
         var theme = p.Gm.levelThemes[(int)p.Gm.Level.theme];
         Assert.Equal(theme.color.roadColor, p.Refs.Materials.Road.Color);
         Assert.Same(theme.sky.material, RenderSettings.For(p.Host.World).Sky);
         Assert.True(p.Host.RunUntil(() => !p.Ui.IsBlocked, 60 * 10), "the menu stayed blocked");
-        Assert.Equal("LEVEL 2", p.Ui.levelTxt.Text);
-        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Ui.coinTxt.Text);
+        Assert.Equal("LEVEL 2", p.Ui.LevelLabel.levelTxt.Text);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Ui.CoinBar.coinTxt.Text);
         Assert.Empty(p.Faults(PlayerSession.SilentHost));
     }
 }

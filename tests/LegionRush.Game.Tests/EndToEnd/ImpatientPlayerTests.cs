@@ -27,7 +27,7 @@ public class ImpatientPlayerTests
         Assert.Equal(GameState.Battle, p.Gm.State);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
         int reward = p.Gm.GetRewardAmount;
-        Assert.True(p.Host.RunUntil(() => p.Ui.panelBattleEnd.ActiveSelf, 60 * 5));
+        Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5));
         DoubleTap(p, p.Screens.NoThanksButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10));
         p.Host.RunSeconds(1f);

@@ -52,10 +52,8 @@ public sealed class PlayerSession
     public void Launch(bool adPacing = false)
     {
         Assert.True(Host.RunUntil(() => Host.World.CurrentSceneIndex == SceneNames.GameIndex, 60 * 20), "the splash never handed over");
-        // Interstitial pacing lives for the app's run; earlier tests on this thread must not bring one in here.
-        UIManager.currentInterval = 1;
         Host.Step(3);
-        if (!adPacing) UIManager.interval = 99;
+        if (!adPacing) Ui.interval = 99;
         var consent = Platform.Consent;
         if (consent.ShownForms.Count > 0) Assert.True(consent.DismissForm());
         Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), "the menu never let a touch through");
@@ -155,10 +153,10 @@ public sealed class PlayerSession
         Host.Step();
         Assert.True(Host.RunUntil(() => Refs.BattleController.IsCanStartBattle, 120), "the drop never landed");
         // A first-time character shows its panel; the player closes it.
-        if (Ui.panelNewCar.ActiveSelf)
+        if (Ui.NewCharacterPanel.panelNewCar.ActiveSelf)
         {
             TapWhenReady(Panels.NewCharacterCloseButton);
-            Assert.True(Host.RunUntil(() => !Ui.panelNewCar.ActiveSelf && !Ui.IsBlocked, 120), "the new-character panel never closed");
+            Assert.True(Host.RunUntil(() => !Ui.NewCharacterPanel.panelNewCar.ActiveSelf && !Ui.IsBlocked, 120), "the new-character panel never closed");
         }
     }
 
@@ -182,7 +180,7 @@ public sealed class PlayerSession
         TapWhenReady(Screens.BattleButton);
         Assert.True(Host.RunUntil(() => Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
         bool won = Gm.Victory;
-        Assert.True(Host.RunUntil(() => Ui.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
+        Assert.True(Host.RunUntil(() => Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
         TapWhenReady(Screens.NoThanksButton);
         Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), $"never back to the menu, state {Gm.State}");
         return won;

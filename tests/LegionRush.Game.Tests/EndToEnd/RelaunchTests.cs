@@ -10,7 +10,7 @@ public class RelaunchTests
     private sealed record Progress(int Coin, int Level, string Layout, int Keys, int Haptic, int Sound, string CoinText, string LevelText);
 
     private static Progress Read(PlayerSession p) => new(p.Gm.Coin, p.Gm.LevelIndex, p.Layout(), p.Prefs.GetInt(PrefKeys.KeyBox),
-        p.Ui.HapticOn ? 1 : 0, p.Ui.SoundOn ? 1 : 0, p.Ui.coinTxt.Text, p.Ui.levelTxt.Text);
+        p.Ui.HapticOn ? 1 : 0, p.Ui.SoundOn ? 1 : 0, p.Ui.CoinBar.coinTxt.Text, p.Ui.LevelLabel.levelTxt.Text);
 
     /// <summary>Plays level 1 with a merge, turns sound and vibration off in the settings, and leaves at the menu.</summary>
     private static Progress PlayFirstSession(IPreferenceStore prefs)
@@ -22,7 +22,7 @@ public class RelaunchTests
         p.TapWhenReady(p.Screens.SoundButton);
         p.TapWhenReady(p.Screens.HapticButton);
         p.TapWhenReady(p.Screens.SettingCloseButton);
-        Assert.True(p.Host.RunUntil(() => !p.Ui.settingPanel.ActiveSelf && !p.Ui.IsBlocked, 120));
+        Assert.True(p.Host.RunUntil(() => !p.Ui.SettingsPanel.settingPanel.ActiveSelf && !p.Ui.IsBlocked, 120));
         Assert.NotEmpty(p.Platform.Haptics.Requests); // the level did vibrate while it was on
         var before = Read(p);
         Assert.Contains("Fighter:1", before.Layout); // the merged pair stands on the board
@@ -39,10 +39,10 @@ public class RelaunchTests
         again.Launch();
         Assert.Equal(GameState.Prepare, again.Gm.State);
         Assert.Equal(before, Read(again));
-        Assert.Equal("LEVEL 2", again.Ui.levelTxt.Text);
+        Assert.Equal("LEVEL 2", again.Ui.LevelLabel.levelTxt.Text);
         // The settings are honoured, not only shown: silence, and no vibration through a whole level.
         Assert.Equal(0f, again.Host.World.Services.Get<AudioListener>().Volume);
-        Assert.Equal(again.Ui.hapticBtn.Color, again.Ui.soundBtn.Color);
+        Assert.Equal(again.Ui.SettingsPanel.hapticBtn.Color, again.Ui.SettingsPanel.soundBtn.Color);
         Assert.True(again.PlayLevel());
         Assert.Empty(again.Platform.Haptics.Requests);
         Assert.Empty(again.Faults(PlayerSession.SilentHost));

@@ -38,7 +38,7 @@ public class CharacterPanelTests
     {
         Assert.True(t.S.Tap(t.P.CharInfoCloseButton));
         t.Seconds(0.6f);
-        Assert.False(t.Ui.panelCharInfo.ActiveSelf);
+        Assert.False(t.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf);
     }
 
     [Fact]
@@ -46,13 +46,13 @@ public class CharacterPanelTests
     {
         var t = AtMerge();
         OpenInfo(t);
-        Assert.True(t.Ui.scrollFighter.Node.ActiveInHierarchy);
-        Assert.False(t.Ui.scrollMage.Node.ActiveSelf);
-        Assert.Equal(CharacterPanelsBuilder.TabSelected, t.Ui.btnFighterInfo.Color);
+        Assert.True(t.Ui.CharacterInfoPanel.scrollFighter.Node.ActiveInHierarchy);
+        Assert.False(t.Ui.CharacterInfoPanel.scrollMage.Node.ActiveSelf);
+        Assert.Equal(CharacterInfoPanelBuilder.TabSelected, t.Ui.CharacterInfoPanel.btnFighterInfo.Color);
         foreach (bool fighters in new[] { true, false })
         {
             if (!fighters) Assert.True(t.S.Tap(t.P.MageTab));
-            var rows = fighters ? t.Ui.fighterInfo : t.Ui.mageInfo;
+            var rows = fighters ? t.Ui.CharacterInfoPanel.fighterInfo : t.Ui.CharacterInfoPanel.mageInfo;
             var reference = Reference(t, fighters);
             Assert.Equal(10, rows.Count);
             Assert.Equal(10, reference.Count);
@@ -64,7 +64,7 @@ public class CharacterPanelTests
             Assert.Equal(reference[0].GetHealth.ToString(), rows[0].healthTxt.Text);
             Assert.Equal(reference[0].GetPower.ToString(), rows[0].powerTxt.Text);
         }
-        Assert.NotEqual(t.Ui.fighterInfo[0].healthTxt.Text, t.Ui.mageInfo[0].healthTxt.Text);
+        Assert.NotEqual(t.Ui.CharacterInfoPanel.fighterInfo[0].healthTxt.Text, t.Ui.CharacterInfoPanel.mageInfo[0].healthTxt.Text);
     }
 
     [Fact]
@@ -76,31 +76,31 @@ public class CharacterPanelTests
         mage3.CharacterUnlock();
         Assert.Equal(unlockSounds + 1, t.Plays("playerUnlocked"));
         Assert.Contains(100L, t.Pulses);
-        Assert.True(t.Ui.panelNewCar.ActiveSelf);
+        Assert.True(t.Ui.NewCharacterPanel.panelNewCar.ActiveSelf);
         Assert.True(t.Ui.IsBlocked);
-        Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Mage, 3), t.Ui.newCharRender.Sprite);
-        Assert.Equal(mage3.GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
-        Assert.Equal(mage3.GetPower.ToString(), t.Ui.powerNewCharTxt.Text);
-        Assert.Equal("wand", t.Ui.powerNewCharIcon!.Sprite);
+        Assert.Equal(NewCharacterPanelBuilder.PortraitName(ActivePlayer.Mage, 3), t.Ui.NewCharacterPanel.newCharRender.Sprite);
+        Assert.Equal(mage3.GetHealth.ToString(), t.Ui.NewCharacterPanel.healthNewCharTxt.Text);
+        Assert.Equal(mage3.GetPower.ToString(), t.Ui.NewCharacterPanel.powerNewCharTxt.Text);
+        Assert.Equal("wand", t.Ui.NewCharacterPanel.powerNewCharIcon!.Sprite);
         t.Seconds(0.8f);
         Assert.False(t.Ui.IsBlocked);
-        Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
-        Assert.Equal(0.75f, t.Ui.fadePanelNewCar.Alpha, 3);
+        Assert.Equal(1f, t.Ui.NewCharacterPanel.framePanelNewCar.Node.LocalScale.X, 3);
+        Assert.Equal(0.75f, t.Ui.NewCharacterPanel.fadePanelNewCar.Alpha, 3);
 
         Assert.True(t.S.Tap(t.P.NewCharacterCloseButton));
         Assert.True(t.Ui.IsBlocked);
         t.Seconds(0.6f);
-        Assert.False(t.Ui.panelNewCar.ActiveSelf);
+        Assert.False(t.Ui.NewCharacterPanel.panelNewCar.ActiveSelf);
         Assert.False(t.Ui.IsBlocked);
 
         OpenInfo(t);
         Assert.True(t.S.Tap(t.P.MageTab));
-        var row = t.Ui.mageInfo[2];
+        var row = t.Ui.CharacterInfoPanel.mageInfo[2];
         Assert.True(row.ShowsStats);
         Assert.False(row.lockIcon.Node.ActiveSelf);
-        Assert.Equal(t.Ui.healthNewCharTxt.Text, row.healthTxt.Text);
-        Assert.Equal(t.Ui.powerNewCharTxt.Text, row.powerTxt.Text);
-        Assert.False(t.Ui.mageInfo[1].ShowsStats); // level 2 was never reached
+        Assert.Equal(t.Ui.NewCharacterPanel.healthNewCharTxt.Text, row.healthTxt.Text);
+        Assert.Equal(t.Ui.NewCharacterPanel.powerNewCharTxt.Text, row.powerTxt.Text);
+        Assert.False(t.Ui.CharacterInfoPanel.mageInfo[1].ShowsStats); // level 2 was never reached
     }
 
     [Fact]
@@ -109,28 +109,28 @@ public class CharacterPanelTests
         var t = AtMerge();
         OpenInfo(t);
         Assert.True(t.S.Tap(t.P.MageTab));
-        Assert.Equal(2, t.Ui.currentActiveTab);
+        Assert.Equal(2, t.Ui.CharacterInfoPanel.currentActiveTab);
         CloseInfo(t);
-        Assert.False(t.Ui.scrollMage.Node.ActiveSelf);
-        Assert.Equal(CharacterPanelsBuilder.TabIdle, t.Ui.btnMageInfo.Color);
+        Assert.False(t.Ui.CharacterInfoPanel.scrollMage.Node.ActiveSelf);
+        Assert.Equal(CharacterInfoPanelBuilder.TabIdle, t.Ui.CharacterInfoPanel.btnMageInfo.Color);
 
         OpenInfo(t);
-        Assert.Equal(1, t.Ui.currentActiveTab);
-        Assert.True(t.Ui.scrollFighter.Node.ActiveInHierarchy);
-        Assert.Equal(1f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
+        Assert.Equal(1, t.Ui.CharacterInfoPanel.currentActiveTab);
+        Assert.True(t.Ui.CharacterInfoPanel.scrollFighter.Node.ActiveInHierarchy);
+        Assert.Equal(1f, t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition, 3);
 
         // Scrolled down, then a level is unlocked behind the panel's back: the tab already shown stays as it is.
-        t.Ui.scrollFighter.VerticalNormalizedPosition = 0f;
+        t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition = 0f;
         t.S.F.Prefs.SetInt(PrefKeys.Unlock(ActivePlayer.Fighter, PlayerLevel.Level02), 1);
         t.Ui.ShowCharInfo(true);
-        Assert.Equal(0f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
-        Assert.False(t.Ui.fighterInfo[1].ShowsStats);
+        Assert.Equal(0f, t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition, 3);
+        Assert.False(t.Ui.CharacterInfoPanel.fighterInfo[1].ShowsStats);
 
         // The other tab and back refills it.
         t.Ui.ShowCharInfo(false);
         t.Ui.ShowCharInfo(true);
-        Assert.True(t.Ui.fighterInfo[1].ShowsStats);
-        Assert.Equal(1f, t.Ui.scrollFighter.VerticalNormalizedPosition, 3);
+        Assert.True(t.Ui.CharacterInfoPanel.fighterInfo[1].ShowsStats);
+        Assert.Equal(1f, t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition, 3);
     }
 
     [Fact]
@@ -142,11 +142,11 @@ public class CharacterPanelTests
         t.Seconds(0.3f);
         fighters[2].CharacterUnlock();
         t.Seconds(0.8f);
-        Assert.True(t.Ui.panelNewCar.ActiveSelf);
-        Assert.Equal(CharacterPanelsBuilder.PortraitName(ActivePlayer.Fighter, 3), t.Ui.newCharRender.Sprite);
-        Assert.Equal(fighters[2].GetHealth.ToString(), t.Ui.healthNewCharTxt.Text);
-        Assert.Equal("sword", t.Ui.powerNewCharIcon!.Sprite);
-        Assert.Equal(1f, t.Ui.framePanelNewCar.Node.LocalScale.X, 3);
+        Assert.True(t.Ui.NewCharacterPanel.panelNewCar.ActiveSelf);
+        Assert.Equal(NewCharacterPanelBuilder.PortraitName(ActivePlayer.Fighter, 3), t.Ui.NewCharacterPanel.newCharRender.Sprite);
+        Assert.Equal(fighters[2].GetHealth.ToString(), t.Ui.NewCharacterPanel.healthNewCharTxt.Text);
+        Assert.Equal("sword", t.Ui.NewCharacterPanel.powerNewCharIcon!.Sprite);
+        Assert.Equal(1f, t.Ui.NewCharacterPanel.framePanelNewCar.Node.LocalScale.X, 3);
         Assert.False(t.Ui.IsBlocked);
     }
 }

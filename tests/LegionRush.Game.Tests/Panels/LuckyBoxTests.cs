@@ -46,11 +46,11 @@ public class LuckyBoxTests
         t.S.Gm.ChangeGameState(GameState.Run);
         t.Seconds(1f);
         t.S.Gm.ShowKeyBoxCollectPanel();
-        var icons = t.Ui.keyCollectIcons;
-        Assert.True(t.Ui.keyCollectionObj.ActiveSelf);
+        var icons = t.Ui.KeyStrip.keyCollectIcons;
+        Assert.True(t.Ui.KeyStrip.keyCollectionObj.ActiveSelf);
         Assert.Equal(Color4.White, icons[0].Color);
         Assert.Equal(Color4.White, icons[1].Color);
-        Assert.Equal(KeyPanelsBuilder.KeyMissing, icons[2].Color);
+        Assert.Equal(KeyStripBuilder.KeyMissing, icons[2].Color);
         t.Seconds(0.25f);
         Assert.Equal(2, t.Prefs.GetInt(PrefKeys.KeyBox));
         t.Seconds(0.1f);
@@ -59,9 +59,9 @@ public class LuckyBoxTests
         t.Seconds(0.6f);
         Assert.Equal(Color4.White, icons[2].Color);
         t.Seconds(1f); // 2 s after the pickup the strip starts to leave
-        Assert.True(t.Ui.keyCollectionObj.ActiveSelf);
+        Assert.True(t.Ui.KeyStrip.keyCollectionObj.ActiveSelf);
         t.Seconds(0.6f);
-        Assert.False(t.Ui.keyCollectionObj.ActiveSelf);
+        Assert.False(t.Ui.KeyStrip.keyCollectionObj.ActiveSelf);
     }
 
     [Theory]
@@ -70,13 +70,13 @@ public class LuckyBoxTests
     public void The_main_menu_opens_the_panel_only_with_three_keys(int keys, bool opens)
     {
         var t = new PanelsFixture(prefs: WithKeys(keys));
-        Assert.Equal(opens, t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.Equal(opens, t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         Assert.Equal(opens, t.Pulses.Contains(100));
         Assert.False(t.Ui.IsBlocked);
         if (opens)
         {
-            Assert.Equal(0.75f, t.Ui.fadeLuckyBoxPanel.Alpha, 3);
-            Assert.Equal(1f, t.Ui.frameLuckyBoxRect.Node.LocalScale.X, 3);
+            Assert.Equal(0.75f, t.Ui.LuckyBoxPanel.fadeLuckyBoxPanel.Alpha, 3);
+            Assert.Equal(1f, t.Ui.LuckyBoxPanel.frameLuckyBoxRect.Node.LocalScale.X, 3);
             // The dimmer catches the touch that would otherwise start the run.
             t.S.F.Host.Tap(new System.Numerics.Vector2(540, 300));
             Assert.Equal(GameState.Prepare, t.S.Gm.State);
@@ -94,13 +94,13 @@ public class LuckyBoxTests
         t.S.F.Host.World.Random.Reseed(seed);
         for (int i = 0; i < 3; i++)
         {
-            Assert.False(t.Ui.boxRewardCloseBtn.IsInteractable);
+            Assert.False(t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable);
             Assert.True(t.S.Tap(t.P.Boxes[i].Button!));
             if (i == 0)
             {
                 t.Seconds(0.6f);
-                Assert.Equal(Color4.Black, t.Ui.imageKeyIcons[2].Color); // the last key is spent first
-                Assert.Equal(Color4.White, t.Ui.imageKeyIcons[0].Color);
+                Assert.Equal(Color4.Black, t.Ui.LuckyBoxPanel.imageKeyIcons[2].Color); // the last key is spent first
+                Assert.Equal(Color4.White, t.Ui.LuckyBoxPanel.imageKeyIcons[0].Color);
             }
         }
         t.Seconds(1.6f);
@@ -111,10 +111,10 @@ public class LuckyBoxTests
             Assert.Equal(expected[i].Kind switch { Box.Coin => "coin", Box.Fighter => "sword", _ => "wand" }, t.P.Boxes[i].icon.Sprite);
         }
         Assert.Equal(mages + expected.Single(b => b.Kind == Box.Mage).Amount, gm.MageReady);
-        Assert.Equal(coins, t.Ui.boxCoinAmount);
+        Assert.Equal(coins, t.Ui.LuckyBoxPanel.boxCoinAmount);
         Assert.Equal(0, gm.Coin);
-        Assert.Equal(1f, t.Ui.boxRewardClosedTxt.Alpha, 3);
-        Assert.True(t.Ui.boxRewardCloseBtn.IsInteractable);
+        Assert.Equal(1f, t.Ui.LuckyBoxPanel.boxRewardClosedTxt.Alpha, 3);
+        Assert.True(t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable);
         // The store keeps the keys until the panel closes.
         Assert.Equal(3, t.Prefs.GetInt(PrefKeys.KeyBox));
 
@@ -124,15 +124,15 @@ public class LuckyBoxTests
         t.S.Tap(t.P.BoxCloseButton); // a second press is ignored
         Assert.Equal(clicks, t.Plays("clickBtn"));
         t.Seconds(0.3f + 1.5f + 0.05f); // the bar slides in, the card scales and flies
-        Assert.Equal(2000f, t.Ui.boxRewardCardDisplay.AnchoredY, 1);
+        Assert.Equal(2000f, t.Ui.LuckyBoxPanel.boxRewardCardDisplay.AnchoredY, 1);
         Assert.Equal(0, gm.Coin);
         Assert.True(t.S.F.Host.RunUntil(() => gm.Coin == coins, 600));
         t.Seconds(0.6f);
         // The bar shows the credited balance, not the one from before the boxes paid.
-        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Ui.coinTxt.Text);
-        Assert.False(t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), t.Ui.CoinBar.coinTxt.Text);
+        Assert.False(t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         Assert.False(t.Ui.IsBlocked);
-        Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
+        Assert.Same(t.Ui.MainMenuPanel.mainMenuRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
     }
 
     [Fact]
@@ -143,8 +143,8 @@ public class LuckyBoxTests
         t.S.F.Host.World.Random.Reseed(seed);
         for (int i = 0; i < 3; i++) t.S.Tap(t.P.Boxes[i].Button!);
         t.Seconds(2.1f); // the reveals, then the prompt's fade unlocks the close button
-        int coins = t.Ui.boxCoinAmount;
-        Assert.False(t.Ui.boxContainCardReward);
+        int coins = t.Ui.LuckyBoxPanel.boxCoinAmount;
+        Assert.False(t.Ui.LuckyBoxPanel.boxContainCardReward);
         int lockedBefore = t.Plays("locked");
         t.S.Tap(t.P.Boxes[5].Button!); // no key left
         Assert.Equal(lockedBefore + 1, t.Plays("locked"));
@@ -152,10 +152,10 @@ public class LuckyBoxTests
 
         t.S.Tap(t.P.BoxCloseButton);
         t.Seconds(0.35f);
-        Assert.Equal(0f, t.Ui.boxRewardCardDisplay.Node.LocalScale.X);
+        Assert.Equal(0f, t.Ui.LuckyBoxPanel.boxRewardCardDisplay.Node.LocalScale.X);
         Assert.True(t.S.F.Host.RunUntil(() => t.S.Gm.Coin == coins, 200));
         t.Seconds(0.6f);
-        Assert.False(t.Ui.luckyBoxPanel.ActiveSelf);
+        Assert.False(t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
 
         // Three more keys, and the next main menu opens a panel with every box closed again.
         t.S.Gm.ChangeGameState(GameState.Run);
@@ -163,18 +163,18 @@ public class LuckyBoxTests
         t.Ui.keyBox = 3;
         t.S.Gm.NextLevel();
         t.Seconds(PanelsFixture.Settled);
-        Assert.True(t.Ui.luckyBoxPanel.ActiveSelf);
-        Assert.False(t.Ui.boxRewardCloseClicked);
-        Assert.Equal(0, t.Ui.boxCoinAmount);
-        Assert.Equal(0f, t.Ui.boxRewardClosedTxt.Alpha);
-        Assert.False(t.Ui.boxRewardCloseBtn.IsInteractable);
+        Assert.True(t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
+        Assert.False(t.Ui.LuckyBoxPanel.boxRewardCloseClicked);
+        Assert.Equal(0, t.Ui.LuckyBoxPanel.boxCoinAmount);
+        Assert.Equal(0f, t.Ui.LuckyBoxPanel.boxRewardClosedTxt.Alpha);
+        Assert.False(t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable);
         foreach (var box in t.P.Boxes)
         {
-            Assert.Equal(KeyPanelsBuilder.BoxSprite, box.icon.Sprite);
+            Assert.Equal(LuckyBoxPanelBuilder.BoxSprite, box.icon.Sprite);
             Assert.Equal("", box.amountTxt.Text);
             Assert.True(box.Button!.IsInteractable);
         }
-        Assert.All(t.Ui.imageKeyIcons, k => Assert.Equal(Color4.White, k.Color));
+        Assert.All(t.Ui.LuckyBoxPanel.imageKeyIcons, k => Assert.Equal(Color4.White, k.Color));
         Assert.True(t.S.Tap(t.P.Boxes[8].Button!));
         Assert.Equal(2, t.Ui.keyBox);
     }

@@ -49,13 +49,13 @@ public sealed class PanelsFixture
     {
         Assert.True(S.Tap(P.SpinCloseButton));
         Seconds(0.6f);
-        Assert.False(Ui.spinPanel.ActiveSelf);
+        Assert.False(Ui.SpinWheelPanel.spinPanel.ActiveSelf);
     }
 
     /// <summary>Every segment pays this, so that a test does not depend on where the wheel stops.</summary>
     public void AllSegments(SpinRewardType type, int amount)
     {
-        foreach (var segment in Ui.spinReward)
+        foreach (var segment in Ui.SpinWheelPanel.spinReward)
         {
             segment.rewardType = type;
             segment.amount.Text = amount.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -66,7 +66,7 @@ public sealed class PanelsFixture
     public void WaitForWheel()
     {
         // A video spin starts with the video's callback, a frame or two after the press.
-        S.F.Host.RunUntil(() => Ui.isSpining, 10);
-        Assert.True(S.F.Host.RunUntil(() => !Ui.isSpining, 9 * 60));
+        S.F.Host.RunUntil(() => Ui.SpinWheelPanel.isSpining, 10);
+        Assert.True(S.F.Host.RunUntil(() => !Ui.SpinWheelPanel.isSpining, 9 * 60));
     }
 }

@@ -62,13 +62,13 @@ public class RecruitTests
         bool placed = sound is "clickBtn" or "buy";
         Assert.Equal(before + (placed ? 1 : 0), Count(t, kind));
         Assert.Equal(plays + 1, t.Plays(sound!));
-        Assert.Equal(priceLabel, (fighter ? t.Ui.fighterPrice : t.Ui.magePrice).Text);
+        Assert.Equal(priceLabel, (fighter ? t.Ui.MergePanel.fighterPrice : t.Ui.MergePanel.magePrice).Text);
         Assert.Equal(readyAfter, fighter ? gm.FighterReady : gm.MageReady);
         Assert.Equal(coinAfter, gm.Coin);
-        Assert.Equal(readyAfter > 0, (fighter ? t.Ui.fighterReadyNotif : t.Ui.mageReadyNotif).ActiveSelf);
-        if (readyAfter > 0) Assert.Equal(readyAfter.ToString(), (fighter ? t.Ui.fighterReadyTxt : t.Ui.mageReadyTxt).Text);
+        Assert.Equal(readyAfter > 0, (fighter ? t.Ui.MergePanel.fighterReadyNotif : t.Ui.MergePanel.mageReadyNotif).ActiveSelf);
+        if (readyAfter > 0) Assert.Equal(readyAfter.ToString(), (fighter ? t.Ui.MergePanel.fighterReadyTxt : t.Ui.MergePanel.mageReadyTxt).Text);
         if (sound == "buy") Assert.Equal((fighter ? 50 : 100) * 2, fighter ? gm.FighterPrice : gm.MagePrice);
-        if (sound == "locked") Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        if (sound == "locked") Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         Assert.Empty(t.S.F.Platform.Ads.RewardedVideosShown);
     }
 
@@ -76,16 +76,16 @@ public class RecruitTests
     public void Buying_a_fighter_can_switch_the_mage_button_to_the_video_but_a_free_recruit_never_does()
     {
         var t = AtMerge(fighterReady: 1, coin: 120);
-        Assert.Equal("100", t.Ui.magePrice.Text);
+        Assert.Equal("100", t.Ui.MergePanel.magePrice.Text);
         t.S.Tap(t.S.S.AddFighterButton); // free
-        Assert.Equal("100", t.Ui.magePrice.Text);
+        Assert.Equal("100", t.Ui.MergePanel.magePrice.Text);
         t.S.Tap(t.S.S.AddFighterButton); // 120 - 50 = 70, below the mage's 100
         Assert.Equal(70, t.S.Gm.Coin);
-        Assert.Equal("WATCH ADS", t.Ui.magePrice.Text);
-        Assert.Equal("ad", t.Ui.iconPriceMage.Sprite);
+        Assert.Equal("WATCH ADS", t.Ui.MergePanel.magePrice.Text);
+        Assert.Equal("ad", t.Ui.MergePanel.iconPriceMage.Sprite);
         // The fighter's price grew to 100, more than the 70 left.
         Assert.Equal(100, t.S.Gm.FighterPrice);
-        Assert.Equal("WATCH ADS", t.Ui.fighterPrice.Text);
+        Assert.Equal("WATCH ADS", t.Ui.MergePanel.fighterPrice.Text);
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public class RecruitTests
         {
             Assert.True(t.S.Tap(ButtonOf(t, i % 2 == 0)));
             Assert.True(t.Ui.IsBlocked);
-            Assert.Equal(5 - i, t.Ui.rewardAdsAddPlayerCount);
+            Assert.Equal(5 - i, t.Ui.MergePanel.rewardAdsAddPlayerCount);
             Assert.True(t.S.F.Host.RunUntil(() => !t.Ui.IsBlocked, 10));
             t.Seconds(1.2f);
             Assert.Equal(placedBefore + i + 1, Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage));
@@ -110,7 +110,7 @@ public class RecruitTests
         t.S.Tap(t.S.S.AddMageButton);
         Assert.Equal(6, ads.RewardedVideosShown.Count);
         Assert.Equal(locked + 1, t.Plays("locked"));
-        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         Assert.Equal(placedBefore + 6, Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage));
     }
 
@@ -129,7 +129,7 @@ public class RecruitTests
         t.S.F.Host.Step();
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal(before + 1, Count(t, ActivePlayer.Mage));
-        Assert.Equal("WATCH ADS", t.Ui.magePrice.Text);
+        Assert.Equal("WATCH ADS", t.Ui.MergePanel.magePrice.Text);
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class RecruitTests
         t.S.Tap(t.S.S.AddFighterButton);
         Assert.Equal(3, t.S.Gm.FighterReady);
         Assert.Equal(clicks, t.Plays("clickBtn"));
-        Assert.Equal("FREE", t.Ui.fighterPrice.Text);
-        Assert.Equal(6, t.Ui.rewardAdsAddPlayerCount);
+        Assert.Equal("FREE", t.Ui.MergePanel.fighterPrice.Text);
+        Assert.Equal(6, t.Ui.MergePanel.rewardAdsAddPlayerCount);
     }
 }

@@ -4,6 +4,7 @@ using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
 using LegionRush.Game.Ui;
+using LegionRush.Game.Ui.Panels;
 
 namespace LegionRush.Game.Tests.Panels;
 
@@ -16,12 +17,12 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         t.OpenSpin();
-        Assert.True(t.Ui.spinPanel.ActiveSelf);
-        Assert.Equal(1, t.Ui.freeSpinAmount);
-        Assert.False(t.Ui.isStartTimerSpin);
-        Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
-        Assert.Equal(138f, t.Ui.exitBtnSpinRect.AnchoredX, 1);
-        Assert.Equal(-450f, t.Ui.tittleSpinRect.AnchoredY, 1);
+        Assert.True(t.Ui.SpinWheelPanel.spinPanel.ActiveSelf);
+        Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
+        Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
+        Assert.Equal("SPIN", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
+        Assert.Equal(138f, t.Ui.SpinWheelPanel.exitBtnSpinRect.AnchoredX, 1);
+        Assert.Equal(-450f, t.Ui.SpinWheelPanel.tittleSpinRect.AnchoredY, 1);
     }
 
     [Fact]
@@ -31,21 +32,21 @@ public class SpinWheelTests
         t.AllSegments(SpinRewardType.Coin, 100);
         t.OpenSpin();
         Assert.True(t.S.Tap(t.P.FreeSpinButton));
-        Assert.True(t.Ui.isSpining);
+        Assert.True(t.Ui.SpinWheelPanel.isSpining);
         Assert.Equal(0, t.Prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
         t.WaitForWheel();
         double stoppedAt = t.Clock;
-        Assert.True(t.Ui.isStartTimerSpin);
+        Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.Equal(90f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount), 3);
         Assert.Equal((float)stoppedAt, t.Prefs.GetFloat(PrefKeys.TimerSpinStopTime), 2);
         t.S.F.Host.Step();
-        Assert.Equal("NEXT SPIN\n01 : 30", t.Ui.txtSpinBtn.Text);
+        Assert.Equal("NEXT SPIN\n01 : 30", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
 
         // A press while counting down is refused.
         int locked = t.Plays("locked");
         Assert.True(t.S.Tap(t.P.FreeSpinButton));
         Assert.Equal(locked + 1, t.Plays("locked"));
-        Assert.False(t.Ui.isSpining);
+        Assert.False(t.Ui.SpinWheelPanel.isSpining);
     }
 
     [Fact]
@@ -57,16 +58,16 @@ public class SpinWheelTests
         t.S.Tap(t.P.FreeSpinButton);
         t.WaitForWheel();
         t.Seconds(89.5f);
-        Assert.Equal("NEXT SPIN\n00 : 01", t.Ui.txtSpinBtn.Text);
+        Assert.Equal("NEXT SPIN\n00 : 01", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         t.Seconds(1f);
-        Assert.False(t.Ui.isStartTimerSpin);
-        Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
+        Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
+        Assert.Equal("SPIN", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         Assert.Equal(1, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
         Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
         t.CloseSpin();
         t.OpenSpin();
-        Assert.Equal(1, t.Ui.freeSpinAmount);
-        Assert.False(t.Ui.isStartTimerSpin);
+        Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
+        Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
     }
 
     public static TheoryData<string, float, double, double, float?> Reopenings => new()
@@ -95,18 +96,18 @@ public class SpinWheelTests
         if (expected is { } rest)
         {
             // The tap took two frames after the panel read the store.
-            Assert.True(t.Ui.isStartTimerSpin);
-            Assert.InRange(t.Ui.timerNextSpin, rest - 0.1f, rest + 0.01f);
-            Assert.Equal(0, t.Ui.freeSpinAmount);
-            Assert.StartsWith("NEXT SPIN\n", t.Ui.txtSpinBtn.Text);
+            Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
+            Assert.InRange(t.Ui.SpinWheelPanel.timerNextSpin, rest - 0.1f, rest + 0.01f);
+            Assert.Equal(0, t.Ui.SpinWheelPanel.freeSpinAmount);
+            Assert.StartsWith("NEXT SPIN\n", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         }
         else
         {
-            Assert.False(t.Ui.isStartTimerSpin);
-            Assert.Equal(1, t.Ui.freeSpinAmount);
+            Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
+            Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
             Assert.Equal(1, prefs.GetInt(PrefKeys.FreeSpinAmount));
             Assert.Equal(0f, prefs.GetFloat(PrefKeys.TimerSpinAmount));
-            Assert.Equal("SPIN", t.Ui.txtSpinBtn.Text);
+            Assert.Equal("SPIN", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         }
     }
 
@@ -120,9 +121,9 @@ public class SpinWheelTests
         var t = new PanelsFixture(prefs: prefs);
         t.Clock = Noon + 120;
         t.S.Tap(t.S.S.SpinButton);
-        Assert.Equal(3, t.Ui.freeSpinAmount);
+        Assert.Equal(3, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.Equal(3, prefs.GetInt(PrefKeys.FreeSpinAmount));
-        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
+        Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
     }
 
     [Fact]
@@ -138,8 +139,8 @@ public class SpinWheelTests
         first.CloseSpin();
         float parkedLeft = prefs.GetFloat(PrefKeys.TimerSpinAmount);
         Assert.InRange(parkedLeft, 39f, 40f);
-        Assert.Equal(0f, first.Ui.timerNextSpin);
-        Assert.False(first.Ui.isStartTimerSpin);
+        Assert.Equal(0f, first.Ui.SpinWheelPanel.timerNextSpin);
+        Assert.False(first.Ui.SpinWheelPanel.isStartTimerSpin);
 
         // The app is closed for 20 s.
         var second = new PanelsFixture(prefs: prefs, settle: false);
@@ -147,8 +148,8 @@ public class SpinWheelTests
         second.Seconds(PanelsFixture.Settled);
         second.Clock = prefs.GetFloat(PrefKeys.TimerSpinStopTime) + 20;
         second.S.Tap(second.S.S.SpinButton);
-        Assert.True(second.Ui.isStartTimerSpin);
-        Assert.InRange(second.Ui.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
+        Assert.True(second.Ui.SpinWheelPanel.isStartTimerSpin);
+        Assert.InRange(second.Ui.SpinWheelPanel.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
     }
 
     [Fact]
@@ -159,17 +160,17 @@ public class SpinWheelTests
         var t = new PanelsFixture(prefs: prefs);
         t.AllSegments(SpinRewardType.Coin, 100);
         t.OpenSpin();
-        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
+        Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         var captions = new List<string>();
         for (int i = 0; i < 3; i++)
         {
             t.S.Tap(t.P.FreeSpinButton);
-            captions.Add(t.Ui.txtSpinBtn.Text);
+            captions.Add(t.Ui.SpinWheelPanel.txtSpinBtn.Text);
             t.WaitForWheel();
         }
         t.S.F.Host.Step();
         Assert.Equal(new[] { "SPIN 2", "SPIN", "SPIN" }, captions);
-        Assert.StartsWith("NEXT SPIN\n01 : 30", t.Ui.txtSpinBtn.Text);
+        Assert.StartsWith("NEXT SPIN\n01 : 30", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
     }
 
     [Fact]
@@ -184,23 +185,23 @@ public class SpinWheelTests
         {
             Assert.True(t.S.Tap(t.P.VideoSpinButton));
             Assert.True(t.Ui.IsBlocked);
-            Assert.Equal(2 - i, t.Ui.rewardedAdSpinCount);
+            Assert.Equal(2 - i, t.Ui.SpinWheelPanel.rewardedAdSpinCount);
             Assert.True(ads.FinishRewardedVideo(i == 0 ? RewardedVideoOutcome.Skipped : RewardedVideoOutcome.Completed));
             t.S.F.Host.Step();
             Assert.False(t.Ui.IsBlocked);
-            Assert.True(t.Ui.isSpining);
+            Assert.True(t.Ui.SpinWheelPanel.isSpining);
             t.WaitForWheel();
         }
         Assert.Equal(3, ads.RewardedVideosShown.Count);
-        Assert.Equal(SpinPanelBuilder.SpinWaiting, t.Ui.rewardSpinBtn.Color);
+        Assert.Equal(SpinWheelPanelBuilder.SpinWaiting, t.Ui.SpinWheelPanel.rewardSpinBtn.Color);
         int locked = t.Plays("locked");
         t.S.Tap(t.P.VideoSpinButton);
-        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         Assert.Equal(locked + 1, t.Plays("locked"));
         Assert.Equal(3, ads.RewardedVideosShown.Count);
         // A video spin never starts the refill timer.
-        Assert.False(t.Ui.isStartTimerSpin);
-        Assert.Equal(1, t.Ui.freeSpinAmount);
+        Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
+        Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
     }
 
     [Fact]
@@ -212,18 +213,18 @@ public class SpinWheelTests
         t.S.Tap(t.P.FreeSpinButton);
         t.WaitForWheel();
         t.Seconds(5f);
-        Assert.True(t.Ui.isStartTimerSpin);
+        Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
         t.AllSegments(SpinRewardType.Spin, 2);
         t.S.Tap(t.P.VideoSpinButton);
         t.WaitForWheel();
         t.Seconds(0.1f);
-        Assert.False(t.Ui.isStartTimerSpin);
-        Assert.Equal(3, t.Ui.freeSpinAmount);
+        Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
+        Assert.Equal(3, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.Equal(3, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
         Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
         t.Seconds(1.2f);
-        Assert.Equal("SPIN 3", t.Ui.txtSpinBtn.Text);
-        Assert.Equal(SpinPanelBuilder.SpinReady, t.Ui.imageSpinBnt.Color);
+        Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
+        Assert.Equal(SpinWheelPanelBuilder.SpinReady, t.Ui.SpinWheelPanel.imageSpinBnt.Color);
     }
 
     [Theory]
@@ -243,31 +244,31 @@ public class SpinWheelTests
         if (type == SpinRewardType.Coin)
         {
             Assert.Equal(amount, t.S.Gm.Coin);
-            Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
+            Assert.Same(t.Ui.MainMenuPanel.mainMenuRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
         }
         else
         {
             Assert.Equal(amount, t.S.Gm.FighterReady - fighters + t.S.Gm.MageReady - mages);
-            Assert.Equal(0f, t.Ui.characterRewardIconRect.Node.LocalScale.X); // the card is back where it started
+            Assert.Equal(0f, t.Ui.SpinWheelPanel.characterRewardIconRect.Node.LocalScale.X); // the card is back where it started
         }
         Assert.Equal(1, t.Plays("prizeSpinner"));
         // One kick per segment passed while the wheel is slow; at full speed a frame passes more than one.
         int ticks = t.Plays("spinnerTick");
         Assert.InRange(ticks, 40, 16 * 8 + 8);
-        Assert.Equal(0f, t.Ui.luckySpinNedleRect.LocalAngle, 3);
+        Assert.Equal(0f, t.Ui.SpinWheelPanel.luckySpinNedleRect.LocalAngle, 3);
     }
 
     [Fact]
     public void A_segment_label_that_is_not_a_number_pays_nothing_and_frees_the_wheel()
     {
         var t = new PanelsFixture();
-        foreach (var s in t.Ui.spinReward) s.amount.Text = "lots";
+        foreach (var s in t.Ui.SpinWheelPanel.spinReward) s.amount.Text = "lots";
         t.OpenSpin();
         t.S.Tap(t.P.FreeSpinButton);
         t.WaitForWheel();
-        Assert.False(t.Ui.isSpining);
+        Assert.False(t.Ui.SpinWheelPanel.isSpining);
         Assert.Equal(0, t.S.Gm.Coin);
-        Assert.True(t.Ui.isStartTimerSpin);
+        Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
     }
 
     [Fact]
@@ -279,7 +280,7 @@ public class SpinWheelTests
         {
             int a = random.Range(0, 8);
             counts[a]++;
-            float target = UIManager.SpinTarget(random, a, 45f, 16.875f, 8);
+            float target = SpinRecord.SpinTarget(random, a, 45f, 16.875f, 8);
             float rest = ((-target % 360f) + 360f) % 360f;
             float offset = rest - 45f * a;
             if (offset > 180f) offset -= 360f;
@@ -296,10 +297,10 @@ public class SpinWheelTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.FreeSpinAmount, 3);
         var t = new PanelsFixture(seed: 3, prefs: prefs);
-        for (int i = 0; i < t.Ui.spinReward.Length; i++)
+        for (int i = 0; i < t.Ui.SpinWheelPanel.spinReward.Length; i++)
         {
-            t.Ui.spinReward[i].rewardType = SpinRewardType.Coin;
-            t.Ui.spinReward[i].amount.Text = ((i + 1) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            t.Ui.SpinWheelPanel.spinReward[i].rewardType = SpinRewardType.Coin;
+            t.Ui.SpinWheelPanel.spinReward[i].amount.Text = ((i + 1) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         t.OpenSpin();
         var rested = new HashSet<int>();
@@ -308,7 +309,7 @@ public class SpinWheelTests
             int before = t.S.Gm.Coin;
             t.S.Tap(t.P.FreeSpinButton);
             t.WaitForWheel();
-            float angle = ((t.Ui.luckySpinWheelRect.LocalAngle % 360f) + 360f) % 360f;
+            float angle = ((t.Ui.SpinWheelPanel.luckySpinWheelRect.LocalAngle % 360f) + 360f) % 360f;
             int resting = (int)MathF.Round(angle / 45f) % 8;
             Assert.InRange(angle - 45f * MathF.Round(angle / 45f), -16.9f, 16.9f);
             t.Seconds(4f);

@@ -200,6 +200,25 @@ public class CrowdTriggerTests
     }
 
     [Fact]
+    public void A_waiting_runners_pad_shows_under_it_and_goes_when_it_joins_while_the_others_stay()
+    {
+        var r = new RunFixture();
+        r.StartRun();
+        // A shipped section with three runners waiting in a row, moved so the middle one stands in the crowd's path.
+        var section = r.World.Instantiate(r.Refs().SectionTemplates["gate-single-add"], new Vector3(-2.5f, 0, r.C.PositionZ + 8f), Quaternion.Identity);
+        section.SetActive(true);
+        r.Host.Step(2);
+        var found = new List<SpotMarker>();
+        section.GetComponentsInChildren(found);
+        var markers = found.OrderBy(m => m.spot.Position.X).ToList();
+        Assert.Equal(3, markers.Count);
+        Assert.All(markers, m => Assert.True(m.marker.Enabled));
+        r.Host.RunUntil(() => r.Count == 2);
+        r.Host.Step();
+        Assert.Equal(new[] { true, false, true }, markers.Select(m => m.marker.Enabled));
+    }
+
+    [Fact]
     public void A_jumping_runner_keeps_following_sideways_and_forward_while_its_height_comes_from_the_jump()
     {
         var r = new RunFixture();

@@ -123,6 +123,23 @@ public class FinishAndLabelTests
     }
 
     [Fact]
+    public void Confetti_bursts_over_the_finish_arch_when_the_crowd_crosses_and_not_before()
+    {
+        var r = new RunFixture();
+        var found = new List<FinishConfetti>();
+        r.F.Refs.FinishLine.GetComponentsInChildren(found);
+        var bursts = Assert.Single(found).bursts;
+        Assert.NotEmpty(bursts);
+        r.StartRun();
+        r.Host.RunSeconds(0.5f);
+        Assert.All(bursts, b => Assert.False(b.IsPlaying));
+        r.PlaceVolume("Finish", new Vector3(0, 0, r.C.PositionZ + 6f), new Vector3(8f, 2f, 1f));
+        r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
+        r.Host.Step();
+        Assert.All(bursts, b => Assert.True(b.AliveCount > 0));
+    }
+
+    [Fact]
     public void The_count_label_pops_when_the_count_changes_and_settles_back()
     {
         var r = new RunFixture();

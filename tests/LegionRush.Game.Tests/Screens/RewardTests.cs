@@ -20,8 +20,8 @@ public class RewardTests
     /// <summary>The pointer stops in a zone: its event fires, then the sweep is frozen there.</summary>
     private static void PointerIn(ScreensFixture t, int factor)
     {
-        t.Ui.randomRewardBarAnim.Speed = 0;
-        var bar = t.Ui.randomRewardBarAnim.Node.GetComponent<RewardMultiplier>()!;
+        t.Ui.BattleEndPanel.randomRewardBarAnim.Speed = 0;
+        var bar = t.Ui.BattleEndPanel.randomRewardBarAnim.Node.GetComponent<RewardMultiplier>()!;
         if (factor == 2) bar.DoubleReward();
         else if (factor == 3) bar.TripleReward();
         else bar.FiveReward();
@@ -31,11 +31,11 @@ public class RewardTests
     public void The_multiplied_payout_credits_the_amount_under_the_pointer_with_no_interstitial()
     {
         var t = AtBattleEnd(250, balance: 40);
-        UIManager.interval = 1;
+        t.Ui.interval = 1;
         PointerIn(t, 3);
-        Assert.Equal("750", t.Ui.rewardClaimBarTxt.Text);
+        Assert.Equal("750", t.Ui.BattleEndPanel.rewardClaimBarTxt.Text);
         Assert.True(t.Tap(t.S.ClaimButton));
-        Assert.False(t.Ui.randomRewardBarAnim.Enabled);
+        Assert.False(t.Ui.BattleEndPanel.randomRewardBarAnim.Enabled);
         t.Tap(t.S.ClaimButton); // a second press: the offer is closed
         t.Seconds(0.2f);
         Assert.Single(t.F.Platform.Ads.RewardedVideosShown);
@@ -43,18 +43,18 @@ public class RewardTests
         Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
         Assert.Equal(790, t.Gm.Coin);
         Assert.Equal(0, t.F.Platform.Ads.InterstitialsShown);
-        Assert.False(t.Ui.panelBattleEnd.ActiveSelf);
+        Assert.False(t.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
     }
 
     [Fact]
     public void The_plain_payout_credits_the_reward_then_paces_an_interstitial()
     {
         var t = AtBattleEnd(250);
-        UIManager.interval = 1;
+        t.Ui.interval = 1;
         t.Seconds(3.6f); // the no-thanks button pops in 3 s after the entrance
         Assert.True(t.Tap(t.S.NoThanksButton));
         Assert.True(t.Ui.IsBlocked);
-        Assert.Equal("", t.Ui.earningTxt.Text);
+        Assert.Equal("", t.Ui.BattleEndPanel.earningTxt.Text);
         Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
         Assert.Equal(250, t.Gm.Coin);
         Assert.Equal(1, t.F.Platform.Ads.InterstitialsShown);
@@ -67,7 +67,7 @@ public class RewardTests
         var t = AtBattleEnd(100);
         t.F.Platform.Ads.RewardedVideoReady = false;
         Assert.True(t.Tap(t.S.ClaimButton));
-        Assert.True(t.Ui.randomRewardBarAnim.Enabled);
+        Assert.True(t.Ui.BattleEndPanel.randomRewardBarAnim.Enabled);
         Assert.Empty(t.F.Platform.Ads.RewardedVideosShown);
         Assert.False(t.Ui.IsBlocked);
     }
@@ -76,12 +76,12 @@ public class RewardTests
     public void Claiming_while_the_no_thanks_button_grows_in_stops_and_hides_it()
     {
         var t = AtBattleEnd(100);
-        Assert.True(t.Ui.noThankBtnBattleEndRect.IsTweening());
+        Assert.True(t.Ui.BattleEndPanel.noThankBtnBattleEndRect.IsTweening());
         PointerIn(t, 2);
         Assert.True(t.Tap(t.S.ClaimButton));
         t.F.Host.Step(2);
-        Assert.False(t.Ui.noThankBtnBattleEndRect.IsTweening());
-        Assert.Equal(0f, t.Ui.noThankBtnBattleEndRect.Node.LocalScale.X);
+        Assert.False(t.Ui.BattleEndPanel.noThankBtnBattleEndRect.IsTweening());
+        Assert.Equal(0f, t.Ui.BattleEndPanel.noThankBtnBattleEndRect.Node.LocalScale.X);
         Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
         Assert.Equal(200, t.Gm.Coin);
     }
@@ -93,7 +93,7 @@ public class RewardTests
         t.F.Prefs.SetInt(PrefKeys.Coin, 1200);
         var haptics = t.F.Platform.Haptics.Requests;
         haptics.Clear();
-        var container = t.Ui.displayCoinBattleEndRect;
+        var container = t.Ui.BattleEndPanel.displayCoinBattleEndRect;
         int n = container.Node.ChildCount;
         bool done = false;
         t.Ui.ShowCoinDisplay(container, 345, () => done = true);
@@ -104,7 +104,7 @@ public class RewardTests
         Assert.Equal(30, haptics[^1].Milliseconds);
         Assert.Equal(1200, t.Gm.Coin);
         t.Seconds(1.2f);
-        Assert.Equal("1545", t.Ui.coinTxt.Text);
+        Assert.Equal("1545", t.Ui.CoinBar.coinTxt.Text);
         for (int i = 0; i < n; i++) Assert.Equal(0f, container.Node.GetChild(i).LocalScale.X); // rewound to hidden
     }
 
@@ -118,7 +118,7 @@ public class RewardTests
         t.Seconds(ScreensFixture.MenuSettled);
         t.ToBattleEnd(win: false, coins: 20);
         t.Seconds(3f + 1.8f + 0.6f);
-        Assert.Equal("120", t.Ui.earningTxt.Text);
+        Assert.Equal("120", t.Ui.BattleEndPanel.earningTxt.Text);
         t.Seconds(3.6f);
         t.Tap(t.S.NoThanksButton);
         Assert.True(t.F.Host.RunUntil(() => t.Gm.State == GameState.Prepare, 600));
@@ -129,7 +129,7 @@ public class RewardTests
     public void Retry_after_a_game_over_restarts_the_level_after_the_panel_leaves()
     {
         var t = new ScreensFixture();
-        UIManager.interval = 1;
+        t.Ui.interval = 1;
         t.Gm.ChangeGameState(GameState.Run);
         t.Seconds(0.6f);
         t.Gm.ChangeGameState(GameState.Gameover);
@@ -139,7 +139,7 @@ public class RewardTests
         Assert.False(t.F.Platform.Ads.IsBannerShown);
         t.Seconds(0.6f);
         Assert.Equal(GameState.Prepare, t.Gm.State);
-        Assert.False(t.Ui.panelGameover.ActiveSelf);
+        Assert.False(t.Ui.GameoverPanel.panelGameover.ActiveSelf);
         Assert.Equal(1, t.F.Platform.Ads.InterstitialsShown);
     }
 
@@ -151,7 +151,7 @@ public class RewardTests
         for (int i = 0; i < 200; i++)
         {
             t.F.Host.Step();
-            seen.Add(t.Ui.rewardMultiplier);
+            seen.Add(t.Ui.BattleEndPanel.rewardMultiplier);
         }
         Assert.Equal(new HashSet<int> { 20, 30, 50 }, seen);
     }

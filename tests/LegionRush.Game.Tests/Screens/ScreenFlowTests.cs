@@ -23,11 +23,11 @@ public class ScreenFlowTests
         Assert.True(t.Ui.IsBlocked);
         t.Seconds(0.5f);
         Assert.False(t.Ui.IsBlocked);
-        Assert.Equal("LEVEL 1", t.Ui.levelTxt.Text);
-        Assert.Same(t.Ui.mainMenuRect.Node, t.Ui.statsCoinRect.Node.Parent);
-        Assert.Equal("0", t.Ui.coinTxt.Text);
-        Assert.Equal(120f, t.Ui.settingBtnRect.AnchoredX, 2);
-        Assert.Equal(-160f, t.Ui.exitBtnRect.AnchoredX, 2);
+        Assert.Equal("LEVEL 1", t.Ui.LevelLabel.levelTxt.Text);
+        Assert.Same(t.Ui.MainMenuPanel.mainMenuRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
+        Assert.Equal("0", t.Ui.CoinBar.coinTxt.Text);
+        Assert.Equal(120f, t.Ui.MainMenuPanel.settingBtnRect.AnchoredX, 2);
+        Assert.Equal(-160f, t.Ui.MainMenuPanel.exitBtnRect.AnchoredX, 2);
         t.F.Host.Tap(centre);
         Assert.Equal(GameState.Run, t.Gm.State);
     }
@@ -40,37 +40,37 @@ public class ScreenFlowTests
         t.Gm.ChangeGameState(GameState.Run);
         Assert.False(ads.IsBannerShown);
         t.Seconds(0.6f);
-        Assert.False(t.Ui.mainMenuPanel.ActiveSelf);
-        Assert.False(t.Ui.statsCoinRect.Node.ActiveSelf);
-        Assert.Same(t.Ui.canvasTransform.Node, t.Ui.levelTxt.Node.Parent);
+        Assert.False(t.Ui.MainMenuPanel.mainMenuPanel.ActiveSelf);
+        Assert.False(t.Ui.CoinBar.statsCoinRect.Node.ActiveSelf);
+        Assert.Same(t.Ui.canvasTransform!.Node, t.Ui.LevelLabel.levelTxt.Node.Parent);
         Assert.True(ads.IsBannerShown);
         Assert.Equal((true, AdPosition.Bottom, AdSize.SmartBanner), ads.BannerRequests[^1]);
 
         t.Gm.ChangeGameState(GameState.Finish);
         Assert.False(ads.IsBannerShown);
         t.Seconds(0.4f);
-        Assert.False(t.Ui.levelTxt.Node.ActiveSelf);
+        Assert.False(t.Ui.LevelLabel.levelTxt.Node.ActiveSelf);
 
         t.Gm.Finish(); // Merge
-        Assert.True(t.Ui.mergePanel.ActiveSelf);
+        Assert.True(t.Ui.MergePanel.mergePanel.ActiveSelf);
         t.Seconds(1.3f);
-        Assert.Same(t.Ui.mergePanelRect.Node, t.Ui.statsCoinRect.Node.Parent);
+        Assert.Same(t.Ui.MergePanel.mergePanelRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
 
         Assert.True(t.Tap(t.S.BattleButton));
         Assert.Equal(GameState.Battle, t.Gm.State);
         Assert.True(t.Ui.IsBlocked);
         t.Seconds(0.6f);
         Assert.False(t.Ui.IsBlocked);
-        Assert.False(t.Ui.mergePanel.ActiveSelf);
+        Assert.False(t.Ui.MergePanel.mergePanel.ActiveSelf);
         Assert.True(ads.IsBannerShown);
 
         t.Gm.SetGameBattleResult(true);
         Assert.False(ads.IsBannerShown);
         t.Seconds(2.9f);
-        Assert.False(t.Ui.panelBattleEnd.ActiveSelf);
+        Assert.False(t.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
         t.Seconds(0.2f);
-        Assert.True(t.Ui.panelBattleEnd.ActiveSelf);
-        Assert.Equal("VICTORY", t.Ui.tittleText.Text);
+        Assert.True(t.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
+        Assert.Equal("VICTORY", t.Ui.BattleEndPanel.tittleText.Text);
         Assert.Equal(1, t.F.Prefs.GetInt(PrefKeys.Level, 0)); // advanced as the panel showed
     }
 
@@ -79,19 +79,19 @@ public class ScreenFlowTests
     {
         var t = new ScreensFixture();
         t.ToBattleEnd(win: false, coins: 10);
-        Assert.Equal("YOU LOSE", t.Ui.tittleText.Text);
+        Assert.Equal("YOU LOSE", t.Ui.BattleEndPanel.tittleText.Text);
         Assert.Equal(0, t.F.Prefs.GetInt(PrefKeys.Level, 0));
         // A lost battle shows dull stars, not the gold of a victory.
-        Assert.All(t.Ui.starImages, s => Assert.Equal(t.Ui.spriteDefeatStar, s.Sprite));
-        Assert.NotEqual(t.Ui.spriteVictoryStar, t.Ui.spriteDefeatStar);
+        Assert.All(t.Ui.BattleEndPanel.starImages, s => Assert.Equal(t.Ui.BattleEndPanel.spriteDefeatStar, s.Sprite));
+        Assert.NotEqual(t.Ui.BattleEndPanel.spriteVictoryStar, t.Ui.BattleEndPanel.spriteDefeatStar);
 
         var g = new ScreensFixture();
         g.Gm.ChangeGameState(GameState.Run);
         g.Seconds(0.6f);
         g.Gm.ChangeGameState(GameState.Gameover);
-        Assert.True(g.Ui.panelGameover.ActiveSelf);
+        Assert.True(g.Ui.GameoverPanel.panelGameover.ActiveSelf);
         g.Seconds(1.1f);
-        Assert.Equal(515f, g.Ui.btnExitOverRect.AnchoredY, 2);
+        Assert.Equal(515f, g.Ui.GameoverPanel.btnExitOverRect.AnchoredY, 2);
         Assert.Equal(100, g.F.Platform.Haptics.Requests[^1].Milliseconds);
     }
 
@@ -136,13 +136,13 @@ public class ScreenFlowTests
         t.F.Prefs.SetInt(PrefKeys.FighterReady, ready);
         t.F.Prefs.SetInt(PrefKeys.Coin, coins);
         t.F.Prefs.SetInt(PrefKeys.FighterPrice, price);
-        t.Ui.fighterReadyTxt.Text = "";
-        t.Ui.RefreshFighterButton();
-        Assert.Equal(readyText, t.Ui.fighterReadyTxt.Text);
-        Assert.Equal(badge, t.Ui.fighterReadyNotif.ActiveSelf);
-        Assert.Equal(icon, t.Ui.iconPriceFighter.Node.ActiveSelf);
-        if (picture != null) Assert.Equal(picture, t.Ui.iconPriceFighter.Sprite);
-        Assert.Equal(label, t.Ui.fighterPrice.Text);
+        t.Ui.MergePanel.fighterReadyTxt.Text = "";
+        t.Ui.MergePanel.RefreshFighterButton();
+        Assert.Equal(readyText, t.Ui.MergePanel.fighterReadyTxt.Text);
+        Assert.Equal(badge, t.Ui.MergePanel.fighterReadyNotif.ActiveSelf);
+        Assert.Equal(icon, t.Ui.MergePanel.iconPriceFighter.Node.ActiveSelf);
+        if (picture != null) Assert.Equal(picture, t.Ui.MergePanel.iconPriceFighter.Sprite);
+        Assert.Equal(label, t.Ui.MergePanel.fighterPrice.Text);
     }
 
     [Fact]
@@ -151,17 +151,17 @@ public class ScreenFlowTests
         var t = new ScreensFixture();
         t.F.Prefs.SetInt(PrefKeys.MageReady, 2);
         t.F.Prefs.SetInt(PrefKeys.FighterReady, 0);
-        t.Ui.fighterPrice.Text = "untouched";
+        t.Ui.MergePanel.fighterPrice.Text = "untouched";
         t.Gm.ChangeGameState(GameState.Run);
         t.Gm.ChangeGameState(GameState.Finish);
         t.Gm.Finish();
-        Assert.Equal("2", t.Ui.mageReadyTxt.Text);
-        Assert.Equal("FREE", t.Ui.magePrice.Text);
-        Assert.True(t.Ui.mageReadyNotif.ActiveSelf);
+        Assert.Equal("2", t.Ui.MergePanel.mageReadyTxt.Text);
+        Assert.Equal("FREE", t.Ui.MergePanel.magePrice.Text);
+        Assert.True(t.Ui.MergePanel.mageReadyNotif.ActiveSelf);
         t.Seconds(0.85f);
-        Assert.Equal("untouched", t.Ui.fighterPrice.Text);
+        Assert.Equal("untouched", t.Ui.MergePanel.fighterPrice.Text);
         t.Seconds(0.1f);
-        Assert.Equal("WATCH ADS", t.Ui.fighterPrice.Text);
+        Assert.Equal("WATCH ADS", t.Ui.MergePanel.fighterPrice.Text);
     }
 
     [Theory]
@@ -172,8 +172,7 @@ public class ScreenFlowTests
         var t = new ScreensFixture();
         t.Ui.minInterval = interval;
         t.Ui.maxInterval = interval + 1;
-        UIManager.interval = interval;
-        UIManager.currentInterval = 1;
+        t.Ui.interval = interval;
         var ads = t.F.Platform.Ads;
         foreach (bool expect in shown)
         {

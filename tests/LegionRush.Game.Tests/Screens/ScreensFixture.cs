@@ -21,8 +21,7 @@ public sealed class ScreensFixture
         F = new GameSceneFixture(seed, prefs, screens: true, crowdOffRoad: true);
         S = F.Host.World.Services.Get<ScreensRefs>();
         F.Platform.Ads.Initialize();
-        UIManager.interval = 99;
-        UIManager.currentInterval = 1;
+        Ui.interval = 99;
         if (settle) F.Host.RunSeconds(MenuSettled);
     }
 

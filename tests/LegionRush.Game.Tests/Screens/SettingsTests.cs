@@ -17,8 +17,8 @@ public class SettingsTests
     public void First_launch_has_both_switches_on_and_full_volume()
     {
         var t = new ScreensFixture();
-        Assert.Equal(On, t.Ui.hapticBtn.Color);
-        Assert.Equal(On, t.Ui.soundBtn.Color);
+        Assert.Equal(On, t.Ui.SettingsPanel.hapticBtn.Color);
+        Assert.Equal(On, t.Ui.SettingsPanel.soundBtn.Color);
         Assert.Equal(1f, Volume(t));
     }
 
@@ -31,12 +31,12 @@ public class SettingsTests
         t.Seconds(0.8f);
         Assert.True(t.Tap(t.S.SoundButton));
         Assert.Equal(0f, Volume(t));
-        Assert.Equal(Off, t.Ui.soundBtn.Color);
+        Assert.Equal(Off, t.Ui.SettingsPanel.soundBtn.Color);
         Assert.Equal(0, prefs.GetInt(PrefKeys.Sound, 1));
 
         var next = new ScreensFixture(prefs: prefs);
         Assert.Equal(0f, Volume(next));
-        Assert.Equal(Off, next.Ui.soundBtn.Color);
+        Assert.Equal(Off, next.Ui.SettingsPanel.soundBtn.Color);
         next.Ui.SettingSound();
         Assert.Equal(1f, Volume(next));
         Assert.Equal(1, prefs.GetInt(PrefKeys.Sound, 0));
@@ -65,14 +65,14 @@ public class SettingsTests
         var t = new ScreensFixture();
         t.F.Prefs.SetInt(PrefKeys.Haptic, 0);
         Assert.True(t.Tap(t.S.SettingButton));
-        Assert.Equal(Off, t.Ui.hapticBtn.Color);
+        Assert.Equal(Off, t.Ui.SettingsPanel.hapticBtn.Color);
         Assert.True(t.Ui.IsBlocked);
         t.Seconds(0.75f);
         Assert.False(t.Ui.IsBlocked);
-        Assert.Equal(0.75f, t.Ui.fadeSettingPanel.Alpha, 3);
+        Assert.Equal(0.75f, t.Ui.SettingsPanel.fadeSettingPanel.Alpha, 3);
         Assert.True(t.Tap(t.S.SettingCloseButton));
         t.Seconds(0.55f);
-        Assert.False(t.Ui.settingPanel.ActiveSelf);
+        Assert.False(t.Ui.SettingsPanel.settingPanel.ActiveSelf);
     }
 
     [Fact]
@@ -81,18 +81,18 @@ public class SettingsTests
         var t = new ScreensFixture();
         Assert.True(t.Tap(t.S.ExitButton));
         t.Seconds(0.85f);
-        Assert.True(t.Ui.exitPanel.ActiveSelf);
+        Assert.True(t.Ui.ExitDialog.exitPanel.ActiveSelf);
         Assert.True(t.Tap(t.S.ExitCancelButton));
         t.Seconds(0.55f);
-        Assert.False(t.Ui.exitPanel.ActiveSelf);
+        Assert.False(t.Ui.ExitDialog.exitPanel.ActiveSelf);
 
         var back = t.F.Host.World.Services.Get<BackButton>();
         Assert.True(back.Press()); // nothing open: the exit dialog
         t.Seconds(0.85f);
-        Assert.True(t.Ui.exitPanel.ActiveSelf);
+        Assert.True(t.Ui.ExitDialog.exitPanel.ActiveSelf);
         Assert.True(back.Press()); // the open dialog closes
         t.Seconds(0.55f);
-        Assert.False(t.Ui.exitPanel.ActiveSelf);
+        Assert.False(t.Ui.ExitDialog.exitPanel.ActiveSelf);
 
         t.Ui.ShowExitPanel(true);
         t.Seconds(0.85f);
@@ -107,17 +107,17 @@ public class SettingsTests
         var t = new ScreensFixture();
         t.Ui.ShowToast("ad not available", 1.5f);
         t.F.Host.Step();
-        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         t.Seconds(1f);
         t.Ui.ShowToast("second", 1.5f);
         t.Seconds(0.5f);
-        Assert.Equal("ad not available", t.Ui.toastTxt.Text);
+        Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         t.Seconds(0.4f); // 1.9 s: shrunk and gone
-        Assert.Equal(0f, t.Ui.toastRect.Node.LocalScale.X);
+        Assert.Equal(0f, t.Ui.Toast.toastRect.Node.LocalScale.X);
         t.Ui.ShowToast("third", 1.5f);
         t.Seconds(0.4f);
-        Assert.Equal("third", t.Ui.toastTxt.Text);
-        Assert.Equal(1f, t.Ui.toastRect.Node.LocalScale.X, 3);
+        Assert.Equal("third", t.Ui.Toast.toastTxt.Text);
+        Assert.Equal(1f, t.Ui.Toast.toastRect.Node.LocalScale.X, 3);
     }
 
     [Fact]

@@ -5,14 +5,11 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 
-namespace LegionRush.Game.Ui;
+namespace LegionRush.Game.Ui.Panels;
 
-/// <summary>The key strip of the run and the lucky-box panel that three keys open.</summary>
-public sealed partial class UIManager
+/// <summary>The lucky-box panel that three keys open: each key opens a box of coins or recruits, paid at closing.</summary>
+public sealed class LuckyBoxPanel : Panel
 {
-    public RectTransform keyCollectionRect = null!;
-    public SceneNode keyCollectionObj = null!;
-    public List<Image> keyCollectIcons = new();
     public SceneNode luckyBoxPanel = null!;
     public RectTransform luckyBoxRect = null!;
     public Image fadeLuckyBoxPanel = null!;
@@ -32,70 +29,33 @@ public sealed partial class UIManager
     /// <summary>The boxes of the panel, closed again at every opening.</summary>
     public List<LuckyBox> luckyBoxes = new();
 
-    // Looks the scene gave, kept before the first change so that they can be restored.
-    private List<Color4>? stripIconColors;
+    // The card's place the scene gave, kept before the first flight so that it can be restored.
     private Vector2 cardDisplayHome;
     private Vector3 cardDisplayScale;
     private bool cardDisplayKept;
 
-    private bool HasLuckyBox => luckyBoxPanel != null;
+    public override SceneNode Root => luckyBoxPanel;
+    public override Button MainButton => boxRewardCloseBtn;
+    protected override Image Dimmer => fadeLuckyBoxPanel;
+    protected override RectTransform Frame => frameLuckyBoxRect;
+    protected override bool ClearsDimmer => true;
+    protected override Ease FrameHideEase => Ease.OutBack;
 
-    // ---------------------------------------------------------------- key strip
-
-    public void ShowKeyCollection()
+    private int Keys
     {
-        if (keyCollectionObj == null) return;
-        KeepStripColors();
-        for (int i = 0; i < keyCollectIcons.Count; i++)
-            keyCollectIcons[i].Color = i < keyBox ? Color4.White : stripIconColors![i];
-        keyCollectionObj.SetActive(true);
-        keyCollectionRect.TweenAnchorPosX(-300, 0.3f).SetEase(Ease.OutBack).OnComplete(() =>
-        {
-            if (keyBox >= 0 && keyBox < keyCollectIcons.Count) keyCollectIcons[keyBox].TweenColor(Color4.White, 0.5f);
-            keyBox += 1;
-            World.Prefs.SetInt(PrefKeys.KeyBox, keyBox);
-        });
-        keyCollectionRect.TweenAnchorPosX(1000, 0.5f).SetEase(Ease.OutBack).SetDelay(2f)
-            .OnComplete(() => keyCollectionObj.SetActive(false));
+        get => uiManager.keyBox;
+        set => uiManager.keyBox = value;
     }
 
-    private void KeepStripColors()
-    {
-        if (stripIconColors != null) return;
-        stripIconColors = new List<Color4>(keyCollectIcons.Count);
-        for (int i = 0; i < keyCollectIcons.Count; i++) stripIconColors.Add(keyCollectIcons[i].Color);
-    }
-
-    // ---------------------------------------------------------------- panel
-
-    /// <summary>The main menu has entered: the panel opens with three keys, else the hidden panel "closes".</summary>
-    partial void ShowLuckyBoxPanelFromMenu(bool show) => ShowLuckyBoxPanel(show);
-
+    /// <summary>Opens the panel afresh, or (also when it is hidden) plays its closing.</summary>
     public void ShowLuckyBoxPanel(bool show)
     {
-        if (!HasLuckyBox) return;
-        blockedCanvas.SetActive(true);
-        var s = World.Tweens.Sequence(this);
         if (show)
         {
             Gm.Vibrate(100);
             ResetLuckyBox();
-            luckyBoxPanel.SetActive(true);
-            fadeLuckyBoxPanel.Alpha = 0;
-            s.Insert(0f, fadeLuckyBoxPanel.TweenFade(0.75f, 0.5f).SetEase(Ease.Linear));
-            s.Insert(0.2f, frameLuckyBoxRect.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
-            s.OnComplete(() => blockedCanvas.SetActive(false));
         }
-        else
-        {
-            s.Append(fadeLuckyBoxPanel.TweenFade(0f, 0.5f).SetEase(Ease.Linear));
-            s.Join(frameLuckyBoxRect.TweenScale(0f, 0.5f).SetEase(Ease.OutBack));
-            s.OnComplete(() =>
-            {
-                blockedCanvas.SetActive(false);
-                luckyBoxPanel.SetActive(false);
-            });
-        }
+        Transition(show);
     }
 
     /// <summary>
@@ -131,7 +91,7 @@ public sealed partial class UIManager
 
     public void GetReward(LuckyBox luckyBox)
     {
-        if (keyBox <= 0)
+        if (Keys <= 0)
         {
             Sound?.PlayLockedySound(1f);
             return;
@@ -140,8 +100,8 @@ public sealed partial class UIManager
         Sound?.PlayClickSound(1f);
         gm.Vibrate(50);
         if (luckyBox.Button is { } button) button.Interactable = false;
-        keyBox -= 1;
-        if (keyBox < imageKeyIcons.Count) imageKeyIcons[keyBox].TweenColor(Color4.Black, 0.5f);
+        Keys -= 1;
+        if (Keys < imageKeyIcons.Count) imageKeyIcons[Keys].TweenColor(Color4.Black, 0.5f);
 
         string? picture;
         int shown;
@@ -173,7 +133,7 @@ public sealed partial class UIManager
     private void RevealBox(LuckyBox box, string? picture, int shown)
     {
         box.KeepClosedLook();
-        var s = World.Tweens.Sequence(this);
+        var s = World.Tweens.Sequence(uiManager);
         s.Append(box.icon.TweenFade(0f, 0.5f));
         s.AppendCallback(() => box.icon.Sprite = picture);
         s.Append(box.icon.TweenFade(1f, 0.5f));
@@ -181,7 +141,7 @@ public sealed partial class UIManager
         s.Append(box.amountTxt.TweenCounter(0, shown, 0.5f, thousandsSeparators: true));
         s.AppendCallback(() =>
         {
-            if (keyBox != 0) return;
+            if (Keys != 0) return;
             for (int i = 0; i < imageKeyIcons.Count; i++) imageKeyIcons[i].TweenFade(0f, 0.2f);
             boxRewardClosedTxt.TweenFade(1f, 0.5f).OnComplete(() => boxRewardCloseBtn.Interactable = true);
         });
@@ -189,13 +149,14 @@ public sealed partial class UIManager
 
     // ---------------------------------------------------------------- closing
 
+    /// <summary>The collect button: the winnings are paid and the panel closes.</summary>
     public void GetBoxReward()
     {
         if (boxRewardCloseClicked) return;
-        World.Prefs.SetInt(PrefKeys.KeyBox, keyBox);
+        World.Prefs.SetInt(PrefKeys.KeyBox, Keys);
         Sound?.PlayClickSound(1f);
         boxRewardCloseClicked = true;
-        ShowStatsCoin(luckyBoxRect, 1, -250, CoinText(Gm.Coin), FlyBoxRewards);
+        uiManager.ShowStatsCoin(luckyBoxRect, 1, -250, UIManager.CoinText(Gm.Coin), FlyBoxRewards);
     }
 
     private void FlyBoxRewards()
@@ -207,7 +168,7 @@ public sealed partial class UIManager
         }
         int x = World.Random.Range(-1500, 1500);
         var card = boxRewardCardDisplay;
-        var s = World.Tweens.Sequence(this);
+        var s = World.Tweens.Sequence(uiManager);
         s.Append(card.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
         {
             Sound?.PlayCollectCardPrizeSound(1f);
@@ -221,20 +182,24 @@ public sealed partial class UIManager
                 PayBoxCoins();
                 return;
             }
-            ShowStatsCoin(mainMenuRect, 0, -250, CoinText(Gm.Coin), null);
-            ShowLuckyBoxPanel(false);
+            BackToMenu();
         });
     }
 
     private void PayBoxCoins()
     {
         int amount = boxCoinAmount;
-        ShowCoinDisplay(boxRewardCoinDisplay, amount, () =>
+        uiManager.ShowCoinDisplay(boxRewardCoinDisplay, amount, () =>
         {
             // Credited before the bar moves back, so that it shows the balance the flight counted up to.
             Gm.AddCoin(amount);
-            ShowStatsCoin(mainMenuRect, 0, -250, CoinText(Gm.Coin), null);
-            ShowLuckyBoxPanel(false);
+            BackToMenu();
         });
+    }
+
+    private void BackToMenu()
+    {
+        uiManager.ShowStatsCoin(uiManager.MainMenuPanel.mainMenuRect, 0, -250, UIManager.CoinText(Gm.Coin), null);
+        ShowLuckyBoxPanel(false);
     }
 }

@@ -3,8 +3,9 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Battle;
 
-namespace LegionRush.Game.Battle;
+namespace LegionRush.Game.Scenes;
 
 /// <summary>The looks of the fight effects: a few burst variants, each a child that plays its sparks when shown.</summary>
 public static class BattleEffectsBuilder

@@ -6,8 +6,9 @@ using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
+using LegionRush.Game.Characters;
 
-namespace LegionRush.Game.Characters;
+namespace LegionRush.Game.Scenes;
 
 /// <summary>
 /// Builds the character models a slot holder or an enemy position carries: ten mages and ten fighters of one side,

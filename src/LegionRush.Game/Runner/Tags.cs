@@ -1,4 +1,4 @@
-namespace LegionRush.Game.Scenes;
+namespace LegionRush.Game.Runner;
 
 /// <summary>Tags of trigger volumes and bodies, compared as exact texts.</summary>
 public static class Tags

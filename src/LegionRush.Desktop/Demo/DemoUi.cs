@@ -5,7 +5,7 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 
-namespace LegionRush.Desktop.Hosting;
+namespace LegionRush.Desktop.Demo;
 
 /// <summary>
 /// The demo's interface over the demo road: a coin bar, a title, a panel with every kind of widget the UI

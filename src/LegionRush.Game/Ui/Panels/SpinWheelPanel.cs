@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
@@ -6,14 +5,14 @@ using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 
-namespace LegionRush.Game.Ui;
+namespace LegionRush.Game.Ui.Panels;
 
-/// <summary>The lucky spin wheel: free spins with a refill timer kept as a time of day, and video spins.</summary>
-public sealed partial class UIManager
+/// <summary>
+/// The lucky spin wheel: free spins with a refill timer kept as a time of day (<see cref="SpinRefill"/>), video
+/// spins, and the flights of what the wheel stops on.
+/// </summary>
+public sealed class SpinWheelPanel : Panel
 {
-    private const double k_SecondsPerDay = 86400.0;
-    private const string k_NextSpinPrefix = "NEXT SPIN\n";
-
     public SceneNode spinPanel = null!;
     public RectTransform spinePanelrect = null!;
     public Image fadeSpinPanel = null!;
@@ -28,8 +27,7 @@ public sealed partial class UIManager
     public RectTransform spinIconRewardRect = null!;
     public RectTransform characterRewardIconRect = null!;
     public Image cardCharaterIcon = null!;
-    public string? cardMageIcon;
-    public string? cardFighterIcon;
+    public string? cardMageIcon, cardFighterIcon;
     public RectTransform displayCoinSpinRewardRect = null!;
     public Image imageSpinBnt = null!;
     public Image rewardSpinBtn = null!;
@@ -41,9 +39,7 @@ public sealed partial class UIManager
 
     public float waitSecondTimer = 90f;
     public int spinDuration = 8;
-    public float pieceAngle;
-    public float halfPieceAngle;
-    public float halfPieceAngleWithPaddings;
+    public float pieceAngle, halfPieceAngle, halfPieceAngleWithPaddings;
 
     public int freeSpinAmount;
     public float timerNextSpin;
@@ -51,132 +47,53 @@ public sealed partial class UIManager
     public bool isSpining;
     public int rewardedAdSpinCount = 3;
 
-    // The countdown label is rewritten only when the shown second changes.
-    private int shownCountdown = -1;
+    public Button freeSpinButton = null!, videoSpinButton = null!, closeButton = null!;
+
     private Action? needleBack;
+    private SpinRefill? refill;
 
-    /// <summary>Whether the wheel's widgets were given by the scene.</summary>
-    private bool HasSpinPanel => spinPanel != null;
+    public override SceneNode Root => spinPanel;
+    public override Button MainButton => freeSpinButton;
+    protected override Image Dimmer => fadeSpinPanel;
+    protected override RectTransform Frame => spinnerRect;
+    protected override float FrameShowsAt => 0.3f;
 
-    private float TimeOfDay => (float)World.Time.LocalTimeOfDaySeconds;
+    private SpinRefill Refill => refill ??= new SpinRefill(this);
 
     // ---------------------------------------------------------------- panel
 
     public void ShowPanelLuckySpin(bool show)
     {
-        if (!HasSpinPanel) return;
-        blockedCanvas.SetActive(true);
         Sound?.PlayClickSound(1f);
-        Sequence s;
-        if (show)
-        {
-            LoadSpinState();
-            spinPanel.SetActive(true);
-            s = World.Tweens.Sequence(this);
-            s.Insert(0f, fadeSpinPanel.TweenFade(0.75f, 0.5f).SetEase(Ease.Linear));
-            s.Insert(0.2f, tittleSpinRect.TweenAnchorPosY(-450, 0.5f).SetEase(Ease.OutBack));
-            s.Insert(0.3f, spinnerRect.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
-            s.Insert(0.4f, btnSpinRect.TweenAnchorPosY(500, 0.5f).SetEase(Ease.OutBack));
-            s.Insert(0.5f, btnRewardSpinRect.TweenAnchorPosY(500, 0.5f).SetEase(Ease.OutBack));
-            s.Append(exitBtnSpinRect.TweenAnchorPosX(138, 0.5f).SetEase(Ease.OutBack));
-            s.OnComplete(() => blockedCanvas.SetActive(false));
-        }
-        else
-        {
-            isStartTimerSpin = false;
-            s = World.Tweens.Sequence(this);
-            s.Insert(0f, fadeSpinPanel.TweenFade(0f, 0.5f).SetEase(Ease.Linear));
-            s.Insert(0f, tittleSpinRect.TweenAnchorPosY(450, 0.5f).SetEase(Ease.InBack));
-            s.Insert(0f, spinnerRect.TweenScale(0f, 0.5f).SetEase(Ease.InBack));
-            s.Insert(0f, btnSpinRect.TweenAnchorPosY(-500, 0.5f).SetEase(Ease.InBack));
-            s.Insert(0f, btnRewardSpinRect.TweenAnchorPosY(-500, 0.5f).SetEase(Ease.InBack));
-            s.Insert(0f, exitBtnSpinRect.TweenAnchorPosX(-600, 0.5f).SetEase(Ease.InBack));
-            s.OnComplete(() =>
-            {
-                blockedCanvas.SetActive(false);
-                spinPanel.SetActive(false);
-            });
-        }
+        if (show) Refill.LoadSpinState();
+        else isStartTimerSpin = false;
+        Transition(show);
     }
 
-    /// <summary>
-    /// Reads the free spins and the parked refill timer back from the store. Only the time of day is stored, so a
-    /// time earlier than the stop time is taken as the next day rather than as a timer that already ran out.
-    /// </summary>
-    private void LoadSpinState()
+    protected override void AddEntrance(Sequence s)
     {
-        var prefs = World.Prefs;
-        timerNextSpin = prefs.GetFloat(PrefKeys.TimerSpinAmount, 0f);
-        if (!float.IsFinite(timerNextSpin) || timerNextSpin < 0) timerNextSpin = 0;
-        freeSpinAmount = Math.Max(0, prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
-        RefreshSpinCaption();
-        if (timerNextSpin <= 0) return;
-
-        double elapsed = TimeOfDay - (double)prefs.GetFloat(PrefKeys.TimerSpinStopTime, 0f);
-        if (!double.IsFinite(elapsed)) elapsed = k_SecondsPerDay;
-        if (elapsed < 0) elapsed += k_SecondsPerDay;
-        if (elapsed <= timerNextSpin)
-        {
-            timerNextSpin -= (float)elapsed;
-            isStartTimerSpin = true;
-            shownCountdown = -1;
-            SetSpinButtonLook(0);
-            return;
-        }
-        // The wait is over: its free spin is added to whatever a spin reward brought meanwhile.
-        SetSpinButtonLook(1);
-        freeSpinAmount += 1;
-        timerNextSpin = 0;
-        isStartTimerSpin = false;
-        prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
-        prefs.SetFloat(PrefKeys.TimerSpinAmount, 0f);
-        RefreshSpinCaption();
+        s.Insert(0.2f, tittleSpinRect.TweenAnchorPosY(-450, Duration).SetEase(Ease.OutBack));
+        s.Insert(0.4f, btnSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        s.Insert(0.5f, btnRewardSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        s.Append(exitBtnSpinRect.TweenAnchorPosX(138, Duration).SetEase(Ease.OutBack));
     }
 
-    // ---------------------------------------------------------------- refill timer
+    protected override void AddExit(Sequence s)
+    {
+        s.Insert(0f, tittleSpinRect.TweenAnchorPosY(450, Duration).SetEase(Ease.InBack));
+        s.Insert(0f, btnSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        s.Insert(0f, btnRewardSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        s.Insert(0f, exitBtnSpinRect.TweenAnchorPosX(-600, Duration).SetEase(Ease.InBack));
+    }
 
     /// <summary>The refill timer, every frame whether or not the panel shows.</summary>
-    partial void UpdateTimerSpin()
-    {
-        if (!HasSpinPanel) return;
-        if (isStartTimerSpin)
-        {
-            if (timerNextSpin > 0)
-            {
-                timerNextSpin -= Time.DeltaTime;
-                UpdateTimerTxt(timerNextSpin, txtSpinBtn, k_NextSpinPrefix);
-            }
-            else
-            {
-                freeSpinAmount += 1;
-                World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
-                txtSpinBtn.Text = "SPIN";
-                timerNextSpin = 0;
-                World.Prefs.SetFloat(PrefKeys.TimerSpinAmount, 0f);
-                SetSpinButtonLook(1);
-                isStartTimerSpin = false;
-            }
-        }
-        else if (timerNextSpin > 0)
-        {
-            // The panel closed while the timer ran: park it as a time of day and the seconds left then.
-            World.Prefs.SetFloat(PrefKeys.TimerSpinStopTime, TimeOfDay);
-            World.Prefs.SetFloat(PrefKeys.TimerSpinAmount, timerNextSpin);
-            timerNextSpin = 0;
-        }
-    }
+    public void UpdateTimerSpin() => Refill.Tick(Time.DeltaTime);
 
     /// <summary>Writes "minutes : seconds" of the time left plus one second after <paramref name="param"/>.</summary>
-    public void UpdateTimerTxt(float currentTime, TextLabel text, string param)
-    {
-        float t = currentTime + 1f;
-        int minutes = (int)MathF.Floor(t / 60f);
-        int seconds = (int)MathF.Floor(t % 60f);
-        int key = minutes * 60 + seconds;
-        if (key == shownCountdown && ReferenceEquals(text, txtSpinBtn)) return;
-        shownCountdown = key;
-        text.Text = param + string.Format(CultureInfo.InvariantCulture, "{0:00} : {1:00}", minutes, seconds);
-    }
+    public void UpdateTimerTxt(float currentTime, TextLabel text, string param) => Refill.UpdateTimerTxt(currentTime, text, param);
+
+    /// <summary>After a free spin: the timer starts when none are left, else the button stays ready.</summary>
+    public void UpdateSpinButton() => Refill.UpdateSpinButton();
 
     // ---------------------------------------------------------------- spins
 
@@ -205,11 +122,11 @@ public sealed partial class UIManager
         }
         if (rewardedAdSpinCount < 1)
         {
-            ShowToast("ad not available", 1.5f);
+            uiManager.ShowToast("ad not available", 1.5f);
             Sound?.PlayLockedySound(1f);
             return;
         }
-        blockedCanvas.SetActive(true);
+        Blocked.SetActive(true);
         rewardedAdSpinCount -= 1;
         if (rewardedAdSpinCount <= 0) SetButtonLook(rewardSpinBtn, 0);
         var ads = Ads;
@@ -221,7 +138,7 @@ public sealed partial class UIManager
     public void RewardSpinBtnHandle(bool complete)
     {
         _ = complete;
-        blockedCanvas.SetActive(false);
+        Blocked.SetActive(false);
         SpinWheel(freeSpin: false);
     }
 
@@ -238,22 +155,11 @@ public sealed partial class UIManager
         }
         int a = World.Random.Range(0, spinReward.Length);
         var spin = new SpinRecord(spinReward[a], freeSpin);
-        float target = SpinTarget(World.Random, a, pieceAngle, halfPieceAngleWithPaddings, spinDuration);
+        float target = SpinRecord.SpinTarget(World.Random, a, pieceAngle, halfPieceAngleWithPaddings, spinDuration);
         spin.prevAngle = spin.currentAngle = WheelAngle;
         luckySpinWheelRect.TweenLocalAngle(-target, spinDuration, RotateMode.FullTurn).SetEase(Ease.InOutQuart)
             .OnUpdate(() => NeedleTick(spin))
             .OnComplete(() => OnWheelStopped(spin));
-    }
-
-    /// <summary>
-    /// How far the wheel turns (clockwise, degrees) to stop on segment <paramref name="a"/>: a point inside the
-    /// segment away from its edges, plus two turns per second of spin. The bounds come high first.
-    /// </summary>
-    public static float SpinTarget(Engine.Core.GameRandom random, int a, float piece, float halfWithPaddings, int duration)
-    {
-        float low = (halfWithPaddings - piece * a) % 360f;
-        float high = (-piece * a - halfWithPaddings) % 360f;
-        return random.Range(low, high) + 720f * duration;
     }
 
     private float WheelAngle => MathUtil.Wrap360(luckySpinWheelRect.LocalAngle);
@@ -298,7 +204,7 @@ public sealed partial class UIManager
         switch (reward.rewardType)
         {
             case SpinRewardType.Coin:
-                ShowStatsCoin(spinePanelrect, 1, -250, CoinText(gm.Coin), () => GetLuckySpinRewardCoin(amount));
+                uiManager.ShowStatsCoin(spinePanelrect, 1, -250, UIManager.CoinText(gm.Coin), () => GetLuckySpinRewardCoin(amount));
                 if (spin.freeSpin) UpdateSpinButton();
                 break;
             case SpinRewardType.Character:
@@ -314,33 +220,19 @@ public sealed partial class UIManager
         isSpining = false;
     }
 
-    public void UpdateSpinButton()
-    {
-        if (freeSpinAmount <= 0)
-        {
-            timerNextSpin = waitSecondTimer;
-            World.Prefs.SetFloat(PrefKeys.TimerSpinStopTime, TimeOfDay);
-            World.Prefs.SetFloat(PrefKeys.TimerSpinAmount, timerNextSpin);
-            shownCountdown = -1;
-            isStartTimerSpin = true;
-            return;
-        }
-        SetSpinButtonLook(1);
-        RefreshSpinCaption();
-    }
-
     // ---------------------------------------------------------------- rewards
 
     public void GetLuckySpinRewardCoin(int coin)
     {
-        ShowCoinDisplay(displayCoinSpinRewardRect, coin, () =>
+        uiManager.ShowCoinDisplay(displayCoinSpinRewardRect, coin, () =>
         {
             Gm.AddCoin(coin);
-            Invoke(HideStatCoinFromSpinPanel, 0.3f);
+            uiManager.Invoke(HideStatCoinFromSpinPanel, 0.3f);
         });
     }
 
-    public void HideStatCoinFromSpinPanel() => ShowStatsCoin(mainMenuRect, 1, -250, CoinText(Gm.Coin), null);
+    public void HideStatCoinFromSpinPanel() =>
+        uiManager.ShowStatsCoin(uiManager.MainMenuPanel.mainMenuRect, 1, -250, UIManager.CoinText(Gm.Coin), null);
 
     public void GetLuckySpinRewardCharacter(int amount)
     {
@@ -358,7 +250,7 @@ public sealed partial class UIManager
         }
         int x = World.Random.Range(-1500, 1500);
         var card = characterRewardIconRect;
-        var s = World.Tweens.Sequence(this);
+        var s = World.Tweens.Sequence(uiManager);
         s.Append(card.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
         s.Append(card.TweenAnchorPos(new Vector2(x, 2000), 1f).SetEase(Ease.InOutQuart));
         s.Join(card.TweenScale(0f, 1f).SetEase(Ease.InOutQuart));
@@ -370,7 +262,7 @@ public sealed partial class UIManager
     {
         timerNextSpin = 0;
         var icon = spinIconRewardRect;
-        var s = World.Tweens.Sequence(this);
+        var s = World.Tweens.Sequence(uiManager);
         s.Append(icon.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
         s.Append(icon.TweenPosition(imageSpinBnt.RectTransform, 0.5f).SetEase(Ease.InOutQuart)
             .OnStart(() => Sound?.PlayCollectDicePrizeSound(1f)));
@@ -394,34 +286,14 @@ public sealed partial class UIManager
 
     // ---------------------------------------------------------------- looks
 
-    private void RefreshSpinCaption() => txtSpinBtn.Text = SpinCaption(freeSpinAmount);
+    internal void RefreshSpinCaption() => txtSpinBtn.Text = SpinRefill.SpinCaption(freeSpinAmount);
 
-    /// <summary>"SPIN" for fewer than two spins, else "SPIN " and the count.</summary>
-    public static string SpinCaption(int spins) =>
-        spins < 2 ? "SPIN" : "SPIN " + spins.ToString(CultureInfo.InvariantCulture);
-
-    private void SetSpinButtonLook(int index) => SetButtonLook(imageSpinBnt, index);
+    internal void SetSpinButtonLook(int index) => SetButtonLook(imageSpinBnt, index);
 
     private void SetButtonLook(Image? image, int index)
     {
         if (image == null) return;
         if (index < spinBtnSprite.Length) image.Sprite = spinBtnSprite[index];
         if (index < spinBtnColor.Length) image.Color = spinBtnColor[index];
-    }
-
-    /// <summary>One spin's state, shared by the wheel tween's update and completion.</summary>
-    private sealed class SpinRecord
-    {
-        public readonly LuckySpinReward luckySpinReward;
-        public readonly bool freeSpin;
-        public float prevAngle;
-        public float currentAngle;
-        public bool pasLine;
-
-        public SpinRecord(LuckySpinReward reward, bool freeSpin)
-        {
-            luckySpinReward = reward;
-            this.freeSpin = freeSpin;
-        }
     }
 }

@@ -1,7 +1,7 @@
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 
-namespace LegionRush.Desktop.Hosting;
+namespace LegionRush.Desktop.Demo;
 
 /// <summary>Moves the demo interface's fills and spinner so every frame differs (and the renderer is exercised).</summary>
 public sealed class DemoUiAnimator : Behaviour

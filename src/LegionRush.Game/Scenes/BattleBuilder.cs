@@ -5,11 +5,12 @@ using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Characters;
 using LegionRush.Game.Content;
 
-namespace LegionRush.Game.Battle;
+namespace LegionRush.Game.Scenes;
 
 /// <summary>
 /// The battle's part of the game scene: the enemy positions with their models, each side's projectile and

@@ -5,6 +5,7 @@ using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Content;
 using LegionRush.Game.Ui;
+using LegionRush.Game.Ui.Panels;
 using static LegionRush.Game.Scenes.Screens.ScreenStyle;
 
 namespace LegionRush.Game.Scenes.Screens.Panels;
@@ -13,7 +14,7 @@ namespace LegionRush.Game.Scenes.Screens.Panels;
 /// The lucky spin panel: dimmer, title, the wheel with its needle, the free-spin and video-spin buttons, the
 /// close button and the reward flights. Everything starts in the pose its entrance animates from.
 /// </summary>
-public static class SpinPanelBuilder
+public static class SpinWheelPanelBuilder
 {
     public const string WheelSprite = "wheel-face";
     public const float WheelSize = 760;
@@ -22,32 +23,33 @@ public static class SpinPanelBuilder
     public static Color4 SpinReady => Green;
     public static readonly Color4 SpinWaiting = new(0.45f, 0.48f, 0.58f, 1);
 
-    public static void Build(UIManager ui, ScreensRefs screens, PanelsRefs refs)
+    public static SpinWheelPanel Build(UIManager ui, ScreensRefs screens, PanelsRefs refs)
     {
         var panel = Layer(screens.PanelLayer, "Spin Panel");
-        ui.spinPanel = panel.Node;
-        ui.spinePanelrect = panel;
         var n = panel.Node;
-        ui.fadeSpinPanel = Dimmer(n, "Fade");
+        var w = PanelParts.Attach<SpinWheelPanel>(n, ui);
+        w.spinPanel = n;
+        w.spinePanelrect = panel;
+        w.fadeSpinPanel = Dimmer(n, "Fade");
 
         var title = Box(n, "Title", new Vector2(760, 170), new Vector2(0, 450), Purple, Top, radius: 60);
         Label(title.Node, "Title Text", "LUCKY SPIN", 100, new Vector2(700, 140), new Vector2(0, 6));
-        ui.tittleSpinRect = title.RectTransform;
+        w.tittleSpinRect = title.RectTransform;
 
         var spinner = UiBuilder.CreateRect(n, "Spinner", new Vector2(WheelSize + 60, WheelSize + 60), new Vector2(0, 60));
         spinner.Node.LocalScale = Vector3.Zero;
-        ui.spinnerRect = spinner;
+        w.spinnerRect = spinner;
         var rim = Box(spinner.Node, "Rim", new Vector2(WheelSize + 60, WheelSize + 60), Vector2.Zero, Frame, radius: (WheelSize + 60) / 2);
         rim.RaycastTarget = true; // a tap on the wheel goes nowhere
         var wheel = UiBuilder.CreateRect(spinner.Node, "Wheel", new Vector2(WheelSize, WheelSize));
         var face = UiBuilder.AddImage(wheel, Color4.White, WheelSprite);
         face.RaycastTarget = false;
-        ui.luckySpinWheelRect = wheel;
+        w.luckySpinWheelRect = wheel;
 
         var segments = ui.World.Services.Get<WheelContent>().Segments;
-        ui.spinReward = new LuckySpinReward[segments.Count];
+        w.spinReward = new LuckySpinReward[segments.Count];
         for (int i = 0; i < segments.Count; i++)
-            ui.spinReward[i] = Segment(wheel.Node, i, segments[i].Reward, segments[i].Label);
+            w.spinReward[i] = Segment(wheel.Node, i, segments[i].Reward, segments[i].Label);
         Picture(spinner.Node, "Hub", "coin", new Vector2(120, 120), Vector2.Zero);
 
         // The needle hangs from the top of the wheel and kicks about its top end.
@@ -58,47 +60,52 @@ public static class SpinPanelBuilder
         needleImage.CornerRadius = 24;
         needleImage.RaycastTarget = false;
         Box(needle.Node, "Tip", new Vector2(34, 34), new Vector2(0, -52), Red, radius: 4).RectTransform.LocalAngle = 45;
-        ui.luckySpinNedleRect = needle;
+        w.luckySpinNedleRect = needle;
 
         refs.FreeSpinButton = Button(n, "Spin Button", new Vector2(420, 200), new Vector2(-230, -500), SpinReady, "SPIN",
             ui.LuckyWheelSpin, Bottom, icon: "wheel", fontSize: 60);
-        ui.btnSpinRect = refs.FreeSpinButton.RectTransform;
-        ui.imageSpinBnt = (Image)refs.FreeSpinButton.TargetGraphic!;
-        ui.txtSpinBtn = refs.FreeSpinButton.Node.Find("Caption")!.GetComponent<TextLabel>()!;
-        ui.txtSpinBtn.WordWrap = false;
+        w.btnSpinRect = refs.FreeSpinButton.RectTransform;
+        w.imageSpinBnt = (Image)refs.FreeSpinButton.TargetGraphic!;
+        w.txtSpinBtn = refs.FreeSpinButton.Node.Find("Caption")!.GetComponent<TextLabel>()!;
+        w.txtSpinBtn.WordWrap = false;
 
         refs.VideoSpinButton = Button(n, "Video Spin Button", new Vector2(420, 200), new Vector2(230, -500), Orange, "SPIN",
             ui.RewardSpinBtn, Bottom, icon: ScreensBuilder.AdSprite, fontSize: 64);
-        ui.btnRewardSpinRect = refs.VideoSpinButton.RectTransform;
-        ui.rewardSpinBtn = (Image)refs.VideoSpinButton.TargetGraphic!;
+        w.btnRewardSpinRect = refs.VideoSpinButton.RectTransform;
+        w.rewardSpinBtn = (Image)refs.VideoSpinButton.TargetGraphic!;
 
         // Button looks: [0] waiting (grey), [1] ready; the buttons are plain rounded boxes, so no picture.
-        ui.spinBtnSprite = [null, null];
-        ui.spinBtnColor = [SpinWaiting, SpinReady];
+        w.spinBtnSprite = [null, null];
+        w.spinBtnColor = [SpinWaiting, SpinReady];
 
         refs.SpinCloseButton = Button(n, "Close Button", new Vector2(150, 150), new Vector2(-600, -150), Red, "X",
             () => ui.ShowPanelLuckySpin(false), TopLeft, fontSize: 80);
-        ui.exitBtnSpinRect = refs.SpinCloseButton.RectTransform;
+        w.exitBtnSpinRect = refs.SpinCloseButton.RectTransform;
 
         var spinIcon = Picture(n, "Spin Reward Icon", "wheel", new Vector2(200, 200), new Vector2(0, 60));
         spinIcon.Node.LocalScale = Vector3.Zero;
-        ui.spinIconRewardRect = spinIcon.RectTransform;
+        w.spinIconRewardRect = spinIcon.RectTransform;
 
         var card = Box(n, "Card Reward", new Vector2(300, 400), new Vector2(0, 60), Color4.White, radius: 40);
         card.Sprite = "card";
         card.Type = ImageType.Simple;
         card.PreserveAspect = true;
         card.Node.LocalScale = Vector3.Zero;
-        ui.characterRewardIconRect = card.RectTransform;
-        ui.cardCharaterIcon = card;
-        ui.cardFighterIcon = "sword";
-        ui.cardMageIcon = "wand";
+        w.characterRewardIconRect = card.RectTransform;
+        w.cardCharaterIcon = card;
+        w.cardFighterIcon = "sword";
+        w.cardMageIcon = "wand";
 
-        ui.displayCoinSpinRewardRect = PanelParts.CoinContainer(n, "Coin Display", new Vector2(0, 60));
+        w.displayCoinSpinRewardRect = PanelParts.CoinContainer(n, "Coin Display", new Vector2(0, 60));
 
-        ui.AddBackPanel(ui.spinPanel, () => ui.ShowPanelLuckySpin(false));
+        w.freeSpinButton = refs.FreeSpinButton;
+        w.videoSpinButton = refs.VideoSpinButton;
+        w.closeButton = refs.SpinCloseButton;
+        ui.AddBackPanel(n, () => ui.ShowPanelLuckySpin(false));
         screens.SpinButton.AddListener(() => ui.ShowPanelLuckySpin(true));
-        panel.Node.SetActive(false);
+        n.SetActive(false);
+        ui.spinWheel = w;
+        return w;
     }
 
     private static LuckySpinReward Segment(SceneNode wheel, int index, SpinRewardType type, string amount)

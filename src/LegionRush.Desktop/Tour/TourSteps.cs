@@ -1,0 +1,164 @@
+using LegionRush.Engine.Physics;
+using LegionRush.Game.Battle;
+using LegionRush.Game.Board;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes;
+using LegionRush.Game.Ui;
+
+namespace LegionRush.Desktop.Tour;
+
+/// <summary>
+/// The tour, in play order: one line per picture (a step without a picture only acts). Screens reached by
+/// playing are played to; the rest are forged through the game's own operations.
+/// </summary>
+public static class TourSteps
+{
+    /// <summary>The level the defeat is fought on: a strong line-up against a fresh board, in a night theme.</summary>
+    private const int HardLevelIndex = 17;
+
+    public static IReadOnlyList<TourStep> All { get; } =
+    [
+        new("splash", d => d.World.CurrentSceneIndex == SceneNames.SplashIndex && d.StepFrame >= 100),
+        new("consent", d => d.Pressable(d.Consent?.ShownDeclineButton), Settle: 20, Leave: d => d.Tap(d.Consent!.ShownDeclineButton!)),
+        new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: d => d.Ui.interval = 99, Settle: 30),
+        new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton), Leave: d => d.Tap(d.Screens.SettingCloseButton)),
+        new("exit-dialog", d => d.Pressable(d.Screens.ExitCancelButton), Enter: d => d.Back(), Leave: d => d.Tap(d.Screens.ExitCancelButton)),
+        new("spin-wheel", d => d.Pressable(d.Panels.SpinCloseButton), Enter: d => d.Tap(d.Screens.SpinButton), Settle: 10, Leave: SpinIfFree),
+        new("spin-result", d => d.StepFrame > 60 && !d.Ui.SpinWheelPanel.isSpining && d.Idle, Settle: 30),
+        new(null, d => d.Pressable(d.Panels.SpinCloseButton), Leave: d => d.Tap(d.Panels.SpinCloseButton)),
+        new("ad-interstitial", d => d.Pressable(d.Ads?.ShownCloseButton), Enter: d => d.Ads!.ShowInterstitial(), Settle: 30, Leave: d => d.Tap(d.Ads!.ShownCloseButton!)),
+
+        new("run-early", d => d.Is(GameState.Run) && d.Run.PositionZ > 6f, Enter: d => d.StartBot()),
+        new("run-gate-pair", d => GatePairAhead(d, 7f, 13f)),
+        new("run-crowd-200", d => d.Run.PlayerRuns.Count >= 200, Enter: d => Grow(d, 230), Settle: 40),
+        new("run-clash", d => EnemyGroupAhead(d, 3f)),
+        new("finish-line", d => d.Is(GameState.Finish), MaxFrames: 60 * 60),
+        new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30),
+        new("board-level-1", BoardLive, Enter: d => d.StopBot(), Settle: 20),
+        new("board-full", d => BoardLive(d) && d.Game.Frameworks.FreeSlotCount == 0 && d.StepFrame > 90, Enter: FillBoard),
+        new("board-drag-onto-twin", d => d.StepFrame >= 14, Enter: DragOntoTwin, Settle: 2, Leave: d => d.Release()),
+        new("new-character", d => d.Pressable(d.Panels.NewCharacterCloseButton), Settle: 20, Leave: d => d.Tap(d.Panels.NewCharacterCloseButton)),
+        new("info-fighters", d => d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Screens.CardButton), Settle: 10),
+        new("info-mages", d => d.StepFrame > 20 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Panels.MageTab), Leave: d => d.Tap(d.Panels.CharInfoCloseButton)),
+
+        new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
+        new("battle-start", d => d.Is(GameState.Battle), Settle: 30),
+        new("battle-shots", d => d.Is(GameState.Battle) && ShotsInFlight(d) >= 2, MaxFrames: 60 * 30),
+        new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 40),
+        new("ad-rewarded", d => d.Ads?.IsOverlayShown == true && d.StepFrame > 40, Enter: d => d.Tap(d.Screens.ClaimButton)),
+        new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 40, MaxFrames: 60 * 12),
+        new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: OpenBoxes),
+        new("lucky-box-opened", d => d.Pressable(d.Panels.BoxCloseButton), Settle: 30, Leave: d => d.Tap(d.Panels.BoxCloseButton)),
+        new("theme-sunset2-menu", MenuUp, Settle: 20),
+
+        new("theme-night4-menu", d => d.StepFrame > 2 && MenuUp(d), Enter: ForgeHardLevel, Settle: 20, MaxFrames: 60 * 30),
+        new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: d => Grow(d, 40)),
+        new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
+        new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
+        new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
+            Leave: d => d.Tap(d.Screens.NoThanksButton)),
+        new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
+        new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: KillCrowd),
+        new("game-over", d => d.Is(GameState.Gameover) && d.Pressable(d.Screens.RetryButton), Settle: 20, MaxFrames: 60 * 30),
+    ];
+
+    private static bool MenuUp(TourDriver d) =>
+        d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton) && !d.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveInHierarchy;
+
+    private static void SpinIfFree(TourDriver d)
+    {
+        if (d.Pressable(d.Panels.FreeSpinButton)) d.Tap(d.Panels.FreeSpinButton);
+    }
+
+    /// <summary>Runners join as a gate would add them.</summary>
+    private static void Grow(TourDriver d, int target)
+    {
+        var crowd = d.Run.PlayerRuns;
+        if (crowd.Count > 0 && crowd.Count < target) crowd[0].AddPlayer(target - crowd.Count);
+    }
+
+    /// <summary>Every runner falls, as on a harmful gate.</summary>
+    private static void KillCrowd(TourDriver d)
+    {
+        d.StopBot();
+        var crowd = d.Run.PlayerRuns;
+        if (crowd.Count > 0) crowd[0].ReducePlayer(crowd.Count);
+    }
+
+    private static bool GatePairAhead(TourDriver d, float near, float far)
+    {
+        if (!d.Is(GameState.Run)) return false;
+        foreach (var g in d.FindActive<OperationPlayerTrigger>())
+        {
+            if (g.besideCollider == null) continue;
+            float ahead = g.Node.Position.Z - d.Run.PositionZ;
+            if (ahead >= near && ahead <= far) return true;
+        }
+        return false;
+    }
+
+    private static bool EnemyGroupAhead(TourDriver d, float within)
+    {
+        if (!d.Is(GameState.Run)) return false;
+        foreach (var c in d.FindActive<Collider>())
+        {
+            if (c.Node.Tag != Tags.Enemy) continue;
+            float ahead = c.Node.Position.Z - d.Run.PositionZ;
+            if (ahead >= 0 && ahead <= within) return true;
+        }
+        return false;
+    }
+
+    private static bool BoardLive(TourDriver d) =>
+        d.Is(GameState.Merge) && !d.World.Services.Get<LegionRush.Engine.Cameras.CameraRig>().IsBlending
+        && d.Game.BattleController.IsCanStartBattle && d.Idle;
+
+    /// <summary>Every free slot gets a recruit, fighters and mages of a few levels, so twins are on the board.</summary>
+    private static void FillBoard(TourDriver d)
+    {
+        var board = d.Game.Frameworks;
+        int n = 0;
+        while (board.FreeSlotCount > 0)
+        {
+            int level = n % 3;
+            if (n % 2 == 0) board.AddFighter(level, null, null);
+            else board.AddMage(level, null, null);
+            n++;
+        }
+        d.Gm.CheckPlayerReadyToMerge();
+    }
+
+    private static void DragOntoTwin(TourDriver d)
+    {
+        if (d.Twins() is not var (from, to)) throw new InvalidOperationException("no two equal characters on the board");
+        d.Drag(d.SlotOnScreen(from), d.SlotOnScreen(to), release: false);
+    }
+
+    private static int ShotsInFlight(TourDriver d) => d.FindActive<Bullet>().Count;
+
+    /// <summary>Three keys, so the menu opens the lucky box when it comes back.</summary>
+    private static void ForgeKeys(TourDriver d)
+    {
+        d.World.Prefs.SetInt(PrefKeys.KeyBox, 3);
+        d.Ui.keyBox = 3;
+    }
+
+    private static void OpenBoxes(TourDriver d)
+    {
+        for (int i = 0; i < 3; i++) d.Tap(d.Panels.Boxes[i].Button!);
+    }
+
+    /// <summary>A late level against a board of one level-1 fighter: the scene is loaded afresh from the forged save.</summary>
+    private static void ForgeHardLevel(TourDriver d)
+    {
+        var prefs = d.World.Prefs;
+        prefs.SetInt(PrefKeys.Level, HardLevelIndex);
+        for (int i = 0; i < d.Slots.Count; i++)
+        {
+            prefs.SetInt(PrefKeys.ActivePlayerFrame(i), i == 0 ? (int)ActivePlayer.Fighter : (int)ActivePlayer.None);
+            prefs.SetInt(PrefKeys.LevelPlayer(i), 0);
+        }
+        d.World.LoadScene(SceneNames.GameIndex);
+    }
+}

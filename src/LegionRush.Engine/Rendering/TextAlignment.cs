@@ -1,8 +1,0 @@
-namespace LegionRush.Engine.Rendering;
-
-public enum TextAlignment
-{
-    Left,
-    Center,
-    Right,
-}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using LegionRush.Engine.Scene;
+using LegionRush.Game.Ui;
+using LegionRush.Game.Ui.Panels;
+using static LegionRush.Game.Scenes.Screens.ScreenStyle;
+
+namespace LegionRush.Game.Scenes.Screens.Panels;
+
+/// <summary>The game-over panel: title above the screen, the advertisement card and the retry button below it.</summary>
+public static class GameoverPanelBuilder
+{
+    public static GameoverPanel Build(UIManager ui, SceneNode root, ScreensRefs refs)
+    {
+        var rect = Layer(root, "Gameover Panel");
+        var n = rect.Node;
+        var over = PanelParts.Attach<GameoverPanel>(n, ui);
+        over.panelGameover = n;
+        over.fadeGameoverPanel = Dimmer(n, "Fade");
+        var title = Box(n, "Title", new Vector2(820, 220), new Vector2(0, 515), Red, Top, radius: 60);
+        Label(title.Node, "Title Text", "GAME OVER", 120, new Vector2(760, 180), new Vector2(0, 8));
+        over.tittleGameoverPanel = title.RectTransform;
+        over.nativeAdGameover = PanelParts.NativeAdCard(n, ui, "Native Ad", new Vector2(0, -100), Centre, out var card);
+        refs.NativeAdGameoverButton = card;
+        refs.RetryButton = Button(n, "Retry Button", new Vector2(560, 170), new Vector2(0, -515), Green, "TRY AGAIN", ui.TryAgainGameover, Bottom, fontSize: 76);
+        over.btnExitOverRect = refs.RetryButton.RectTransform;
+        over.retryButton = refs.RetryButton;
+        over.nativeAdButton = card;
+        n.SetActive(false);
+        ui.gameover = over;
+        return over;
+    }
+}

@@ -1,0 +1,50 @@
+using LegionRush.Engine.Input;
+using LegionRush.Engine.Scene;
+
+namespace LegionRush.Game.Ui;
+
+/// <summary>
+/// What the back button (the desktop's Esc) does on the screens: it closes the top open panel, the newest
+/// registered first; with none open it asks whether to leave. Mid-transition the press is swallowed, as a tap on
+/// the input block would be.
+/// </summary>
+public sealed class BackPanels
+{
+    private readonly List<(SceneNode Panel, Action Close)> panels = new();
+    private readonly UIManager ui;
+    private readonly Func<bool> handler;
+    private BackButton? button;
+
+    public BackPanels(UIManager ui)
+    {
+        this.ui = ui;
+        handler = OnBackPressed;
+    }
+
+    /// <summary>A panel that the back button closes while it is open.</summary>
+    public void Add(SceneNode panel, Action close) => panels.Add((panel, close));
+
+    /// <summary>Listens to the world's back button; a host without one gets one nobody presses but tests.</summary>
+    public void Listen(World world)
+    {
+        button = world.Services.TryGet<BackButton>();
+        if (button == null) world.Services.Register(button = new BackButton());
+        button.AddHandler(handler);
+    }
+
+    public void StopListening() => button?.RemoveHandler(handler);
+
+    private bool OnBackPressed()
+    {
+        if (ui.IsBlocked) return true;
+        for (int i = panels.Count - 1; i >= 0; i--)
+        {
+            var (panel, close) = panels[i];
+            if (panel.IsDestroyed || !panel.ActiveSelf) continue;
+            close();
+            return true;
+        }
+        ui.ShowExitPanel(true);
+        return true;
+    }
+}
