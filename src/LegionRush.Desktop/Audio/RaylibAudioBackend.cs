@@ -69,8 +69,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log?.Warning("no audio device; running silently");
+        else Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend(ready, log);
     }
+
+    // The device mixes the voices itself; its sum passes through the same limiter as the capture's.
+    // Only the audio thread touches it.
+    private static readonly PeakLimiter DeviceLimiter = new(ClipSynthesizer.SampleRate);
+    private const int DeviceChannels = 2;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        DeviceLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     /// <summary>Registers every clip's real length, known from its recipe without synthesising it.</summary>
     public static void RegisterLengths(AudioClipLibrary library)
@@ -286,6 +296,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
 
     private static void CloseDevice()
     {
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        Raylib.CloseAudioDevice();
     }
 }

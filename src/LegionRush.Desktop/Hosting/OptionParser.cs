@@ -29,6 +29,7 @@ public static class OptionParser
           --autoplay           a bot plays the game (the mouse is ignored)
           --tour DIR           play a scripted tour of every screen in a fresh data folder, one PNG each into DIR
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
+          --audio-capture FILE mix everything the game plays into FILE (16-bit mono WAV), with or without a sound device
           --help               show this list
 
         Keys: F11 full screen, Esc back.
@@ -99,6 +100,13 @@ public static class OptionParser
                     string v = Value();
                     if (error == null) error = CheckPath(name, v);
                     if (error == null) o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--audio-capture":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { AudioCapturePath = v };
                     break;
                 }
                 case "--tour":

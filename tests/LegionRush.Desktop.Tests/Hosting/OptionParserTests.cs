@@ -18,12 +18,13 @@ public class OptionParserTests
     public void Every_option_is_read()
     {
         var r = OptionParser.Parse(["--data-dir", "/tmp/d", "--seed", "-7", "--frames", "300", "--screenshot", "out/a.png",
-            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image=x.png", "--help"]);
+            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image=x.png", "--audio-capture", "run.wav", "--help"]);
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600,
             Stats = true, Msaa = true, Demo = true, HandCursor = true, Autoplay = true, CheckImagePath = "x.png", Help = true,
+            AudioCapturePath = "run.wav",
         }, r.Options);
     }
 
@@ -67,6 +68,7 @@ public class OptionParserTests
     [InlineData("--autoplay=1", "takes no value")]
     [InlineData("--screenshot= ", "non-empty path")]
     [InlineData("--data-dir=", "needs a non-empty path")]
+    [InlineData("--audio-capture", "needs a value")]
     [InlineData("--tour=", "needs a non-empty path")]
     [InlineData("--tour shots --data-dir /home/me/save", "--tour cannot be combined with --data-dir")]
     [InlineData("--frames 5 --tour shots", "--tour cannot be combined with --frames")]
@@ -84,7 +86,7 @@ public class OptionParserTests
     [Fact]
     public void Help_text_lists_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--tour", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--tour", "--audio-capture", "--help" })
         {
             Assert.Contains(name, OptionParser.HelpText);
             Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay"
