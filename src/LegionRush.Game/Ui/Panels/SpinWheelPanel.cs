@@ -70,20 +70,20 @@ public sealed class SpinWheelPanel : Panel
         Transition(show);
     }
 
-    protected override void AddEntrance(Sequence s)
+    protected override void AddEntrance(Sequence entrance)
     {
-        s.Insert(0.2f, tittleSpinRect.TweenAnchorPosY(-450, Duration).SetEase(Ease.OutBack));
-        s.Insert(0.4f, btnSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
-        s.Insert(0.5f, btnRewardSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
-        s.Append(exitBtnSpinRect.TweenAnchorPosX(138, Duration).SetEase(Ease.OutBack));
+        entrance.Insert(0.2f, tittleSpinRect.TweenAnchorPosY(-450, Duration).SetEase(Ease.OutBack));
+        entrance.Insert(0.4f, btnSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        entrance.Insert(0.5f, btnRewardSpinRect.TweenAnchorPosY(500, Duration).SetEase(Ease.OutBack));
+        entrance.Append(exitBtnSpinRect.TweenAnchorPosX(138, Duration).SetEase(Ease.OutBack));
     }
 
-    protected override void AddExit(Sequence s)
+    protected override void AddExit(Sequence exit)
     {
-        s.Insert(0f, tittleSpinRect.TweenAnchorPosY(450, Duration).SetEase(Ease.InBack));
-        s.Insert(0f, btnSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
-        s.Insert(0f, btnRewardSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
-        s.Insert(0f, exitBtnSpinRect.TweenAnchorPosX(-600, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, tittleSpinRect.TweenAnchorPosY(450, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, btnSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, btnRewardSpinRect.TweenAnchorPosY(-500, Duration).SetEase(Ease.InBack));
+        exit.Insert(0f, exitBtnSpinRect.TweenAnchorPosX(-600, Duration).SetEase(Ease.InBack));
     }
 
     /// <summary>The refill timer, every frame whether or not the panel shows.</summary>
