@@ -40,7 +40,7 @@ public static class ClipSynthesizer
             if (measured > Loudness.Silence) gain = Loudness.Amplitude(target - measured);
         }
         double peak = Loudness.Amplitude(Loudness.PeakDb(mix)) * gain;
-        double ceiling = Loudness.Amplitude(PeakCeilingDb);
+        double ceiling = Loudness.Amplitude(Math.Min(PeakCeilingDb, recipe.PeakDb));
         return peak > ceiling ? gain * ceiling / peak : gain;
     }
 

@@ -48,6 +48,9 @@ public sealed class SoftwareMixer
     /// <summary>The loudest sample of the sum before the limiter, as an amplitude.</summary>
     public float RawPeak { get; private set; }
 
+    /// <summary>Where in the mix <see cref="RawPeak"/> fell, to find what summed up to it.</summary>
+    public long RawPeakSample { get; private set; }
+
     /// <summary>The loudest sample that left the mixer.</summary>
     public float Peak { get; private set; }
 
@@ -122,7 +125,13 @@ public sealed class SoftwareMixer
         }
         foreach (int id in ended) Stop(id);
         ended.Clear();
-        foreach (var s in output) RawPeak = Math.Max(RawPeak, Math.Abs(s));
+        for (int i = 0; i < output.Length; i++)
+        {
+            float a = Math.Abs(output[i]);
+            if (a <= RawPeak) continue;
+            RawPeak = a;
+            RawPeakSample = Position + i;
+        }
         limiter.Process(output);
         foreach (var s in output) Peak = Math.Max(Peak, Math.Abs(s));
         Position += output.Length;
