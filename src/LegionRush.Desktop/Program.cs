@@ -20,6 +20,22 @@ public static class Program
             return 0;
         }
         if (options.CheckImagePath != null) return ImageCheck.Run(options.CheckImagePath, Console.Out, Console.Error);
+        if (options.CheckContent) return Tools.ContentCheck.Run(options.ContentDir, Console.Out, Console.Error);
+        if (options.WriteIconPath != null) return WriteIcon(options.WriteIconPath);
         return new DesktopHost(options, Console.Out, Console.Error).Run();
+    }
+
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            if (Window.WindowIcon.Export(path)) return 0;
+            Console.Error.WriteLine($"legion-rush: could not write the icon to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"legion-rush: could not write the icon to {path}: {e.Message}");
+        }
+        return 1;
     }
 }

@@ -12,7 +12,7 @@ namespace LegionRush.Desktop.Audio;
 /// (gapless) read from the clip's in-memory WAVE. Volumes arrive final from the engine and are applied as they
 /// stand. Without a device nothing is synthesised and the engine makes no calls.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDisposable
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPausableAudio, IDisposable
 {
     private const int MaxAliasesPerClip = 8;
     private static readonly byte[] WavType = ".wav\0"u8.ToArray();
@@ -268,6 +268,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IDi
                 Begin(v, clip);
             }
         }
+    }
+
+    private readonly List<Sound> pausedSounds = new();
+    private bool paused;
+
+    /// <summary>Holds every sound where it is, music and effects still ringing out alike.</summary>
+    public void PauseAll()
+    {
+        if (!HasDevice || disposed || paused) return;
+        paused = true;
+        foreach (var a in assets.Values)
+            foreach (var alias in a.Aliases)
+                if (Raylib.IsSoundPlaying(alias))
+                {
+                    Raylib.PauseSound(alias);
+                    pausedSounds.Add(alias);
+                }
+        foreach (var v in musicVoices) Raylib.PauseMusicStream(v.Music);
+    }
+
+    public void ResumeAll()
+    {
+        if (!paused) return;
+        paused = false;
+        if (disposed) return;
+        foreach (var s in pausedSounds) Raylib.ResumeSound(s);
+        pausedSounds.Clear();
+        foreach (var v in musicVoices) Raylib.ResumeMusicStream(v.Music);
     }
 
     public void Dispose()

@@ -6,8 +6,10 @@ using LegionRush.Desktop.Input;
 using LegionRush.Desktop.Pictures;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Desktop.Text;
+using LegionRush.Desktop.Tools;
 using LegionRush.Desktop.Tour;
 using LegionRush.Desktop.UiRendering;
+using LegionRush.Desktop.Window;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
@@ -17,6 +19,7 @@ using LegionRush.Engine.Storage;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
+using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
 using Raylib_cs;
 
@@ -30,6 +33,7 @@ public sealed class DesktopHost
 {
     private const int DefaultFrameRate = 60;
     private const int DemoSceneIndex = 100;
+    private const int PausedFrameRate = 15;
     private const int TourSeed = 11;
     /// <summary>The tour draws only every so many frames between its pictures: play is simulated, not watched.</summary>
     private const int TourDrawEvery = 15;
@@ -40,6 +44,11 @@ public sealed class DesktopHost
     private readonly FrameStats stats = new();
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
+    private readonly RaylibControls controls = new();
+    private readonly PauseGate pause;
+    private readonly WindowKeeper window;
+    private ContentReloader? reloader;
+    private ContentWatch? contentWatch;
     private AutoplayTouchSource? autoplay;
     private TourDriver? tourDriver;
     private TourDirector? tour;
@@ -71,6 +80,9 @@ public sealed class DesktopHost
         this.options = options;
         this.output = output;
         this.errors = errors;
+        pause = new PauseGate(controls, enabled: !options.Scripted);
+        // Scripted runs open the default window and leave the remembered one alone.
+        window = new WindowKeeper(options.Scripted ? null : WindowSettingsFile.ForUser(Environment.GetEnvironmentVariable), errors);
     }
 
     public int Run()
@@ -95,7 +107,8 @@ public sealed class DesktopHost
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var windowClock = Stopwatch.StartNew();
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Legion Rush");
+        var size = window.OpeningSize(options);
+        Raylib.InitWindow(size.Width, size.Height, "Legion Rush");
         Trace("window", windowClock);
         if (!Raylib.IsWindowReady())
         {
@@ -106,7 +119,9 @@ public sealed class DesktopHost
         try
         {
             if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
-            Raylib.SetWindowMinSize(180, 320);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+            WindowIcon.Apply();
+            window.Restore(options);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
@@ -189,7 +204,14 @@ public sealed class DesktopHost
             tourDriver = new TourDriver(world);
             tour = new TourDirector(tourDriver, TourSteps.All, options.TourDir, output, errors);
         }
-        runner = new SceneRunner(world, tourDriver ?? autoplay ?? (ITouchSource)touches) { Render = Render };
+        runner = new SceneRunner(world, tourDriver ?? autoplay ?? (ITouchSource)touches)
+        {
+            Render = Render,
+            // The bot and the tour play alone: the keys and pads stay out of their way.
+            KeySource = new ControlSource(controls) { Enabled = autoplay == null && tourDriver == null },
+        };
+        pause.Paused += OnPaused;
+        pause.Resumed += OnResumed;
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
         if (captureFile != null) capture = new CaptureAudioBackend(clips!, world.Time, captureFile, audio, log);
@@ -197,6 +219,7 @@ public sealed class DesktopHost
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
         if (capture != null) runner.AddSystem(capture);
+        runner.AddSystem(new KeyActions(world) { ToggleFullScreen = window.ToggleFullScreen });
         Trace("world", sw);
 
         var choice = fontChoice.GetAwaiter().GetResult();
@@ -255,8 +278,42 @@ public sealed class DesktopHost
             w.LoadSceneImmediate(DemoSceneIndex);
             return;
         }
-        GameScenes.Register(w, new GameSceneOptions { ShowHandCursor = options.HandCursor });
+        var sceneOptions = new GameSceneOptions { ShowHandCursor = options.HandCursor };
+        GameContent? content = null;
+        if (options.WatchContent)
+        {
+            reloader = new ContentReloader(w, sceneOptions);
+            runner!.AddSystem(reloader);
+            contentWatch = new ContentWatch(options.ContentDir!, reloader, errors, () => pacer.NowMs);
+            // Broken content at start: play the shipped content and show what is wrong until it is mended.
+            content = contentWatch.Load() ? reloader.TakePending() : null;
+        }
+        content = GameScenes.Register(w, sceneOptions with { Content = content });
+        if (options.Level is int level) StartAtLevel(w, content, level);
         w.LoadSceneImmediate(SceneNames.SplashIndex);
+    }
+
+    /// <summary>--level: the stored level index a player reaching that level would have.</summary>
+    private static void StartAtLevel(World w, GameContent content, int level)
+    {
+        if (level > content.Levels.Count)
+            throw new ContentException(new[] { new ContentError(ContentFiles.Levels, "", $"holds {content.Levels.Count} levels, so --level {level} does not exist") });
+        w.Prefs.SetInt(PrefKeys.Level, level - 1);
+    }
+
+    private void OnPaused()
+    {
+        audio?.PauseAll();
+        try { prefs?.Flush(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}"); }
+        window.Save();
+    }
+
+    private void OnResumed()
+    {
+        audio?.ResumeAll();
+        // The click that woke the game is not a tap on it.
+        if (pause.ResumedByClick) touches.IgnoreUntilReleased();
     }
 
     private void Loop()
@@ -273,7 +330,8 @@ public sealed class DesktopHost
             previousStart = frameStart;
             long alloc = GC.GetAllocatedBytesForCurrentThread();
 
-            HandleKeys();
+            contentWatch?.Poll();
+            window.Track();
             viewport = Letterbox.For(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             touches.Viewport = viewport;
             autoplay?.SetScreen(viewport.Width, viewport.Height);
@@ -289,7 +347,12 @@ public sealed class DesktopHost
             Raylib.BeginDrawing();
             // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
             float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
-            runner!.Frame(dt);
+            // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
+            if (!pause.Frame(runner!, dt) && !Raylib.IsWindowMinimized())
+            {
+                Render();
+                StatusOverlay.DrawPaused(viewport, text!);
+            }
             Raylib.EndDrawing();
             if (tour != null)
             {
@@ -311,7 +374,7 @@ public sealed class DesktopHost
                 break;
             }
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
-            pacer.Wait(fps);
+            pacer.Wait(pause.IsPaused ? PausedFrameRate : fps);
         }
 
         // Closed another way (window, Esc, the app's quit): the last frame is drawn once more to be saved.
@@ -325,12 +388,6 @@ public sealed class DesktopHost
         }
     }
 
-    private void HandleKeys()
-    {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) BackKey.Press(world!);
-    }
-
     private void Render()
     {
         Raylib.ClearBackground(Color.Black);
@@ -339,6 +396,7 @@ public sealed class DesktopHost
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));
         ui?.Draw(viewport);
+        if (reloader?.Problem is string problem && text != null) StatusOverlay.DrawProblem(viewport, text, problem);
         if (pictureThisFrame != null) pictureWritten = SaveScreenshot(pictureThisFrame);
     }
 
@@ -378,6 +436,8 @@ public sealed class DesktopHost
 
     private void Shutdown()
     {
+        window.Save();
+        contentWatch?.Dispose();
         try
         {
             prefs?.Dispose(); // flushes to disk

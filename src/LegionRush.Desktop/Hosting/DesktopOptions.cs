@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
+    /// <summary>The size came from --window: it wins over the remembered window.</summary>
+    public bool WindowGiven { get; init; }
+
     /// <summary>Print frame-time figures at exit.</summary>
     public bool Stats { get; init; }
 
@@ -44,4 +47,22 @@ public sealed record DesktopOptions
 
     /// <summary>Check a PNG for a drawn scene and exit, without opening a window.</summary>
     public string? CheckImagePath { get; init; }
+
+    /// <summary>Check the content files and exit, without opening a window.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>The folder of content files: checked by --check-content, read and watched by --watch-content. Null: the shipped files.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Reload the content from <see cref="ContentDir"/> when a file changes.</summary>
+    public bool WatchContent { get; init; }
+
+    /// <summary>Start at this catalogue level (1 is the first).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Write the game's icon as PNG and exit.</summary>
+    public string? WriteIconPath { get; init; }
+
+    /// <summary>A scripted run (a frame count, the bot, the tour): it neither pauses nor touches the remembered window.</summary>
+    public bool Scripted => Frames != null || Autoplay || TourDir != null;
 }

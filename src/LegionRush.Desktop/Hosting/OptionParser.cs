@@ -29,10 +29,20 @@ public static class OptionParser
           --autoplay           a bot plays the game (the mouse is ignored)
           --tour DIR           play a scripted tour of every screen in a fresh data folder, one PNG each into DIR
           --check-image PATH   check that a PNG shows a drawn scene, then exit (0 yes, 1 no); opens no window
+          --check-content [DIR]  check the content files (the shipped ones, or those in DIR), then exit
+                               (0 good, 1 with the problems found); opens no window
+          --watch-content DIR  read the content from DIR and reload it when a file there changes; the new
+                               content is used from the next level built, a mistake is shown on screen
+          --level N            start at catalogue level N (1 is the first), stored as if played up to it
+          --write-icon PATH    save the game's icon as PNG, then exit
           --audio-capture FILE mix everything the game plays into FILE (16-bit mono WAV), with or without a sound device
           --help               show this list
 
-        Keys: F11 full screen, Esc back.
+        Keys: arrows or A/D steer, Space or Enter start the run and press the screen's main button,
+        Esc back, F11 full screen, the mouse wheel scrolls lists.
+        Gamepad: left stick or d-pad steer, A main button, B back, Start the exit dialog.
+        The game pauses while its window is minimised or left (not with --frames, --autoplay or --tour);
+        the window's size, place and full screen are remembered in $XDG_CONFIG_HOME/legion-rush/window.json.
         """;
 
     public static Result Parse(IReadOnlyList<string> args)
@@ -109,6 +119,37 @@ public static class OptionParser
                     if (error == null) o = o with { AudioCapturePath = v };
                     break;
                 }
+                case "--check-content":
+                    if (inlineValue != null || (i + 1 < args.Count && !IsOptionName(args[i + 1])))
+                    {
+                        string v = Value();
+                        error = CheckPath(name, v);
+                        if (error == null) o = o with { ContentDir = v };
+                    }
+                    if (error == null) o = o with { CheckContent = true };
+                    break;
+                case "--watch-content":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { ContentDir = v, WatchContent = true };
+                    break;
+                }
+                case "--write-icon":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { WriteIconPath = v };
+                    break;
+                }
+                case "--level":
+                {
+                    string v = Value();
+                    if (error != null) break;
+                    if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int level) && level >= 1) o = o with { Level = level };
+                    else error = $"option --level needs a level number of at least 1, not '{v}'";
+                    break;
+                }
                 case "--tour":
                 {
                     string v = Value();
@@ -143,7 +184,7 @@ public static class OptionParser
                 {
                     string v = Value();
                     if (error != null) break;
-                    if (TryParseSize(v, out int w, out int h)) o = o with { WindowWidth = w, WindowHeight = h };
+                    if (TryParseSize(v, out int w, out int h)) o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                     else error = $"option --window needs WIDTHxHEIGHT, each {MinWindowSide} to {MaxWindowSide} pixels (like 540x960), not '{v}'";
                     break;
                 }

@@ -17,6 +17,11 @@ public sealed class RaylibTouchSource : ITouchSource
     /// <summary>The canvas placement in the window, updated by the host when the window changes.</summary>
     public Letterbox Viewport { get; set; } = Letterbox.For(DesktopOptions.DefaultWindowWidth, DesktopOptions.DefaultWindowHeight);
 
+    private bool ignoreMouse;
+
+    /// <summary>The mouse button held now is not a touch; the next press is.</summary>
+    public void IgnoreUntilReleased() => ignoreMouse = true;
+
     public void Sample(TouchInput input)
     {
         var lb = Viewport;
@@ -26,6 +31,8 @@ public sealed class RaylibTouchSource : ITouchSource
         tracker.BeginFrame();
 
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!mouseDown) ignoreMouse = false;
+        if (ignoreMouse) mouseDown = false;
         if (mouseDown) Contact(lb, 0, mouse);
         // The desktop backend also reports a held mouse as touch point 0; further points are real fingers.
         int points = Math.Min(Raylib.GetTouchPointCount(), TouchTracker.MaxFingers);

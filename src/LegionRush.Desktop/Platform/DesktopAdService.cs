@@ -131,6 +131,7 @@ public sealed class DesktopAdService : AdService
         var ring = ScreenStyle.Box(overlay.Frame.Node, "Countdown", new Vector2(220, 220), new Vector2(0, -200), ScreenStyle.Purple, radius: 110);
         countdown = ScreenStyle.Label(ring.Node, "Seconds", "", 110, new Vector2(180, 160));
         closeButton = overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
+        closeButton.IsDefault = true;
         return overlay;
     }
 

@@ -75,6 +75,7 @@ public sealed class DesktopConsentService : ConsentService
         dialog.Body.Text = "We show advertisements to keep the game free. May they be chosen to suit you?";
         dialog.AddButton("Consent Button", "YES, SUIT ME", new Vector2(720, 140), new Vector2(0, -130), ScreenStyle.Green, () => Answer(true));
         declineButton = dialog.AddButton("Decline Button", "NO, THANKS", new Vector2(720, 140), new Vector2(0, -300), ScreenStyle.Blue, () => Answer(false));
+        declineButton.IsDefault = true; // Enter never agrees on the player's behalf
         return dialog;
     }
 }

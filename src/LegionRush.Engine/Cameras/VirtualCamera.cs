@@ -12,8 +12,6 @@ namespace LegionRush.Engine.Cameras;
 /// </summary>
 public sealed class VirtualCamera : Component
 {
-    private static long activationCounter;
-
     private float fieldOfView = 60f;
     private bool snapNext = true;
 
@@ -84,7 +82,7 @@ public sealed class VirtualCamera : Component
     {
         if (live)
         {
-            ActivationStamp = Interlocked.Increment(ref activationCounter);
+            ActivationStamp = ++World.Services.GetOrAdd(static () => new Activations()).Count;
             snapNext = true;
             World.Set<VirtualCamera>().Add(this);
         }
@@ -92,5 +90,11 @@ public sealed class VirtualCamera : Component
         {
             World.Set<VirtualCamera>().Remove(this);
         }
+    }
+
+    /// <summary>Activations counted per world: of equal priority the rig shows the camera activated last.</summary>
+    private sealed class Activations
+    {
+        public long Count;
     }
 }

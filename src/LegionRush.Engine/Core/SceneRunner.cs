@@ -7,7 +7,7 @@ namespace LegionRush.Engine.Core;
 /// Owns the frame. Both hosts call <see cref="Frame"/> once per presented frame; this is the only place the
 /// order is decided:
 /// <list type="number">
-/// <item>input: the touch source is sampled into <see cref="World.Input"/>; <see cref="FramePhase.AfterInput"/> systems;</item>
+/// <item>input: the touch source is sampled into <see cref="World.Input"/>, the key source into <see cref="World.Keys"/>; <see cref="FramePhase.AfterInput"/> systems;</item>
 /// <item>fixed steps: while the accumulator holds a physics step (at most <see cref="GameTime.MaxFixedStepsPerFrame"/>):
 ///   pending Starts, FixedUpdate of every live behaviour, then physics integrates bodies and delivers trigger enter/exit;</item>
 /// <item>pending Starts, Update of every live behaviour, then resumed coroutines and delayed calls, then tweens;
@@ -38,6 +38,9 @@ public sealed class SceneRunner
     public World World { get; }
     public ITouchSource? TouchSource { get; set; }
 
+    /// <summary>Keys and pad buttons; none means no key is ever held.</summary>
+    public IKeySource? KeySource { get; set; }
+
     /// <summary>Drawing, called between LateUpdate and the end of the frame.</summary>
     public Action? Render { get; set; }
 
@@ -56,6 +59,12 @@ public sealed class SceneRunner
 
         // 1. input
         TouchSource?.Sample(world.Input);
+        if (KeySource != null)
+        {
+            world.Keys.BeginSample();
+            KeySource.Sample(world.Keys);
+            world.Keys.EndSample();
+        }
         RunSystems(FramePhase.AfterInput, deltaTime);
 
         time.BeginFrame(deltaTime);

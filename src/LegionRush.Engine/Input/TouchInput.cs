@@ -58,4 +58,34 @@ public sealed class TouchInput
     }
 
     public void AddTouch(Touch touch) => touches.Add(touch);
+
+    // Fingers whose press landed on the interface: it owns them until they lift, wherever they go meanwhile.
+    private readonly List<int> interfaceFingers = new(4);
+
+    /// <summary>
+    /// True for a finger whose press began on a widget (a button, a panel, a dialog drawn over the game). The
+    /// interface keeps it from press to release, so game code never treats it as play, even once the widget has
+    /// gone (a dialog closed by that very tap) or the finger has slid off it.
+    /// </summary>
+    public bool IsInterfaceTouch(int fingerId) => interfaceFingers.Contains(fingerId);
+
+    /// <summary>The interface's verdict on a finger's press.</summary>
+    internal void SetInterfaceTouch(int fingerId, bool owned)
+    {
+        int at = interfaceFingers.IndexOf(fingerId);
+        if (owned && at < 0) interfaceFingers.Add(fingerId);
+        else if (!owned && at >= 0) interfaceFingers.RemoveAt(at);
+    }
+
+    /// <summary>Forgets fingers the screen no longer reports (a lift is reported once, then the finger is gone).</summary>
+    internal void ForgetLiftedInterfaceTouches()
+    {
+        for (int i = interfaceFingers.Count - 1; i >= 0; i--)
+        {
+            bool present = false;
+            for (int t = 0; t < touches.Count; t++)
+                if (touches[t].FingerId == interfaceFingers[i]) present = true;
+            if (!present) interfaceFingers.RemoveAt(i);
+        }
+    }
 }

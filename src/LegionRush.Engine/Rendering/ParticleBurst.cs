@@ -11,8 +11,6 @@ namespace LegionRush.Engine.Rendering;
 /// </summary>
 public sealed class ParticleBurst : Behaviour
 {
-    private static int seedCounter;
-
     private Particle[] particles = Array.Empty<Particle>();
     private int alive;
     private bool emitting;
@@ -164,7 +162,9 @@ public sealed class ParticleBurst : Behaviour
 
     private void Seed()
     {
-        uint s = (uint)(World.Random.Seed * 7919 + Interlocked.Increment(ref seedCounter) * 104729);
+        // Counted per world, so a run replays its particles whatever other worlds did before it.
+        int nth = ++World.Services.GetOrAdd(static () => new SeededBursts()).Count;
+        uint s = (uint)(World.Random.Seed * 7919 + nth * 104729);
         rng = s == 0 ? 0x9E3779B9u : s;
     }
 
@@ -187,5 +187,10 @@ public sealed class ParticleBurst : Behaviour
         var local = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
         var rot = MathUtil.LookRotation(axis, MathF.Abs(axis.Y) > 0.99f ? MathUtil.Forward : MathUtil.Up);
         return Vector3.Transform(local, rot);
+    }
+
+    private sealed class SeededBursts
+    {
+        public int Count;
     }
 }

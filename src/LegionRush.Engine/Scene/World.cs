@@ -30,6 +30,7 @@ public sealed class World
         Random = new GameRandom(options.Seed);
         Log = options.Log ?? new GameLog();
         Input = new TouchInput();
+        Keys = new KeyInput();
         Tweens = new TweenService(this);
         Scheduler = new Scheduler(this);
         Physics = new PhysicsWorld(this);
@@ -46,6 +47,9 @@ public sealed class World
     public GameRandom Random { get; }
     public GameLog Log { get; }
     public TouchInput Input { get; }
+
+    /// <summary>This frame's keys and pad buttons.</summary>
+    public KeyInput Keys { get; }
     public TweenService Tweens { get; }
     public Scheduler Scheduler { get; }
     public PhysicsWorld Physics { get; }

@@ -17,6 +17,9 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The screen's main button: Enter, Space or a pad's A press it while it is the topmost one.</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>The rectangle on the same node (added on first use when missing).</summary>
     public RectTransform RectTransform => Node.GetComponent<RectTransform>() ?? Node.AddComponent<RectTransform>();
 

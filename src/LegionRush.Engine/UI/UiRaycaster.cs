@@ -39,6 +39,41 @@ public sealed class UiRaycaster
         return results.Count;
     }
 
+    /// <summary>
+    /// The main button a key press would press: the topmost live, interactable button marked
+    /// <see cref="Button.IsDefault"/> that a finger at its centre would really press (not under a blocker or another
+    /// panel), or null.
+    /// </summary>
+    public Button? PressableDefaultButton()
+    {
+        var top = new DefaultVisitor();
+        UiTraversal.OrderedCanvases(world, canvases);
+        for (int i = 0; i < canvases.Count; i++) UiTraversal.WalkCanvas(canvases[i], false, ref top);
+        if (top.Button == null) return null;
+        var hit = Raycast(top.Center);
+        for (var n = hit?.Node; n != null; n = n.Parent)
+        {
+            var b = n.GetComponent<Button>();
+            if (b != null) return b == top.Button ? b : null;
+        }
+        return null;
+    }
+
+    private struct DefaultVisitor : IUiVisitor
+    {
+        public Button? Button;
+        public Vector2 Center;
+
+        public void Visit(in UiVisit visit)
+        {
+            var b = visit.Button;
+            if (b == null || !b.IsDefault || !b.IsInteractable || b.Node != visit.Graphic.Node) return;
+            if (!visit.Graphic.RaycastTarget || !visit.BlocksRaycasts || visit.LocalRect.IsEmpty) return;
+            Button = b;
+            Center = Vector2.Transform(visit.LocalRect.Center, visit.LocalToScreen);
+        }
+    }
+
     private struct TopVisitor : IUiVisitor
     {
         private readonly Vector2 point;

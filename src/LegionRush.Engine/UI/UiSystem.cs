@@ -64,6 +64,7 @@ public sealed class UiSystem : IFrameSystem
         var input = world.Input;
         for (int i = 0; i < pointers.Length; i++) pointers[i].Seen = false;
 
+        input.ForgetLiftedInterfaceTouches();
         int n = input.RawTouchCount;
         for (int i = 0; i < n; i++) HandleTouch(input.GetRawTouch(i));
 
@@ -73,6 +74,31 @@ public sealed class UiSystem : IFrameSystem
 
         var scrolls = world.Set<ScrollView>();
         for (int i = 0; i < scrolls.Count; i++) scrolls[i].Glide(deltaTime);
+
+        var keys = world.Keys;
+        if (keys.Scroll != 0f) WheelScroll(keys.Scroll);
+        if (keys.PressedUntaken(GameKey.Confirm) && Raycaster.PressableDefaultButton() is { } main)
+        {
+            keys.Take(GameKey.Confirm);
+            main.Click();
+        }
+    }
+
+    /// <summary>How far one wheel notch scrolls, as a share of the screen's height.</summary>
+    public float WheelStep { get; set; } = 0.08f;
+
+    /// <summary>The wheel scrolls the list under the pointer as a finger dragging that far would.</summary>
+    private void WheelScroll(float notches)
+    {
+        var input = world.Input;
+        if (!input.HasPointer) return;
+        var hit = Raycaster.Raycast(input.PointerPosition);
+        var view = hit == null ? null : FindUp<ScrollView>(hit.Node);
+        if (view == null || view.Content == null || view.IsDragging) return;
+        float pixels = notches * WheelStep * input.ScreenHeight;
+        view.Velocity = Vector2.Zero;
+        // Turning the wheel away shows what lies above, as a finger pulling the list down does.
+        view.ScrollByScreenDelta(view.Vertical ? new Vector2(0, -pixels) : new Vector2(pixels, 0));
     }
 
     private void HandleTouch(Touch touch)
@@ -122,6 +148,8 @@ public sealed class UiSystem : IFrameSystem
     {
         p = new Pointer { FingerId = touch.FingerId, Active = true, Seen = true, Start = touch.Position, Last = touch.Position };
         var hit = Raycaster.Raycast(touch.Position);
+        // A press on a widget is the interface's for its whole life: the game never sees it, not even its release.
+        world.Input.SetInterfaceTouch(touch.FingerId, hit != null);
         if (hit == null) return;
         var button = FindUp<Button>(hit.Node);
         // The nearest button takes the press; one that cannot be pressed swallows it.

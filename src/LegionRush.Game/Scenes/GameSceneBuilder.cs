@@ -158,6 +158,7 @@ public sealed class GameSceneBuilder
         {
             var screens = new Screens.ScreensBuilder(world, ui).Build();
             Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+            MarkMainButtons();
         }
 
         var refs = new GameSceneRefs
@@ -185,6 +186,15 @@ public sealed class GameSceneBuilder
         };
         world.Services.Register(refs);
         return refs;
+    }
+
+    /// <summary>Each panel's main button is the one Enter, Space and a pad's A press while the panel is on top.</summary>
+    private void MarkMainButtons()
+    {
+        var panels = new List<Ui.Panels.Panel>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var panel in panels)
+            if (panel.MainButton is { } main) main.IsDefault = true;
     }
 
     private InputManager BuildInput()

@@ -6,7 +6,7 @@ namespace LegionRush.Game.Ui;
 /// <summary>
 /// What the back button (the desktop's Esc) does on the screens: it closes the top open panel, the newest
 /// registered first; with none open it asks whether to leave. Mid-transition the press is swallowed, as a tap on
-/// the input block would be.
+/// the input block would be. A pad's Start asks whether to leave from anywhere.
 /// </summary>
 public sealed class BackPanels
 {
@@ -33,6 +33,15 @@ public sealed class BackPanels
     }
 
     public void StopListening() => button?.RemoveHandler(handler);
+
+    /// <summary>A pad's Start asks whether to leave, unless a transition runs or the question is already asked.</summary>
+    public void OnMenuKey(KeyInput keys)
+    {
+        if (!keys.PressedUntaken(GameKey.Menu)) return;
+        keys.Take(GameKey.Menu);
+        if (ui.IsBlocked || ui.exitDialog is not { } exit || exit.IsOpen) return;
+        ui.ShowExitPanel(true);
+    }
 
     private bool OnBackPressed()
     {

@@ -113,7 +113,11 @@ public sealed class UIManager : Behaviour
         ShowUI(gm.State);
     }
 
-    protected override void Update() => UpdateTimerSpin();
+    protected override void Update()
+    {
+        UpdateTimerSpin();
+        if (HasScreens) backPanels.OnMenuKey(World.Keys);
+    }
 
     protected override void OnDestroy() => backPanels.StopListening();
 

@@ -22,7 +22,7 @@ public class OptionParserTests
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new DesktopOptions
         {
-            DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600,
+            DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600, WindowGiven = true,
             Stats = true, Msaa = true, Demo = true, HandCursor = true, Autoplay = true, CheckImagePath = "x.png", Help = true,
             AudioCapturePath = "run.wav",
         }, r.Options);
@@ -33,7 +33,7 @@ public class OptionParserTests
     {
         var r = OptionParser.Parse(["--tour", "shots", "--seed", "4", "--window", "800x600", "--stats"]);
         Assert.True(r.Ok, r.Error);
-        Assert.Equal(new DesktopOptions { TourDir = "shots", Seed = 4, WindowWidth = 800, WindowHeight = 600, Stats = true }, r.Options);
+        Assert.Equal(new DesktopOptions { TourDir = "shots", Seed = 4, WindowWidth = 800, WindowHeight = 600, WindowGiven = true, Stats = true }, r.Options);
     }
 
     [Theory]
@@ -69,6 +69,13 @@ public class OptionParserTests
     [InlineData("--screenshot= ", "non-empty path")]
     [InlineData("--data-dir=", "needs a non-empty path")]
     [InlineData("--audio-capture", "needs a value")]
+    [InlineData("--level 0", "at least 1")]
+    [InlineData("--level two", "at least 1")]
+    [InlineData("--level", "needs a value")]
+    [InlineData("--watch-content", "needs a value")]
+    [InlineData("--watch-content --stats", "needs a value")]
+    [InlineData("--check-content=", "non-empty path")]
+    [InlineData("--write-icon", "needs a value")]
     [InlineData("--tour=", "needs a non-empty path")]
     [InlineData("--tour shots --data-dir /home/me/save", "--tour cannot be combined with --data-dir")]
     [InlineData("--frames 5 --tour shots", "--tour cannot be combined with --frames")]
@@ -83,15 +90,37 @@ public class OptionParserTests
         Assert.Contains(expected, r.Error);
     }
 
+    public static TheoryData<string, DesktopOptions> DesignerTools => new()
+    {
+        { "--check-content", new DesktopOptions { CheckContent = true } },
+        { "--check-content --stats", new DesktopOptions { CheckContent = true, Stats = true } },
+        { "--check-content edited", new DesktopOptions { CheckContent = true, ContentDir = "edited" } },
+        { "--check-content=edited", new DesktopOptions { CheckContent = true, ContentDir = "edited" } },
+        { "--watch-content edited --level 7", new DesktopOptions { WatchContent = true, ContentDir = "edited", Level = 7 } },
+        { "--write-icon icon.png", new DesktopOptions { WriteIconPath = "icon.png" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DesignerTools))]
+    public void The_designers_tools_are_read_with_their_optional_and_required_values(string line, DesktopOptions expected)
+    {
+        var r = OptionParser.Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(expected, r.Options);
+    }
+
     [Fact]
     public void Help_text_lists_every_option()
     {
-        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image", "--tour", "--audio-capture", "--help" })
+        foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image",
+                     "--check-content", "--watch-content", "--level", "--write-icon", "--tour", "--audio-capture", "--help" })
         {
             Assert.Contains(name, OptionParser.HelpText);
-            Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay"
+            Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay" or "--check-content"
                 ? [name] : [name, name == "--window" ? "300x400" : "1"]).Ok, name);
         }
+        // The keys and pad buttons a player can use are there too.
+        foreach (var key in new[] { "A/D", "Space", "Enter", "Esc", "F11", "wheel", "stick", "d-pad", "Start" }) Assert.Contains(key, OptionParser.HelpText);
     }
 
     [Fact]

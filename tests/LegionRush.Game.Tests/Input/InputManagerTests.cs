@@ -41,8 +41,32 @@ public class InputManagerTests
         Assert.False(input.IsPresed);
         f.Host.TouchMove(OnButton + new Vector2(50, 0));
         Assert.False(input.IsPresed);
-        Assert.NotEmpty(InputManager.ClickResults);
-        Assert.Equal(OnButton + new Vector2(50, 0), InputManager.ClickData.position);
+        Assert.NotEmpty(input.ClickResults);
+        Assert.Equal(OnButton + new Vector2(50, 0), input.ClickData.position);
+    }
+
+    [Theory]
+    [InlineData("slides off onto the game")]
+    [InlineData("the button goes while held")]
+    [InlineData("the button goes as it is released")]
+    public void A_press_on_the_interface_stays_the_interfaces_until_the_finger_lifts(string how)
+    {
+        var (f, input) = Scene();
+        var button = f.Host.World.FindNode("Button")!;
+        bool sawPress = false;
+        void See() => sawPress |= input.IsPresed;
+        f.Host.TouchDown(OnButton);
+        See();
+        if (how == "slides off onto the game") f.Host.TouchMove(OffButton);
+        else if (how == "the button goes while held") { button.SetActive(false); f.Host.TouchMove(OffButton); }
+        See();
+        if (how == "the button goes as it is released") button.SetActive(false);
+        f.Host.TouchUp();
+        See();
+        Assert.False(sawPress);
+        // the next press on the game area is game input again
+        f.Host.TouchDown(OffButton);
+        Assert.True(input.IsPresed);
     }
 
     [Fact]

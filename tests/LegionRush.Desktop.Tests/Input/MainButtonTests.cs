@@ -1,0 +1,128 @@
+using System.Numerics;
+using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.UI;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes.Screens;
+using Raylib_cs;
+
+namespace LegionRush.Desktop.Tests.Input;
+
+/// <summary>Enter, Space, Esc and a pad's buttons on the game's screens, through the desktop's devices.</summary>
+public class MainButtonTests
+{
+    private sealed class Screens
+    {
+        public readonly DesktopGameFixture F = new(screens: true);
+        public readonly ScreensRefs S;
+        private readonly UiRaycaster raycaster;
+
+        public Screens()
+        {
+            S = F.Host.World.Services.Get<ScreensRefs>();
+            F.Refs.UIManager.interval = 99; // no interstitial in the way
+            raycaster = F.Host.World.Services.Get<UiRaycaster>();
+            F.Host.RunSeconds(6f); // the start fade and the menu's entrance
+        }
+
+        /// <summary>Waits until the button is the one a key would press (its panel has come in, nothing lies over it).</summary>
+        public void WaitUntilMain(Button button) =>
+            Assert.True(F.Host.RunUntil(() => raycaster.PressableDefaultButton() == button, 600), $"{button.Node.Name} never became the main button");
+
+        public bool ExitShown => F.Refs.UIManager.ExitDialog.IsOpen;
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.Enter)]
+    [InlineData(KeyboardKey.Space)]
+    public void Confirm_presses_TRY_AGAIN_after_a_game_over(KeyboardKey key)
+    {
+        var s = new Screens();
+        s.F.Gm.ChangeGameState(GameState.Run);
+        s.F.Gm.ChangeGameState(GameState.Gameover);
+        s.WaitUntilMain(s.S.RetryButton);
+        s.F.Press(key);
+        Assert.True(s.F.Host.RunUntil(() => s.F.Gm.State == GameState.Prepare, 300));
+    }
+
+    [Fact]
+    public void The_pads_A_presses_BATTLE_on_the_board_but_not_while_a_dialog_lies_over_it()
+    {
+        var s = new Screens();
+        s.F.Devices.PlugPad(0);
+        s.F.Gm.ChangeGameState(GameState.Merge);
+        s.WaitUntilMain(s.S.BattleButton);
+
+        // Start asks whether to leave; A then answers the dialog (its main button stays in the game), not BATTLE.
+        s.F.PressPad(0, GamepadButton.MiddleRight);
+        Assert.True(s.ExitShown);
+        s.WaitUntilMain(s.S.ExitCancelButton);
+        s.F.PressPad(0, GamepadButton.RightFaceDown);
+        Assert.True(s.F.Host.RunUntil(() => !s.ExitShown, 300));
+        Assert.Equal(GameState.Merge, s.F.Gm.State);
+        Assert.False(s.F.Host.World.QuitRequested);
+
+        s.WaitUntilMain(s.S.BattleButton);
+        s.F.PressPad(0, GamepadButton.RightFaceDown);
+        Assert.Equal(GameState.Battle, s.F.Gm.State);
+    }
+
+    [Fact]
+    public void Mid_transition_a_key_presses_nothing()
+    {
+        var s = new Screens();
+        s.F.Devices.Hold(KeyboardKey.Escape);
+        s.F.Host.Step();
+        s.F.Devices.Release(KeyboardKey.Escape);
+        // The dialog comes in behind the input block: Enter now answers nothing.
+        Assert.True(s.F.Refs.UIManager.IsBlocked);
+        s.F.Press(KeyboardKey.Enter);
+        s.F.Host.RunSeconds(1f);
+        Assert.True(s.ExitShown);
+        s.WaitUntilMain(s.S.ExitCancelButton);
+    }
+
+    [Fact]
+    public void Esc_and_B_open_the_exit_dialog_and_close_it_again()
+    {
+        var s = new Screens();
+        s.F.Press(KeyboardKey.Escape);
+        Assert.True(s.ExitShown);
+        s.WaitUntilMain(s.S.ExitCancelButton);
+        s.F.Devices.PlugPad(3);
+        s.F.PressPad(3, GamepadButton.RightFaceRight);
+        Assert.True(s.F.Host.RunUntil(() => !s.ExitShown, 300));
+        Assert.False(s.F.Host.World.QuitRequested);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer_only()
+    {
+        var f = new DesktopGameFixture(scene: false);
+        var canvas = UiBuilder.CreateCanvas(f.Host.World, "Lists");
+        var left = UiBuilder.CreateScrollView(canvas.Node, "Left", new Vector2(400, 600), new Vector2(-250, 0), 1800);
+        var right = UiBuilder.CreateScrollView(canvas.Node, "Right", new Vector2(400, 600), new Vector2(250, 0), 1800);
+        left.Inertia = right.Inertia = false;
+        f.Host.Step();
+        Assert.Equal(1f, left.VerticalNormalizedPosition, 3);
+
+        f.Host.Touches.Pointer = left.ViewportRect.ScreenPosition;
+        f.Devices.Wheel(-2); // toward the player: further down the list
+        f.Host.Step();
+        float down = left.VerticalNormalizedPosition;
+        Assert.True(down < 1f, "the list under the pointer moved down");
+        Assert.Equal(1f, right.VerticalNormalizedPosition, 3);
+
+        f.Devices.Wheel(1);
+        f.Host.Step();
+        Assert.True(left.VerticalNormalizedPosition > down);
+        f.Devices.Wheel(50); // far past the top: held at the end
+        f.Host.Step();
+        Assert.Equal(1f, left.VerticalNormalizedPosition, 3);
+
+        f.Host.Touches.Pointer = Vector2.Zero; // over no list
+        f.Devices.Wheel(-3);
+        f.Host.Step();
+        Assert.Equal(1f, left.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, right.VerticalNormalizedPosition, 3);
+    }
+}
