@@ -13,9 +13,13 @@ internal sealed class Lifecycle
     private readonly Stack<List<SceneNode>> scratch = new();
     private int buildDepth;
 
-    public Lifecycle(World world) => this.world = world;
+    public Lifecycle(World world)
+    {
+        this.world = world;
+        Updates = new UpdateList(world.Work);
+    }
 
-    public UpdateList Updates { get; } = new();
+    public UpdateList Updates { get; }
 
     public bool IsBuilding => buildDepth > 0;
 
@@ -25,6 +29,7 @@ internal sealed class Lifecycle
     {
         if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--buildDepth > 0) return;
+        world.Work.Steps += pending.Count;
         // Awake and OnEnable per component in creation order; Start comes before the first Update.
         for (int i = 0; i < pending.Count; i++)
         {
@@ -41,6 +46,7 @@ internal sealed class Lifecycle
         var nodes = scratch.Count > 0 ? scratch.Pop() : new List<SceneNode>();
         bool parentActive = node.Parent?.ActiveInHierarchy ?? !node.World.IsTemplateRoot(node);
         SetFlags(node, parentActive, nodes);
+        world.Work.Steps += nodes.Count;
         foreach (var n in nodes)
         {
             var comps = n.Components;
@@ -112,6 +118,7 @@ internal sealed class Lifecycle
     /// <summary>Start for every live behaviour that has not started yet, in the order they became live.</summary>
     public void RunPendingStarts()
     {
+        world.Work.Steps += startQueue.Count;
         for (int i = 0; i < startQueue.Count; i++)
         {
             var b = startQueue[i];

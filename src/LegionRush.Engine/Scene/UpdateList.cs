@@ -8,10 +8,13 @@ namespace LegionRush.Engine.Scene;
 /// </summary>
 internal sealed class UpdateList
 {
+    private readonly WorkMeter work;
     private Behaviour?[] items = new Behaviour?[64];
     private int count;
     private int holes;
     private int iterating;
+
+    public UpdateList(WorkMeter work) => this.work = work;
 
     public int Count => count - holes;
 
@@ -43,6 +46,7 @@ internal sealed class UpdateList
     {
         iterating++;
         int n = count;
+        work.Steps += n;
         try
         {
             for (int i = 0; i < n; i++)
@@ -61,6 +65,7 @@ internal sealed class UpdateList
 
     private void Compact()
     {
+        work.Steps += count;
         int w = 0;
         for (int r = 0; r < count; r++)
         {

@@ -43,6 +43,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>What the engine's bookkeeping visited, for tests that tell linear from quadratic.</summary>
+    internal WorkMeter Work { get; } = new();
+
     public GameTime Time { get; }
     public GameRandom Random { get; }
     public GameLog Log { get; }
@@ -284,6 +287,7 @@ public sealed class World
         // Destruction may queue more destruction (OnDestroy); drain until quiet.
         while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
         {
+            Work.Steps += componentDestroyQueue.Count + destroyQueue.Count;
             for (int i = 0; i < componentDestroyQueue.Count; i++)
             {
                 var c = componentDestroyQueue[i];

@@ -99,6 +99,7 @@ public sealed class Scheduler
 
     public void StopAllCoroutines(Behaviour owner)
     {
+        world.Work.Steps += active.Count + endOfFrame.Count;
         foreach (var co in active) if (co.Owner == owner) StopCoroutine(co);
         foreach (var co in endOfFrame) if (co.Owner == owner) StopCoroutine(co);
     }
@@ -178,6 +179,7 @@ public sealed class Scheduler
     /// <summary>Cancels every delayed call of <paramref name="owner"/>.</summary>
     public void CancelInvokes(Behaviour owner)
     {
+        world.Work.Steps += timed.Count;
         for (int i = 0; i < timed.Count; i++)
         {
             if (timed[i].Owner != owner) continue;
@@ -320,6 +322,7 @@ public sealed class Scheduler
         try
         {
             int n = timed.Count;
+            world.Work.Steps += n;
             for (int i = 0; i < n; i++)
             {
                 var t = timed[i];
@@ -384,6 +387,7 @@ public sealed class Scheduler
     private void RunCoroutines()
     {
         int n = active.Count;
+        world.Work.Steps += 2 * n;
         for (int i = 0; i < n; i++)
         {
             var co = active[i];

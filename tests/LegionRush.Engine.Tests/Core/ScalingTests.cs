@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Scene;
 
@@ -6,12 +5,9 @@ namespace LegionRush.Engine.Tests.Core;
 
 /// <summary>
 /// Mass changes stay linear: disabling, destroying or building many behaviours at once (a crowd dying in one
-/// physics step, a scene of thousands of components) must not cost the square of their number.
+/// physics step, a scene of thousands of components) must not cost the square of their number. Judged by the
+/// elements the engine's bookkeeping visits, not by a clock.
 /// </summary>
-[CollectionDefinition(nameof(ScalingTests), DisableParallelization = true)]
-public class ScalingTestsGroup { }
-
-[Collection(nameof(ScalingTests))]
 public class ScalingTests
 {
     private sealed class Idle : Behaviour
@@ -19,28 +15,19 @@ public class ScalingTests
         protected internal override void Update() { }
     }
 
-    private static double Seconds(Action action)
+    /// <summary>Four times the behaviours may take a little over four times the work; the square would take sixteen.</summary>
+    private static void AssertLinear(Func<int, (World World, Action Act)> setup, int n)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        var sw = Stopwatch.StartNew();
-        action();
-        return sw.Elapsed.TotalSeconds;
+        long small = Work(setup(n)), large = Work(setup(4 * n));
+        Assert.True(small >= n, $"{n}: only {small} steps counted; the operation went unseen");
+        Assert.True(large <= small * 5, $"{n}: {small} steps, {4 * n}: {large} steps");
     }
 
-    // Four times the work may take about four times as long (quadratic work takes sixteen); the slack absorbs
-    // the noise of a busy machine, below what the square cost at these sizes (0.7 to 3 seconds).
-    private static void AssertLinear(Func<int, Action> setup, int n)
+    private static long Work((World World, Action Act) run)
     {
-        setup(n / 10)(); // warm up the code paths
-        double small = double.MaxValue, large = double.MaxValue;
-        // The best of several rounds: a busy machine can stall any single one.
-        for (int round = 0; round < 5; round++)
-        {
-            small = Math.Min(small, Seconds(setup(n)));
-            large = Math.Min(large, Seconds(setup(4 * n)));
-        }
-        Assert.True(large < small * 10 + 0.3, $"{n}: {small * 1000:0.0} ms, {4 * n}: {large * 1000:0.0} ms");
+        long before = run.World.Work.Steps;
+        run.Act();
+        return run.World.Work.Steps - before;
     }
 
     [Fact]
@@ -52,7 +39,7 @@ public class ScalingTests
             var list = new List<Idle>();
             for (int i = 0; i < n; i++) list.Add(host.World.CreateNode("n").AddComponent<Idle>());
             host.Step();
-            return () => { foreach (var b in list) b.Enabled = false; };
+            return (host.World, () => { foreach (var b in list) b.Enabled = false; host.Step(); });
         }, 5000);
     }
 
@@ -62,11 +49,12 @@ public class ScalingTests
         AssertLinear(n =>
         {
             var host = new HeadlessHost();
-            return () =>
+            return (host.World, () =>
             {
                 using (host.World.BeginBuild())
                     for (int i = 0; i < n; i++) host.World.CreateNode("n").AddComponent<Idle>();
-            };
+                host.Step();
+            });
         }, 5000);
     }
 
@@ -79,7 +67,7 @@ public class ScalingTests
             var list = new List<Idle>();
             for (int i = 0; i < n; i++) list.Add(host.World.CreateNode("n").AddComponent<Idle>());
             host.Step();
-            return () => { foreach (var b in list) b.Destroy(); host.Step(); };
+            return (host.World, () => { foreach (var b in list) b.Destroy(); host.Step(); });
         }, 5000);
     }
 
@@ -95,7 +83,7 @@ public class ScalingTests
             for (int i = 0; i < n; i++) nodes.Add(host.World.CreateNode("n"));
             foreach (var node in nodes) node.AddComponent<Idle>();
             host.Step();
-            return () => { foreach (var node in nodes) host.World.Destroy(node); host.Step(); };
+            return (host.World, () => { foreach (var node in nodes) host.World.Destroy(node); host.Step(); });
         }, 3000);
     }
 }

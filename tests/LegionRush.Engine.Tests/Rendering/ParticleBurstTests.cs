@@ -27,6 +27,20 @@ public class ParticleBurstTests
     }
 
     [Fact]
+    public void A_world_replays_its_bursts_whatever_other_worlds_played_before()
+    {
+        Vector3[] FirstBurst()
+        {
+            var (_, burst) = Make();
+            burst.Play();
+            return burst.Particles.ToArray().Select(p => p.Velocity).ToArray();
+        }
+        var first = FirstBurst();
+        for (int i = 0; i < 3; i++) Make().Burst.Play();
+        Assert.Equal(first, FirstBurst());
+    }
+
+    [Fact]
     public void A_burst_flies_up_falls_back_and_dies_out()
     {
         var (host, burst) = Make();

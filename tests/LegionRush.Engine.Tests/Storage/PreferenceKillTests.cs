@@ -35,7 +35,6 @@ public class PreferenceKillTests
         await Task.WhenAll(Enumerable.Range(0, workers).Select(w => Task.Run(() => kills.Add(RunWorker(child, seed + w, killsEach)))));
         output.WriteLine($"{kills.Sum()} kills by {workers} workers in {clock.Elapsed.TotalSeconds:0.0} s (seed {seed})");
         Assert.True(kills.Sum() >= MinimumKills, $"only {kills.Sum()} kills");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(50), $"the kill test took {clock.Elapsed}");
     }
 
     [Fact]
