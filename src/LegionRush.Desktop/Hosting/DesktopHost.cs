@@ -159,6 +159,7 @@ public sealed class DesktopHost
                 output.WriteLine(string.Create(inv, $"audio-capture-seconds: {mix.Position / (double)mix.SampleRate:0.##} s"));
                 output.WriteLine(string.Create(inv, $"audio-capture-peak: {Loudness.Decibels(mix.Peak):0.##} dBFS"));
                 output.WriteLine(string.Create(inv, $"audio-capture-unlimited-peak: {Loudness.Decibels(mix.RawPeak):0.##} dBFS"));
+                output.WriteLine(string.Create(inv, $"audio-capture-unlimited-peak-at: {mix.RawPeakSample / (double)mix.SampleRate:0.##} s"));
                 output.WriteLine(string.Create(inv, $"audio-capture-limiter-max-reduction: {mix.Limiter.MaxReductionDb:0.##} dB"));
             }
         }

@@ -5,7 +5,8 @@ namespace LegionRush.Engine.Audio;
 /// same waveform, only louder, so after <see cref="MaxStartsPerWindow"/> starts within <see cref="Window"/>
 /// further ones are dropped; at most <see cref="MaxCopies"/> copies sound at once; and each new copy is
 /// lowered by the copies of it already sounding (1/√(n+1)), so their summed power grows slowly with n.
-/// The first copy of a clip always plays at its own volume.
+/// Variants of one sound (<see cref="AudioClip.Family"/>) count as copies of it. The first copy always plays at
+/// its own volume.
 /// </summary>
 public sealed class OneShotLimiter
 {
@@ -13,7 +14,7 @@ public sealed class OneShotLimiter
     public const int MaxStartsPerWindow = 2;
     public const int MaxCopies = 8;
 
-    private readonly Dictionary<AudioClip, Copies> clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Copies> families = new(StringComparer.Ordinal);
 
     private sealed class Copies
     {
@@ -26,10 +27,10 @@ public sealed class OneShotLimiter
     /// <summary>The gain for a new copy of <paramref name="clip"/> starting at <paramref name="now"/>; 0 drops it.</summary>
     public float Admit(AudioClip clip, double now)
     {
-        if (!clips.TryGetValue(clip, out var c))
+        if (!families.TryGetValue(clip.Family, out var c))
         {
             c = new Copies();
-            clips[clip] = c;
+            families[clip.Family] = c;
         }
         int oldest = 0;
         int recent = 0;

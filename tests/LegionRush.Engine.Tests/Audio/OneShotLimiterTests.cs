@@ -38,6 +38,19 @@ public class OneShotLimiterTests
     }
 
     [Fact]
+    public void Numbered_variants_of_one_sound_count_as_one_crowd()
+    {
+        var rig = new Rig();
+        var clips = rig.Host.World.Services.Get<AudioClipLibrary>();
+        var hits = Enumerable.Range(0, 4).Select(i => clips.Register("fight" + i, 0.2f)).ToArray();
+        var volley = clips.Register("shoot", 0.2f);
+        for (int i = 0; i < 12; i++) rig.Game.PlayOneShot(hits[i % 4], 1f);
+        rig.Game.PlayOneShot(volley, 1f);
+        var started = rig.Backend.Starts.Select(c => c.ClipName).ToList();
+        Assert.Equal(new[] { "fight0", "fight1", "shoot" }, started);
+    }
+
+    [Fact]
     public void Copies_a_frame_apart_all_start_each_quieter_and_at_most_eight_sound_together()
     {
         var rig = new Rig();
