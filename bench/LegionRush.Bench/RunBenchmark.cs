@@ -65,49 +65,17 @@ public sealed class RunBenchmark : IBenchmark
         GameScenes.Register(host.World, new GameSceneOptions { Content = content });
         host.LoadScene(SceneNames.GameIndex);
         var refs = host.World.Services.Get<GameSceneRefs>();
-        var controller = refs.RunController;
-        if (steady) controller.startPosition = new System.Numerics.Vector3(0, 0, -100000);
+        if (steady) refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -100000);
         host.Step(2);
-        var gm = refs.GameManager;
-        // Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.
-        var run = host.World.Services.Get<RunnerSceneRefs>();
-        Warm(run.RunnerPool, crowd * (crowd > 1000 ? 2 : 5));
-        Warm(run.DeathFxPool, crowd * 2);
-        Warm(gm.fightEffectPooling!, 64);
-
-        void StartLevel()
-        {
-            // As a player does: wait for the menu to settle, then touch the road until the run starts.
-            host.RunSeconds(1.5f);
-            host.Touches.Down(new System.Numerics.Vector2(540, 640));
-            host.RunUntil(() => gm.State == GameState.Run, 300);
-            host.Touches.Up();
-            host.Step();
-            TopUp(controller, crowd);
-        }
-
-        StartLevel();
+        var driver = new RunDriver(host);
+        driver.WarmPools(crowd);
+        driver.StartLevel(crowd);
         var sw = new Stopwatch();
         double total = 0;
         long bytes = 0;
         for (int frame = 0; frame < WarmFrames + TimedFrames; frame++)
         {
-            if (gm.State != GameState.Run)
-            {
-                if (gm.State == GameState.Finish || gm.State == GameState.Merge)
-                {
-                    // Past the finish: the same level again (nothing was won, so the stored level stays).
-                    host.RunSeconds(1.2f);
-                    gm.NextLevel();
-                }
-                else
-                {
-                    gm.Restart();
-                }
-                host.Step();
-                StartLevel();
-            }
-            TopUp(controller, crowd);
+            driver.Prepare(crowd);
             bool timed = frame >= WarmFrames;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
@@ -128,23 +96,5 @@ public sealed class RunBenchmark : IBenchmark
         const System.Reflection.BindingFlags Private = System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance;
         var grid = typeof(Engine.Physics.PhysicsWorld).GetField("grid", Private)?.GetValue(physics);
         return (grid?.GetType().GetField("keys", Private)?.GetValue(grid) as long[])?.Length ?? -1;
-    }
-
-    private static void Warm(Engine.Pooling.ObjectPool pool, int copies)
-    {
-        var nodes = new List<Engine.Scene.SceneNode>();
-        for (int i = pool.Spawned; i < copies; i++) nodes.Add(pool.Spawn(new System.Numerics.Vector3(0, -50, -1000)));
-        foreach (var n in nodes) pool.Despawn(n);
-    }
-
-    private static void TopUp(PlayerRunController controller, int crowd)
-    {
-        var runs = controller.PlayerRuns;
-        if (runs.Count == 0 || runs.Count >= crowd)
-        {
-            if (runs.Count > crowd) runs[0].ReducePlayer(runs.Count - crowd);
-            return;
-        }
-        runs[0].AddPlayer(crowd - runs.Count);
     }
 }

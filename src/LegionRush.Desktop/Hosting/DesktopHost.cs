@@ -60,6 +60,7 @@ public sealed class DesktopHost
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private World? world;
+    private int wiringCheckIn;
     private SceneRunner? runner;
     private Letterbox viewport;
     private bool screenshotSaved;
@@ -126,6 +127,11 @@ public sealed class DesktopHost
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
             Loop();
+        }
+        catch (SceneWiringException e)
+        {
+            errors.WriteLine($"legion-rush: {e.Message}");
+            exitCode = 1;
         }
         catch (ContentException e)
         {
@@ -239,6 +245,7 @@ public sealed class DesktopHost
         if (!scene.IsReady) log.Warning("the scene shaders did not compile; only the sky is drawn");
         Trace("renderer", sw);
 
+        WatchWiring(world);
         StartScene(world);
         Trace("scene", sw);
     }
@@ -294,6 +301,20 @@ public sealed class DesktopHost
         w.LoadSceneImmediate(SceneNames.SplashIndex);
     }
 
+    /// <summary>
+    /// In development builds a scene with a reference its builder forgot stops the start with the list, before
+    /// play trips over it. The check waits for the scene's first frame, when its behaviours have started.
+    /// </summary>
+    [Conditional("DEBUG")]
+    private void WatchWiring(World w) => w.SceneLoaded += _ => wiringCheckIn = 2;
+
+    private void StopIfUnwired()
+    {
+        if (wiringCheckIn == 0 || --wiringCheckIn > 0) return;
+        var unset = WiringCheck.UnsetReferences(world!);
+        if (unset.Count > 0) throw new SceneWiringException(unset);
+    }
+
     /// <summary>--level: the stored level index a player reaching that level would have.</summary>
     private static void StartAtLevel(World w, GameContent content, int level)
     {
@@ -326,6 +347,7 @@ public sealed class DesktopHost
         bool first = true;
         while (!Raylib.WindowShouldClose() && !w.QuitRequested)
         {
+            StopIfUnwired();
             frameStart = pacer.NowMs;
             double interval = first ? 0 : frameStart - previousStart;
             previousStart = frameStart;
@@ -393,6 +415,7 @@ public sealed class DesktopHost
     {
         Raylib.ClearBackground(Color.Black);
         if (!drawThisFrame) return;
+        if (world != null) LetterboxFill.Draw(world, viewport, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var rect = new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         if (scene != null) scene.Draw(rect);
         else Raylib.DrawRectangleRec(rect, new Color(40, 44, 60, 255));

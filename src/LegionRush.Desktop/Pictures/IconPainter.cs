@@ -181,6 +181,18 @@ public static class IconPainter
                 c.Fill(marks, White);
                 break;
             }
+            case PictureNames.Hand:
+            {
+                // A pointing hand: the index finger up, the other fingers folded, the thumb out to the left.
+                var palm = Box(P(70, 90), P(28, 26), 12 * k);
+                var finger = Segment(P(56, 18), P(56, 74), 11 * k);
+                var folded = Union(Union(Segment(P(74, 60), P(74, 76), 10 * k), Segment(P(88, 62), P(88, 78), 10 * k)), Segment(P(100, 68), P(100, 84), 8 * k));
+                var thumb = Segment(P(32, 74), P(48, 96), 10 * k);
+                var hand = Union(Union(palm, finger), Union(folded, thumb));
+                c.FillOutlined(hand, Hex("#fff4ea"), Hex("#2a2140"), rim, Hex("#f2d3bd"));
+                c.Fill(Segment(P(52, 24), P(52, 40), 3 * k), Highlight);
+                break;
+            }
             default:
                 throw new ArgumentOutOfRangeException(nameof(name), name, "no such picture");
         }

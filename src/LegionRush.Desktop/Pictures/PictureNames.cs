@@ -21,6 +21,8 @@ public static class PictureNames
     public const string AdBadge = "ad";
     public const string Speaker = "speaker";
     public const string Vibrate = "vibrate";
+    /// <summary>A pointing hand: the start hint and the hand cursor.</summary>
+    public const string Hand = "hand";
 
-    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, DimStar, Heart, Sword, Wand, Box, Card, AdBadge, Speaker, Vibrate];
+    public static readonly IReadOnlyList<string> All = [Coin, Key, Gear, Wheel, WheelFace, Lock, Star, DimStar, Heart, Sword, Wand, Box, Card, AdBadge, Speaker, Vibrate, Hand];
 }

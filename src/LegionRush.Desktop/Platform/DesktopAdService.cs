@@ -19,9 +19,14 @@ public sealed class DesktopAdService : AdService
     public const float RewardedSeconds = 5f;
     public const float InterstitialSeconds = 3f;
 
+    /// <summary>The banner's height in reference pixels (1080×1920).</summary>
+    public const float BannerHeight = 150f;
+
     private OverlayPanel? overlay;
     private Button? closeButton;
     private TextLabel? countdown;
+    private SceneNode? countdownRing;
+    private Button? continueButton;
     private SceneNode? banner;
     private RewardedVideoRequest? video;
     private float remaining;
@@ -38,6 +43,9 @@ public sealed class DesktopAdService : AdService
 
     /// <summary>The advertisement's close button while it is up (the autoplay bot closes it like a player).</summary>
     public Button? ShownCloseButton => IsOverlayShown ? closeButton : null;
+
+    /// <summary>The plain way on once an interstitial's countdown has run out.</summary>
+    public Button? ShownContinueButton => IsOverlayShown && continueButton is { Node.ActiveSelf: true } ? continueButton : null;
 
     protected override void OnShowBanner(AdPosition position, AdSize size)
     {
@@ -85,6 +93,8 @@ public sealed class DesktopAdService : AdService
                 shownSecond = second;
                 countdown.Text = second > 0 ? second.ToString(CultureInfo.InvariantCulture) : "";
             }
+            // An interstitial that has had its time offers a plain way on instead of an empty ring.
+            if (remaining <= 0 && video == null) ShowCountdown(false);
         }
         if (remaining <= 0 && video != null) Close(); // watched to the end
     }
@@ -107,6 +117,7 @@ public sealed class DesktopAdService : AdService
         o.Body.Text = body;
         remaining = seconds;
         shownSecond = -1;
+        ShowCountdown(true);
         o.Show(true);
         // The back button closes the advertisement, as on a phone, before the game hears it.
         var back = World.Services.TryGet<BackButton>();
@@ -129,10 +140,19 @@ public sealed class DesktopAdService : AdService
         if (overlay != null && !overlay.Root.IsDestroyed) return overlay;
         overlay = OverlayPanel.Create(World, "Advertisement", new Vector2(900, 1100), ScreenStyle.Frame);
         var ring = ScreenStyle.Box(overlay.Frame.Node, "Countdown", new Vector2(220, 220), new Vector2(0, -200), ScreenStyle.Purple, radius: 110);
+        countdownRing = ring.Node;
         countdown = ScreenStyle.Label(ring.Node, "Seconds", "", 110, new Vector2(180, 160));
+        continueButton = overlay.AddButton("Continue Button", "CONTINUE", new Vector2(520, 150), new Vector2(0, -200), ScreenStyle.Green, Close);
+        continueButton.Node.SetActive(false);
         closeButton = overlay.AddButton("Close Button", "X", new Vector2(110, 110), new Vector2(365, 465), ScreenStyle.Red, Close);
         closeButton.IsDefault = true;
         return overlay;
+    }
+
+    private void ShowCountdown(bool counting)
+    {
+        if (countdownRing != null && countdownRing.ActiveSelf != counting) countdownRing.SetActive(counting);
+        if (continueButton != null && continueButton.Node.ActiveSelf == counting) continueButton.Node.SetActive(!counting);
     }
 
     private SceneNode Banner()
@@ -140,10 +160,19 @@ public sealed class DesktopAdService : AdService
         if (banner is { IsDestroyed: false }) return banner;
         var canvas = UiBuilder.CreateCanvas(World, "Banner", OverlayPanel.SortOrder - 1);
         World.DontDestroyOnLoad(canvas.Node);
-        var strip = UiBuilder.CreateRect(canvas.Node, "Strip", new Vector2(0, 150));
-        var image = UiBuilder.AddImage(strip, new Color4(0.95f, 0.95f, 0.98f, 1));
+        var strip = UiBuilder.CreateRect(canvas.Node, "Strip", new Vector2(0, BannerHeight));
+        var image = UiBuilder.AddImage(strip, new Color4(0.13f, 0.14f, 0.24f, 1));
         image.RaycastTarget = true;
-        var label = UiBuilder.AddText(UiBuilder.CreateStretched(strip.Node, "Text"), "ADVERTISEMENT", 48, new Color4(0.3f, 0.3f, 0.4f, 1));
+        // A styled ad space: a lighter card inside with a small "AD" tag, like a real banner slot.
+        var card = UiBuilder.CreateStretched(strip.Node, "Card");
+        card.SizeDelta = new Vector2(-32, -28);
+        var cardImage = UiBuilder.AddImage(card, new Color4(0.93f, 0.94f, 0.98f, 1));
+        cardImage.Type = ImageType.Sliced;
+        cardImage.CornerRadius = 24;
+        cardImage.RaycastTarget = false;
+        var tag = ScreenStyle.Box(card.Node, "Tag", new Vector2(86, 52), new Vector2(66, 0), ScreenStyle.Yellow, new Vector2(0, 0.5f), radius: 12);
+        ScreenStyle.Label(tag.Node, "Text", "AD", 36, new Vector2(80, 48));
+        var label = UiBuilder.AddText(UiBuilder.CreateStretched(card.Node, "Text"), "YOUR GAME COULD BE HERE", 44, new Color4(0.3f, 0.3f, 0.42f, 1));
         label.Bold = true;
         banner = strip.Node;
         banner.SetActive(false);

@@ -32,9 +32,11 @@ internal sealed class OverlayPanel
     {
         var canvas = UiBuilder.CreateCanvas(world, name, SortOrder);
         world.DontDestroyOnLoad(canvas.Node);
-        UiBuilder.CreateBlocker(canvas.Node, "Dimmer", alpha: 0.85f);
-        var frame = ScreenStyle.Box(canvas.Node, "Frame", frameSize, Vector2.Zero, frameColor, radius: 50);
+        // The same dim and frame as the game's own dialogs.
+        UiBuilder.CreateBlocker(canvas.Node, "Dimmer", alpha: ScreenStyle.DimAlpha);
+        var frame = ScreenStyle.Box(canvas.Node, "Frame", frameSize, Vector2.Zero, frameColor, radius: 60);
         frame.RaycastTarget = true;
+        ScreenStyle.Box(frame.Node, "Inner", frameSize - new Vector2(40, 40), Vector2.Zero, ScreenStyle.FrameInner, radius: 46);
         var title = ScreenStyle.Label(frame.Node, "Title", "", 76, new Vector2(frameSize.X - 320, 110), new Vector2(0, frameSize.Y / 2 - 90));
         var body = ScreenStyle.Label(frame.Node, "Body", "", 52, new Vector2(frameSize.X - 100, 220), new Vector2(0, frameSize.Y / 2 - 290));
         body.WordWrap = true;

@@ -1,10 +1,12 @@
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
+using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
 using LegionRush.Game.Ui;
+using Raylib_cs;
 
 namespace LegionRush.Desktop.Tour;
 
@@ -20,14 +22,20 @@ public static class TourSteps
     public static IReadOnlyList<TourStep> All { get; } =
     [
         new("splash", d => d.World.CurrentSceneIndex == SceneNames.SplashIndex && d.StepFrame >= 100),
+        // The logo has popped, slid and been named; the game scene (and its consent form) may already be up.
+        new("splash-logo", d => d.World.CurrentSceneIndex != SceneNames.SplashIndex || d.StepFrame >= 250),
         new("consent", d => d.Pressable(d.Consent?.ShownDeclineButton), Settle: 20, Leave: d => d.Tap(d.Consent!.ShownDeclineButton!)),
         new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: d => d.Ui.interval = 99, Settle: 30),
         new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton), Leave: d => d.Tap(d.Screens.SettingCloseButton)),
         new("exit-dialog", d => d.Pressable(d.Screens.ExitCancelButton), Enter: d => d.Back(), Leave: d => d.Tap(d.Screens.ExitCancelButton)),
+        new("window-wide", d => d.StepFrame > 30 && Raylib.GetScreenWidth() == WideWidth, Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight),
+            Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
+        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
         new("spin-wheel", d => d.Pressable(d.Panels.SpinCloseButton), Enter: d => d.Tap(d.Screens.SpinButton), Settle: 10, Leave: SpinIfFree),
         new("spin-result", d => d.StepFrame > 60 && !d.Ui.SpinWheelPanel.isSpining && d.Idle, Settle: 30),
         new(null, d => d.Pressable(d.Panels.SpinCloseButton), Leave: d => d.Tap(d.Panels.SpinCloseButton)),
-        new("ad-interstitial", d => d.Pressable(d.Ads?.ShownCloseButton), Enter: d => d.Ads!.ShowInterstitial(), Settle: 30, Leave: d => d.Tap(d.Ads!.ShownCloseButton!)),
+        new("ad-interstitial", d => d.Pressable(d.Ads?.ShownCloseButton), Enter: d => d.Ads!.ShowInterstitial(), Settle: 30),
+        new("ad-interstitial-ended", d => d.Pressable(d.Ads?.ShownContinueButton), Settle: 5, Leave: d => d.Tap(d.Ads!.ShownContinueButton!)),
 
         new("run-early", d => d.Is(GameState.Run) && d.Run.PositionZ > 6f, Enter: d => d.StartBot()),
         new("run-gate-pair", d => GatePairAhead(d, 7f, 13f)),
@@ -54,6 +62,7 @@ public static class TourSteps
 
         new("theme-night4-menu", d => d.StepFrame > 2 && MenuUp(d), Enter: ForgeHardLevel, Settle: 20, MaxFrames: 60 * 30),
         new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: d => Grow(d, 40)),
+        new("run-night4-props", d => d.Is(GameState.Run) && (PropAhead(d, 5f, 14f) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
@@ -62,6 +71,20 @@ public static class TourSteps
         new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: KillCrowd),
         new("game-over", d => d.Is(GameState.Gameover) && d.Pressable(d.Screens.RetryButton), Settle: 20, MaxFrames: 60 * 30),
     ];
+
+    private const int TallWidth = 540, TallHeight = 960, WideWidth = 1280, WideHeight = 720;
+
+    /// <summary>A jump pad, spinning bar or spike strip this far ahead of the leader.</summary>
+    private static bool PropAhead(TourDriver d, float near, float far)
+    {
+        foreach (var info in d.FindActive<RoadPieceInfo>())
+        {
+            if (info.piece.Kind is not (RoadPieceKind.JumpPad or RoadPieceKind.SpinningBar or RoadPieceKind.SpikeStrip)) continue;
+            float ahead = info.Node.Position.Z - d.Run.PositionZ;
+            if (ahead >= near && ahead <= far) return true;
+        }
+        return false;
+    }
 
     private static bool MenuUp(TourDriver d) =>
         d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton) && !d.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveInHierarchy;

@@ -24,7 +24,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool ClipsReady { get; set; } = true;
 
-    public List<AudioCall> Calls { get; } = new();
+    public RecordBuffer<AudioCall> Calls { get; } = new();
 
     /// <summary>Voices started and neither stopped nor released, with their latest volume.</summary>
     public IReadOnlyDictionary<int, AudioVoice> Sounding => voices;

@@ -358,22 +358,47 @@ public sealed class PhysicsWorld
         PairsTested = 0;
         int cells = grid.UsedCellCount;
         for (int u = 0; u < cells; u++) PairCell(grid.UsedKey(u), grid.UsedHead(u));
-        for (int l = 0; l < largeCount; l++)
+        for (int l = 0; l < largeCount; l++) PairLarge(l);
+        if (foundCount > 1) Array.Sort(foundKeys, found, 0, foundCount);
+    }
+
+    /// <summary>
+    /// Tests a large collider against what lies in its cells (or, when it spans more cells than there are
+    /// colliders, against every listed collider), then against the large ones after it in the list.
+    /// </summary>
+    private void PairLarge(int index)
+    {
+        var a = proxyOwner[large[index]]!;
+        int meets = layerMeets[a.Node.Layer];
+        if (meets == 0) return;
+        grid.CellRange(a.Shape.Min, a.Shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        if (BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) < colliderCount)
         {
-            var a = proxyOwner[large[l]]!;
-            int meets = layerMeets[a.Node.Layer];
-            if (meets == 0) continue;
+            for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = BroadPhaseGrid.Key(x, y, z);
+                for (int e = grid.Head(key); e >= 0; e = grid.Next(e))
+                {
+                    var b = proxyOwner[grid.Item(e)]!;
+                    if ((meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, key, true);
+                }
+            }
+        }
+        else
+        {
             for (int i = 0; i < colliderCount; i++)
             {
                 var b = colliders[i];
-                if (b == a || b.Placement == GridPlacement.None) continue;
-                // Two large colliders meet here twice; keep the meeting where the first has the lower proxy.
-                if (b.Placement == GridPlacement.Large && b.Proxy < a.Proxy) continue;
-                if ((meets & (1 << b.Node.Layer)) == 0) continue;
-                TestPair(a, b, 0, false);
+                if (b.Placement == GridPlacement.Cells && (meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, 0, false);
             }
         }
-        if (foundCount > 1) Array.Sort(foundKeys, found, 0, foundCount);
+        for (int m = index + 1; m < largeCount; m++)
+        {
+            var b = proxyOwner[large[m]]!;
+            if ((meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, 0, false);
+        }
     }
 
     /// <summary>Tests the pairs of one cell whose layers meet.</summary>

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Platform;
@@ -29,9 +30,9 @@ public sealed class FakeAdService : AdService
 
     public int InitializeCalls { get; private set; }
     public int InterstitialsShown { get; private set; }
-    public List<(bool Shown, AdPosition Position, AdSize Size)> BannerRequests { get; } = new();
-    public List<RewardedVideoRequest> RewardedVideosShown { get; } = new();
-    public List<RewardedVideoRequest> RewardedVideosCancelled { get; } = new();
+    public RecordBuffer<(bool Shown, AdPosition Position, AdSize Size)> BannerRequests { get; } = new();
+    public RecordBuffer<RewardedVideoRequest> RewardedVideosShown { get; } = new();
+    public RecordBuffer<RewardedVideoRequest> RewardedVideosCancelled { get; } = new();
 
     public RewardedVideoRequest? PendingRewardedVideo => pending is { IsFinished: false } ? pending : null;
 

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Platform;
@@ -7,7 +8,7 @@ public sealed class FakeAppPlatform : AppPlatform
 {
     public FakeAppPlatform(World world) : base(world) { }
 
-    public List<string> OpenedUris { get; } = new();
+    public RecordBuffer<string> OpenedUris { get; } = new();
     public int QuitCalls { get; private set; }
 
     protected override void OnOpenUri(string uri) => OpenedUris.Add(uri);

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Platform;
@@ -28,9 +29,9 @@ public sealed class FakeConsentService : ConsentService
     /// <summary>Frames the form stays up before the user closes it; negative: until <see cref="DismissForm"/>.</summary>
     public int DismissAfterFrames { get; set; } = -1;
 
-    public List<ConsentRequestParameters> UpdateRequests { get; } = new();
+    public RecordBuffer<ConsentRequestParameters> UpdateRequests { get; } = new();
     public int LoadRequests { get; private set; }
-    public List<ConsentForm> ShownForms { get; } = new();
+    public RecordBuffer<ConsentForm> ShownForms { get; } = new();
 
     /// <summary>The user closes the form that is up; false when none is.</summary>
     public bool DismissForm()

@@ -1,3 +1,5 @@
+using LegionRush.Engine.Core;
+
 namespace LegionRush.Engine.Platform;
 
 public enum HapticRequestKind { Pulse, Pattern, Cancel }
@@ -8,7 +10,7 @@ public sealed record HapticRequest(HapticRequestKind Kind, long Milliseconds, lo
 /// <summary>A haptic service for tests: records each request after checking.</summary>
 public sealed class FakeHapticService : HapticService
 {
-    public List<HapticRequest> Requests { get; } = new();
+    public RecordBuffer<HapticRequest> Requests { get; } = new();
 
     protected override void OnVibrate(long milliseconds) => Requests.Add(new HapticRequest(HapticRequestKind.Pulse, milliseconds));
 

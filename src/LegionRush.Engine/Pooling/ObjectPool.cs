@@ -17,13 +17,10 @@ public sealed class ObjectPool : Behaviour
         public readonly List<IPoolable> Listeners = new();
         public int SpawnedIndex = -1;
         public int Generation;
-    }
 
-    private struct DelayedDespawn
-    {
-        public Entry Entry;
-        public int Generation;
-        public double Due;
+        // The earliest timed take-back pending for this hand-out, and where the entry sits in the timed list.
+        public double DueAt;
+        public int TimedIndex = -1;
     }
 
     /// <summary>The template copied; set in the scene.</summary>
@@ -35,7 +32,8 @@ public sealed class ObjectPool : Behaviour
     private Dictionary<SceneNode, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private Stack<Entry> free = new();
     private List<Entry> spawned = new();
-    private List<DelayedDespawn> delayed = new();
+    // Copies out with a timed take-back pending; never longer than the copies made, so it is sized as they are.
+    private List<Entry> timed = new();
     private SceneNode? storage;
 
     /// <summary>Copies currently out of the pool.</summary>
@@ -98,6 +96,7 @@ public sealed class ObjectPool : Behaviour
         {
             // Destroyed by game code while out: it can never be handed out again.
             RemoveSpawned(e);
+            CancelTimed(e);
             entries.Remove(node);
             return true;
         }
@@ -109,6 +108,7 @@ public sealed class ObjectPool : Behaviour
         // A listener may have despawned it again; only the first take-back counts.
         if (e.SpawnedIndex < 0) return true;
         RemoveSpawned(e);
+        CancelTimed(e);
         e.Generation++;
         node.SetActive(false);
         if (!node.IsDestroyed && !Node.IsDestroyed) node.SetParent(Storage, worldPositionStays: false);
@@ -116,12 +116,38 @@ public sealed class ObjectPool : Behaviour
         return true;
     }
 
-    /// <summary>Takes a copy back after <paramref name="delaySeconds"/>, unless it was taken back and handed out again meanwhile.</summary>
+    /// <summary>
+    /// Takes a copy back after <paramref name="delaySeconds"/>, unless it was taken back and handed out again
+    /// meanwhile; of several delays asked for one hand-out, the earliest counts. Allocates nothing.
+    /// </summary>
     public void Despawn(SceneNode node, float delaySeconds)
     {
         if (delaySeconds <= 0) { Despawn(node); return; }
         if (!entries.TryGetValue(node, out var e) || e.SpawnedIndex < 0) return;
-        delayed.Add(new DelayedDespawn { Entry = e, Generation = e.Generation, Due = World.Time.Time + delaySeconds });
+        double due = World.Time.Time + delaySeconds;
+        if (e.TimedIndex >= 0)
+        {
+            e.DueAt = Math.Min(e.DueAt, due);
+            return;
+        }
+        e.DueAt = due;
+        e.TimedIndex = timed.Count;
+        timed.Add(e);
+    }
+
+    private void CancelTimed(Entry e)
+    {
+        int i = e.TimedIndex;
+        if (i < 0) return;
+        int last = timed.Count - 1;
+        if (i != last)
+        {
+            var moved = timed[last];
+            timed[i] = moved;
+            moved.TimedIndex = i;
+        }
+        timed.RemoveAt(last);
+        e.TimedIndex = -1;
     }
 
     /// <summary>Takes back every copy that is out, newest first.</summary>
@@ -136,18 +162,17 @@ public sealed class ObjectPool : Behaviour
 
     protected internal override void Update()
     {
-        if (delayed.Count == 0) return;
+        if (timed.Count == 0) return;
         double now = World.Time.Time;
-        int n = delayed.Count;
-        for (int i = 0; i < n; i++)
+        // From the end: a take-back swaps the last entry into the freed place, and that one was already seen.
+        for (int i = timed.Count - 1; i >= 0; i--)
         {
-            var d = delayed[i];
-            if (now + 1e-5 < d.Due) continue;
-            if (d.Entry.Generation == d.Generation && d.Entry.SpawnedIndex >= 0) Despawn(d.Entry.Node);
-            d.Generation = -1;
-            delayed[i] = d;
+            if (i >= timed.Count) continue;
+            var e = timed[i];
+            if (now + 1e-5 < e.DueAt) continue;
+            CancelTimed(e);
+            if (e.SpawnedIndex >= 0) Despawn(e.Node);
         }
-        delayed.RemoveAll(static d => d.Generation == -1);
     }
 
     protected override void OnDestroy()
@@ -155,7 +180,7 @@ public sealed class ObjectPool : Behaviour
         entries.Clear();
         free.Clear();
         spawned.Clear();
-        delayed.Clear();
+        timed.Clear();
     }
 
     protected override void ResetCopyState()
@@ -166,7 +191,7 @@ public sealed class ObjectPool : Behaviour
         entries = new(ReferenceEqualityComparer.Instance);
         free = new();
         spawned = new();
-        delayed = new();
+        timed = new();
         storage = null;
     }
 
@@ -215,6 +240,7 @@ public sealed class ObjectPool : Behaviour
     private Entry Track(SceneNode node)
     {
         var e = new Entry { Node = node };
+        if (timed.Capacity < entries.Count + 1) timed.Capacity = Math.Max(16, (entries.Count + 1) * 2);
         var found = new List<IPoolable>();
         node.GetComponentsInChildren(found, includeInactive: true);
         e.Listeners.AddRange(found);

@@ -131,6 +131,9 @@ public sealed class ParticleBurst : Behaviour
         }
     }
 
+    /// <summary>Room for two overlapping bursts from the start, so a pooled effect shown again soon never grows mid-play.</summary>
+    protected override void Awake() => EnsureCapacity(Count * 2);
+
     protected override void OnEnable()
     {
         if (PlayOnEnable) Play();

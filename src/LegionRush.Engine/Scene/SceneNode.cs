@@ -123,7 +123,7 @@ public sealed class SceneNode
             worldScale = LossyScale;
         }
 
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) World.RemoveFromEnd(parent.children, this);
         else World.RemoveRoot(this);
 
         parent = newParent;
@@ -410,7 +410,7 @@ public sealed class SceneNode
 
     internal void DetachFromParentForDestroy()
     {
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) World.RemoveFromEnd(parent.children, this);
         else World.RemoveRoot(this);
         parent = null;
     }

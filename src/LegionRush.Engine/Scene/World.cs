@@ -316,7 +316,18 @@ public sealed class World
     {
         if (!node.IsRootListed) return;
         node.IsRootListed = false;
-        roots.Remove(node);
+        RemoveFromEnd(roots, node);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="node"/> out of <paramref name="list"/>, keeping the order, searching from the end:
+    /// the nodes that come and go (pooled copies, crowd members) are the recently added ones, so a long list of
+    /// them is not walked from the start each time.
+    /// </summary>
+    internal static void RemoveFromEnd(List<SceneNode> list, SceneNode node)
+    {
+        int i = list.LastIndexOf(node);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     internal int RootIndexOf(SceneNode node) => roots.IndexOf(node);

@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Numerics;
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
@@ -20,8 +20,9 @@ public sealed class CountTag : Behaviour
     public const float PopDuration = 0.22f;
     public const float PopScale = 0.3f;
 
-    // The text is rebuilt only when the count changes, so a steady crowd costs no allocation.
+    // The text changes only when the count does, and each count's text is made once.
     private int shownCount = -1;
+    private readonly NumberTexts countTexts = new();
     private float popLeft;
 
     private static readonly Color4 Hidden = new(1f, 1f, 1f, 0f);
@@ -50,7 +51,7 @@ public sealed class CountTag : Behaviour
                 // A pop already under way is left to finish, so a crowd thinned runner by runner does not jitter.
                 if (shownCount >= 0 && popLeft <= 0f) popLeft = PopDuration;
                 shownCount = count;
-                jointCountTxt.Text = count.ToString(CultureInfo.InvariantCulture);
+                jointCountTxt.Text = countTexts.Of(count);
             }
             Pop();
             if (!isStart)

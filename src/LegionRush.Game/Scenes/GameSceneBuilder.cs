@@ -158,6 +158,7 @@ public sealed class GameSceneBuilder
         {
             var screens = new Screens.ScreensBuilder(world, ui).Build();
             Screens.Panels.PanelsBuilder.Build(world, ui, screens);
+            Screens.Panels.RoadProgressBuilder.Build(screens, runController, 0f, layout.FinishZ);
             MarkMainButtons();
         }
 

@@ -37,7 +37,7 @@ public static class RunnerBuilder
         var tuning = layout.Runner;
         var runNode = controller.Node;
 
-        var runnerTemplate = BuildRunnerTemplate(world, templateHolder, tuning);
+        var runnerTemplate = BuildRunnerTemplate(world, templateHolder, tuning, controller);
         var runnerPool = world.CreateNode("Runner Pool").AddComponent(new ObjectPool { template = runnerTemplate, preload = tuning.PoolPreload });
 
         var fxTemplate = world.CreateNode("Runner Death", templateHolder);
@@ -97,7 +97,7 @@ public static class RunnerBuilder
     }
 
     /// <summary>A fresh runner as the pool keeps it: waiting ("Joint Player"), a trigger body, not in the crowd.</summary>
-    private static SceneNode BuildRunnerTemplate(World world, SceneNode holder, RunnerTuning tuning)
+    private static SceneNode BuildRunnerTemplate(World world, SceneNode holder, RunnerTuning tuning, PlayerRunController controller)
     {
         var node = world.CreateNode("Runner", holder);
         node.Tag = Tags.JointPlayer;
@@ -115,6 +115,9 @@ public static class RunnerBuilder
         run.m_Transform = node;
         run.animator = animator;
         run.colliders = collider;
+        // The crowd a runner joins; it follows it only once joined.
+        run.runController = controller;
+        run.parent = controller.Node;
         run.offsetPositionZMultiplier = tuning.OffsetZMultiplier;
         run.addOffsetZ = tuning.AddOffsetZ;
         node.AddComponent(new RunnerFigure { animator = animator, figure = figure });

@@ -34,6 +34,17 @@ public sealed class BackPanels
 
     public void StopListening() => button?.RemoveHandler(handler);
 
+    /// <summary>True while any registered panel is open.</summary>
+    public bool AnyOpen
+    {
+        get
+        {
+            for (int i = 0; i < panels.Count; i++)
+                if (!panels[i].Panel.IsDestroyed && panels[i].Panel.ActiveSelf) return true;
+            return false;
+        }
+    }
+
     /// <summary>A pad's Start asks whether to leave, unless a transition runs or the question is already asked.</summary>
     public void OnMenuKey(KeyInput keys)
     {

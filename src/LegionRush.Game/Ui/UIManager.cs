@@ -29,7 +29,7 @@ public sealed class UIManager : Behaviour
     public Canvas? canvas;
     public RectTransform? canvasTransform;
     /// <summary>Active while a transition or an advertisement runs: nothing beneath it can be pressed.</summary>
-    public SceneNode blockedCanvas = null!;
+    public SceneNode? blockedCanvas;
 
     public int minInterval = 2, maxInterval = 4;
     /// <summary>Eligible moments per interstitial; drawn at start and after each interstitial.</summary>
@@ -68,7 +68,7 @@ public sealed class UIManager : Behaviour
     public bool HasScreens => canvas != null;
 
     /// <summary>True while the input block is up.</summary>
-    public bool IsBlocked => HasScreens && blockedCanvas.ActiveSelf;
+    public bool IsBlocked => blockedCanvas is { ActiveSelf: true };
 
     public MainMenuPanel MainMenuPanel => mainMenu ?? throw Missing();
     public CoinBar CoinBar => coinBar ?? throw Missing();
@@ -84,6 +84,9 @@ public sealed class UIManager : Behaviour
     public SpinWheelPanel SpinWheelPanel => spinWheel ?? throw Missing();
     public KeyStrip KeyStrip => keyStrip ?? throw Missing();
     public LuckyBoxPanel LuckyBoxPanel => luckyBox ?? throw Missing();
+
+    /// <summary>The input block; only a scene with screens has one.</summary>
+    internal SceneNode Block => blockedCanvas ?? throw Missing();
 
     internal GameManager Gm => gameManager ?? GameManager.Instance;
     internal SoundManager? Sound => soundManager ?? SoundManager.Instance;
@@ -133,7 +136,7 @@ public sealed class UIManager : Behaviour
         switch (state)
         {
             case GameState.Prepare:
-                blockedCanvas.SetActive(true);
+                Block.SetActive(true);
                 ShowStartFade(OnStartFadeEnded);
                 break;
             case GameState.Run:
@@ -154,7 +157,7 @@ public sealed class UIManager : Behaviour
                 HideStateCoin();
                 ShowMergePanel(false, () =>
                 {
-                    blockedCanvas.SetActive(false);
+                    Block.SetActive(false);
                     ShowBottomBanner();
                 });
                 break;
@@ -173,7 +176,7 @@ public sealed class UIManager : Behaviour
         Sound?.PlayMenuBacksound(1f, 1f);
         ShowMainMenu(true, () =>
         {
-            blockedCanvas.SetActive(false);
+            Block.SetActive(false);
             var menu = MainMenuPanel.mainMenuRect;
             ShowLevelTxt(menu, 0, -170);
             ShowStatsCoin(menu, 0, -250, CoinText(Gm.Coin), null);
@@ -192,7 +195,7 @@ public sealed class UIManager : Behaviour
             Sound?.PlayLockedySound(1f);
             return;
         }
-        blockedCanvas.SetActive(true);
+        Block.SetActive(true);
         Sound?.PlayStingerBattleSound(0.8f);
         Sound?.PlayClickSound(1f);
         gm.StartBattle();
@@ -212,6 +215,9 @@ public sealed class UIManager : Behaviour
 
     /// <summary>A panel that the back button closes while it is open (the newest registered is asked first).</summary>
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
+
+    /// <summary>True while a panel is open over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || (LuckyBoxPanel?.luckyBoxPanel.ActiveInHierarchy ?? false);
 
     // ---------------------------------------------------------------- the panels' operations
 

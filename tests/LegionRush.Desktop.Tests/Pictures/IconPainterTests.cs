@@ -11,7 +11,7 @@ public class IconPainterTests
     [Fact]
     public void Every_named_picture_is_painted_with_a_transparent_surround()
     {
-        Assert.Equal(16, PictureNames.All.Count);
+        Assert.Equal(17, PictureNames.All.Count);
         foreach (var name in PictureNames.All)
         {
             var c = Icons.Value[name];

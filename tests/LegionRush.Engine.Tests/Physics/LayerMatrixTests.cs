@@ -130,7 +130,8 @@ public class LayerMatrixTests
 
     /// <summary>
     /// A dense, mixed scene against a pair-by-pair reckoning: each step's contacts must be exactly the overlapping
-    /// pairs of distinct nodes with a trigger, a body and layers that meet, in full cells and sparse ones alike.
+    /// pairs of distinct nodes with a trigger, a body and layers that meet, in full cells and sparse ones alike,
+    /// with two large volumes over the scene that meet through the cells they span or through every collider.
     /// </summary>
     [Theory]
     [InlineData(1, 40, 1.5f)]
@@ -154,10 +155,31 @@ public class LayerMatrixTests
             var at = new Vector3((float)rng.NextDouble() * spread, (float)rng.NextDouble() * 1.5f, (float)rng.NextDouble() * spread);
             nodes.Add((Sphere(host.World, $"n{i}", at, layer, trigger, body, radius), layer, trigger, body, radius));
         }
+        var volumes = new List<(SceneNode Node, int Layer, Vector3 Half)>();
+        for (int v = 0; v < 2; v++)
+        {
+            var node = host.World.CreateNode($"volume{v}");
+            node.Layer = v == 0 ? 0 : 4;
+            node.Position = new Vector3(spread * (0.3f + 0.4f * v), 0.5f, spread * 0.5f);
+            var box = node.AddComponent<BoxCollider>();
+            box.Size = new Vector3(spread * 0.5f + 14f, 3f, spread * 0.5f + 14f);
+            box.IsTrigger = true;
+            volumes.Add((node, node.Layer, box.Size / 2));
+        }
         for (int step = 0; step < 3; step++)
         {
             host.Step();
             int expected = 0;
+            foreach (var v in volumes)
+            foreach (var n in nodes)
+            {
+                if (!n.Body || physics.GetIgnoreLayerCollision(v.Layer, n.Layer)) continue;
+                var c = v.Node.Position;
+                var closest = Vector3.Clamp(n.Node.Position, c - v.Half, c + v.Half);
+                float gap = Vector3.Distance(closest, n.Node.Position) - n.Radius;
+                if (gap < 0) expected++;
+            }
+            // The two volumes overlap each other, but neither has a body.
             for (int i = 0; i < nodes.Count; i++)
             for (int j = i + 1; j < nodes.Count; j++)
             {

@@ -117,4 +117,29 @@ public class ObjectPoolTests
         });
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Of_several_timed_take_backs_of_one_hand_out_the_earliest_counts_and_asking_again_does_not_put_it_off()
+    {
+        var (host, pool) = Setup(preload: 4);
+        var a = pool.Spawn(Vector3.Zero);
+        var b = pool.Spawn(Vector3.Zero);
+        pool.Despawn(a, 1f);
+        pool.Despawn(b, 1f);
+        // Asked again every frame (as an effect that keeps hitting would), and once sooner for b.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            pool.Despawn(a, 1f);
+            pool.Despawn(b, 1f);
+            if (frame == 5) pool.Despawn(b, 0.1f);
+            host.Step();
+        }
+        Assert.True(pool.IsSpawned(a));
+        Assert.False(pool.IsSpawned(b));
+        host.Step(29);
+        Assert.True(pool.IsSpawned(a));
+        host.Step();
+        Assert.False(pool.IsSpawned(a));
+        Assert.Equal(0, pool.Spawned);
+    }
 }

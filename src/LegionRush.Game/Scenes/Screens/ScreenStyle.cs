@@ -86,6 +86,9 @@ public static class ScreenStyle
     /// <summary>A full-screen dimmer that takes touches, fully transparent until a panel fades it in.</summary>
     public static Image Dimmer(SceneNode parent, string name) => UiBuilder.CreateBlocker(parent, name, alpha: 0);
 
+    /// <summary>How dark every modal's dimmer is once shown: panels fade to it, the overlays stand at it.</summary>
+    public const float DimAlpha = LegionRush.Game.Ui.Panels.Panel.DimmerAlpha;
+
     /// <summary>A rectangle stretched over its parent, taking no touches itself.</summary>
     public static RectTransform Layer(SceneNode parent, string name) => UiBuilder.CreateStretched(parent, name);
 }

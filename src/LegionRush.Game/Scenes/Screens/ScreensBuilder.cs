@@ -48,8 +48,9 @@ public sealed class ScreensBuilder
         ToastBuilder.Build(ui, root);
         LevelLabelBuilder.BuildStartFade(label, root);
 
-        ui.blockedCanvas = UiBuilder.CreateBlocker(root, "Blocked Canvas").Node;
-        ui.blockedCanvas.SetActive(false);
+        var blocker = UiBuilder.CreateBlocker(root, "Blocked Canvas").Node;
+        blocker.SetActive(false);
+        ui.blockedCanvas = blocker;
         ui.AddBackPanel(ui.SettingsPanel.settingPanel, () => ui.ShowSettingPanel(false));
         ui.AddBackPanel(ui.ExitDialog.exitPanel, () => ui.ShowExitPanel(false));
         world.Services.Register(refs);

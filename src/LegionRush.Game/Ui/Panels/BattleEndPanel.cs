@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine.Animation;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
@@ -120,7 +121,8 @@ public sealed class BattleEndPanel : Panel
     /// <summary>The bar's pointer entered a zone: the amount on offer is that many times the level reward.</summary>
     public void SetRewardMultiplier(int factor)
     {
-        rewardMultiplier = factor * Gm.GetRewardAmount;
+        // A launch-long reward times the zone stops at the top of the range rather than going negative.
+        rewardMultiplier = Saturating.Multiply(factor, Gm.GetRewardAmount);
         rewardClaimBarTxt.Text = AmountText(rewardMultiplier);
     }
 

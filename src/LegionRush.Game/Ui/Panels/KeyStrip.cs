@@ -29,7 +29,7 @@ public sealed class KeyStrip : Panel
         {
             int keys = uiManager.keyBox;
             if (keys >= 0 && keys < keyCollectIcons.Count) keyCollectIcons[keys].TweenColor(Color4.White, 0.5f);
-            uiManager.keyBox = keys + 1;
+            uiManager.keyBox = Saturating.Add(keys, 1, 0, StoredProgressCheck.MaxKeys);
             World.Prefs.SetInt(PrefKeys.KeyBox, uiManager.keyBox);
         });
         keyCollectionRect.TweenAnchorPosX(1000, 0.5f).SetEase(Ease.OutBack).SetDelay(2f)

@@ -141,10 +141,19 @@ public sealed class LuckyBoxPanel : Panel
         s.Append(box.amountTxt.TweenCounter(0, shown, 0.5f, thousandsSeparators: true));
         s.AppendCallback(() =>
         {
-            if (Keys != 0) return;
+            // Spent keys unlock the closing; so does a panel with keys left but no closed box to spend them on,
+            // which must never trap the player on the menu.
+            if (Keys > 0 && AnyBoxClosed()) return;
             for (int i = 0; i < imageKeyIcons.Count; i++) imageKeyIcons[i].TweenFade(0f, 0.2f);
             boxRewardClosedTxt.TweenFade(1f, 0.5f).OnComplete(() => boxRewardCloseBtn.Interactable = true);
         });
+    }
+
+    private bool AnyBoxClosed()
+    {
+        for (int i = 0; i < luckyBoxes.Count; i++)
+            if (luckyBoxes[i].Button is { IsInteractable: true }) return true;
+        return false;
     }
 
     // ---------------------------------------------------------------- closing

@@ -36,7 +36,7 @@ public abstract class Panel : Behaviour
     protected GameManager Gm => uiManager.Gm;
     protected SoundManager? Sound => uiManager.Sound;
     protected AdService? Ads => World.Services.TryGet<AdService>();
-    protected SceneNode Blocked => uiManager.blockedCanvas;
+    protected SceneNode Blocked => uiManager.Block;
 
     // ---------------------------------------------------------------- the dimmed-panel pattern
 

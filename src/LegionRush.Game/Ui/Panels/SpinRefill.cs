@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 
@@ -53,7 +54,7 @@ internal sealed class SpinRefill
         }
         // The wait is over: its free spin is added to whatever a spin reward brought meanwhile.
         w.SetSpinButtonLook(1);
-        w.freeSpinAmount += 1;
+        w.freeSpinAmount = Saturating.Add(w.freeSpinAmount, 1);
         w.timerNextSpin = 0;
         w.isStartTimerSpin = false;
         prefs.SetInt(PrefKeys.FreeSpinAmount, w.freeSpinAmount);
@@ -75,7 +76,7 @@ internal sealed class SpinRefill
             }
             else
             {
-                w.freeSpinAmount += 1;
+                w.freeSpinAmount = Saturating.Add(w.freeSpinAmount, 1);
                 prefs.SetInt(PrefKeys.FreeSpinAmount, w.freeSpinAmount);
                 w.txtSpinBtn.Text = "SPIN";
                 w.timerNextSpin = 0;

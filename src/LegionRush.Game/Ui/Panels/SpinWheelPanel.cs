@@ -212,7 +212,7 @@ public sealed class SpinWheelPanel : Panel
                 if (spin.freeSpin) UpdateSpinButton();
                 break;
             case SpinRewardType.Spin:
-                freeSpinAmount += amount;
+                freeSpinAmount = Saturating.Add(freeSpinAmount, amount);
                 World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
                 GetLuckySpinRewardSpin();
                 break;

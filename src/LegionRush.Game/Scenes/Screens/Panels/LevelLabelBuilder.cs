@@ -27,5 +27,18 @@ public static class LevelLabelBuilder
         label.startFade = UiBuilder.AddImage(fade, Color4.Black);
         label.startFade.RaycastTarget = false;
         label.startFadeObj = fade.Node;
+        BuildStartCard(fade.Node, label.startFade);
+    }
+
+    /// <summary>The splash's last picture, held on the first start fade and faded with it.</summary>
+    private static void BuildStartCard(SceneNode fade, Image fadeImage)
+    {
+        var card = UiBuilder.CreateStretched(fade, "Start Card");
+        UiBuilder.AddImage(card, BrandCardBuilder.Cover).RaycastTarget = false;
+        BrandCardBuilder.BuildLogo(card.Node, finished: true);
+        BrandCardBuilder.BuildLoading(card.Node, finished: true);
+        var group = card.Node.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        card.Node.AddComponent(new StartCard { fade = fadeImage, group = group });
     }
 }

@@ -1,3 +1,4 @@
+using LegionRush.Engine.UI;
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
@@ -31,11 +32,19 @@ public static class MainMenuPanelBuilder
         menu.spinButton = refs.SpinButton;
         menu.exitButton = refs.ExitButton;
 
-        // The hint to start: a dim strip with a pulsing finger mark; neither takes touches, the run starts on them.
-        menu.handTutorial = Box(n, "Hand Tutorial", new Vector2(900, 240), new Vector2(0, 300), new Color4(0, 0, 0, 0), Bottom, radius: 60);
-        var handIcon = Box(menu.handTutorial.Node, "Hand Icon", Vector2.Zero, new Vector2(-310, 0), new Color4(1, 1, 1, 0.75f), radius: 100);
-        menu.handIconRect = handIcon.RectTransform;
-        Label(menu.handTutorial.Node, "Hint", "HOLD AND DRAG TO RUN", 56, new Vector2(580, 90), new Vector2(100, 0));
+        // The hint to start: a dim strip low on the screen, clear of the runner's feet, with a hand sliding along
+        // it and the words under it; nothing takes touches, the run starts on them.
+        menu.handTutorial = Box(n, "Hand Tutorial", new Vector2(760, 130), new Vector2(0, 230), new Color4(0, 0, 0, 0), Bottom, radius: 65);
+        var handIcon = UiBuilder.CreateRect(menu.handTutorial.Node, "Hand Icon", Vector2.Zero, new Vector2(0, -10));
+        menu.handIconRect = handIcon;
+        var hand = UiBuilder.CreateStretched(handIcon.Node, "Hand");
+        var handImage = UiBuilder.AddImage(hand, Color4.White, "hand");
+        handImage.PreserveAspect = true;
+        handImage.RaycastTarget = false;
+        Label(menu.handTutorial.Node, "Hint", "HOLD AND DRAG TO RUN", 56, new Vector2(760, 80), new Vector2(0, -120));
+        var group = menu.handTutorial.Node.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        menu.handTutorial.Node.AddComponent(new StartHint { uiManager = ui, hand = handIcon, group = group });
         n.SetActive(false);
         ui.mainMenu = menu;
         return menu;

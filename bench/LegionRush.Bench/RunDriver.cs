@@ -1,0 +1,87 @@
+using System.Numerics;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Scene;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Runner;
+using LegionRush.Game.Scenes;
+
+namespace LegionRush.Bench;
+
+/// <summary>
+/// Keeps the game scene in the run with a crowd of a set size: starts a level as a player does, plays the same
+/// level again when one ends, and brings the crowd back to its size. Everything here runs between timed frames.
+/// </summary>
+public sealed class RunDriver
+{
+    private readonly HeadlessHost host;
+    private readonly GameManager gm;
+    private readonly PlayerRunController controller;
+    private readonly RunnerSceneRefs run;
+
+    public RunDriver(HeadlessHost host)
+    {
+        this.host = host;
+        var refs = host.World.Services.Get<GameSceneRefs>();
+        gm = refs.GameManager;
+        controller = refs.RunController;
+        run = host.World.Services.Get<RunnerSceneRefs>();
+    }
+
+    public PlayerRunController Controller => controller;
+
+    /// <summary>Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.</summary>
+    public void WarmPools(int crowd)
+    {
+        Warm(run.RunnerPool, crowd * (crowd > 1000 ? 2 : 5));
+        Warm(run.DeathFxPool, crowd * 2);
+        if (gm.fightEffectPooling != null) Warm(gm.fightEffectPooling, 64);
+    }
+
+    /// <summary>As a player does: wait for the menu to settle, then touch the road until the run starts.</summary>
+    public void StartLevel(int crowd)
+    {
+        host.RunSeconds(1.5f);
+        host.Touches.Down(new Vector2(host.Touches.ScreenWidth / 2f, host.Touches.ScreenHeight / 3f));
+        host.RunUntil(() => gm.State == GameState.Run, 300);
+        host.Touches.Up();
+        host.Step();
+        TopUp(crowd);
+    }
+
+    /// <summary>Before a timed frame: a level that ended is played again, and the crowd is brought back to its size.</summary>
+    public void Prepare(int crowd)
+    {
+        if (gm.State != GameState.Run)
+        {
+            if (gm.State == GameState.Finish || gm.State == GameState.Merge)
+            {
+                // Past the finish: the same level again (nothing was won, so the stored level stays).
+                host.RunSeconds(1.2f);
+                gm.NextLevel();
+            }
+            else
+            {
+                gm.Restart();
+            }
+            host.Step();
+            StartLevel(crowd);
+        }
+        TopUp(crowd);
+    }
+
+    private void TopUp(int crowd)
+    {
+        var runs = controller.PlayerRuns;
+        if (runs.Count == 0 || runs.Count == crowd) return;
+        if (runs.Count > crowd) runs[0].ReducePlayer(runs.Count - crowd);
+        else runs[0].AddPlayer(crowd - runs.Count);
+    }
+
+    private static void Warm(ObjectPool pool, int copies)
+    {
+        var nodes = new List<SceneNode>();
+        for (int i = pool.Spawned; i < copies; i++) nodes.Add(pool.Spawn(new Vector3(0, -50, -1000)));
+        foreach (var n in nodes) pool.Despawn(n);
+    }
+}
