@@ -7,14 +7,20 @@ public static class WaveFile
 {
     public const int HeaderSize = 44;
 
+    public static int SizeOf(int sampleCount) => HeaderSize + 2 * sampleCount;
+
     public static byte[] Build(ReadOnlySpan<short> samples, int sampleRate)
     {
-        int dataBytes = samples.Length * 2;
-        var b = new byte[HeaderSize + dataBytes];
-        var s = b.AsSpan();
-        WriteHeader(s, dataBytes, sampleRate);
-        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(s[(HeaderSize + 2 * i)..], samples[i]);
+        var b = new byte[SizeOf(samples.Length)];
+        Write(b, samples, sampleRate);
         return b;
+    }
+
+    /// <summary>Writes the whole file into <paramref name="destination"/>, <see cref="SizeOf"/> bytes long.</summary>
+    public static void Write(Span<byte> destination, ReadOnlySpan<short> samples, int sampleRate)
+    {
+        WriteHeader(destination, samples.Length * 2, sampleRate);
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(destination[(HeaderSize + 2 * i)..], samples[i]);
     }
 
     /// <summary>The 44-byte header for <paramref name="dataBytes"/> of samples.</summary>
