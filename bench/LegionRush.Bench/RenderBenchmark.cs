@@ -3,7 +3,6 @@ using System.Numerics;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Engine.Core;
-using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Characters;
 using Raylib_cs;

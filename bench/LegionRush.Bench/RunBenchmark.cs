@@ -3,7 +3,6 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
 
 namespace LegionRush.Bench;

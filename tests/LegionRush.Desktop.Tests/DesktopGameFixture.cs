@@ -1,10 +1,6 @@
 using LegionRush.Desktop.Input;
-using LegionRush.Engine.Audio;
-using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
-using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;

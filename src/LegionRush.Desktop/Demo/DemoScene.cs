@@ -26,12 +26,6 @@ public static class DemoScene
         return Build(world, runners);
     }
 
-    /// <summary>
-    /// Builds the demo road scene as a scene builder (for <c>world.Scenes.Register</c>); the host's camera rig
-    /// moves the view, else the camera stays where it starts.
-    /// </summary>
-    public static void BuildScene(World world) => Build(world, 300);
-
     private static DemoCrowd Build(World world, int runners)
     {
         ApplySunset(RenderSettings.For(world));

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using LegionRush.Desktop.Audio;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Input;
@@ -12,11 +11,9 @@ using LegionRush.Desktop.UiRendering;
 using LegionRush.Desktop.Window;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
-using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;

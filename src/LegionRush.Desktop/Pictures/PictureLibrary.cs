@@ -36,8 +36,6 @@ public sealed unsafe class PictureLibrary : IDisposable
         return result;
     }
 
-    public void PaintIcons() => Upload(PaintAll());
-
 
     /// <summary>
     /// Packs painted canvases into one mipmapped atlas texture (main thread, window open). Each cell keeps a

@@ -51,13 +51,6 @@ public sealed class PortraitStudio : IDisposable
         queued.Clear();
     }
 
-    /// <summary>Renders a portrait now (outside drawing) and returns it.</summary>
-    public Picture RenderNow(string name)
-    {
-        if (library.TryGetRendered(name, out var existing)) return existing;
-        return RenderNew(name);
-    }
-
     private Picture RenderNew(string name)
     {
         if (library.TryGetRendered(name, out var existing)) return existing;

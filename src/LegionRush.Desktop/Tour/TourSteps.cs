@@ -5,7 +5,6 @@ using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
-using LegionRush.Game.Ui;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Tour;

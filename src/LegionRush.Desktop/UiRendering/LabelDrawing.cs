@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Desktop.Text;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
-using Raylib_cs;
 
 namespace LegionRush.Desktop.UiRendering;
 

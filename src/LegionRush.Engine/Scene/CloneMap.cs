@@ -1,6 +1,6 @@
 namespace LegionRush.Engine.Scene;
 
-/// <summary>Maps nodes and components of a template to their copies during <see cref="World.Instantiate"/>.</summary>
+/// <summary>Maps nodes and components of a template to their copies during <see cref="World.Instantiate(SceneNode, SceneNode?)"/>.</summary>
 public sealed class CloneMap
 {
     private readonly Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);

@@ -5,7 +5,7 @@ namespace LegionRush.Engine.Scene;
 
 /// <summary>
 /// A named object of the scene: a transform in a hierarchy, an active flag, a tag, a layer and its components.
-/// Nodes are made by <see cref="World.CreateNode"/> or <see cref="World.Instantiate"/> and destroyed at the end of the frame.
+/// Nodes are made by <see cref="World.CreateNode"/> or <see cref="World.Instantiate(SceneNode, SceneNode?)"/> and destroyed at the end of the frame.
 /// </summary>
 public sealed class SceneNode
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using LegionRush.Engine.Audio;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;

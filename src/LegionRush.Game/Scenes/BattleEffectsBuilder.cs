@@ -1,4 +1,3 @@
-using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;

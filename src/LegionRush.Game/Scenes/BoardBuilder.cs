@@ -1,5 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Animation;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;

@@ -6,7 +6,6 @@ using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 using LegionRush.Game.Battle;
-using LegionRush.Game.Board;
 using LegionRush.Game.Content;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens;

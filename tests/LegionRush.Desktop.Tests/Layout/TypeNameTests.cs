@@ -17,7 +17,6 @@ public class TypeNameTests
         var clashes = Layers
             .SelectMany(a => a.GetTypes())
             .Where(t => !t.IsNested && t.Namespace != null && !t.IsDefined(typeof(CompilerGeneratedAttribute)) && !t.Name.StartsWith('<'))
-            .Where(t => t.Name != "Program")
             .GroupBy(t => t.Name)
             .Where(g => g.Count() > 1)
             .Select(g => $"{g.Key}: {string.Join(", ", g.Select(t => t.FullName))}")

@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Desktop.Platform;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Input;
-using LegionRush.Engine.Platform;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LegionRush.Desktop.Rendering;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
 using Convert = LegionRush.Desktop.Rendering.Convert;

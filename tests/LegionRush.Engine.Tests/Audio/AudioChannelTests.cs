@@ -1,5 +1,4 @@
 using LegionRush.Engine.Audio;
-using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
 
 namespace LegionRush.Engine.Tests.Audio;

@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Mathematics;
-using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Cameras;
 

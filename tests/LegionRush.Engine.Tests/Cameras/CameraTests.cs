@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
-using LegionRush.Engine.Mathematics;
 
 namespace LegionRush.Engine.Tests.Cameras;
 

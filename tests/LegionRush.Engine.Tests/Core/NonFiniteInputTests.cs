@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
-using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 

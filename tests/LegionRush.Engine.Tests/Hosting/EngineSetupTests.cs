@@ -6,7 +6,6 @@ using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Platform;
-using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 
 namespace LegionRush.Engine.Tests.Hosting;

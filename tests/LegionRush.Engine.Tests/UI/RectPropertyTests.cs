@@ -1,6 +1,5 @@
 using System.Numerics;
 using CsCheck;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
 
 namespace LegionRush.Engine.Tests.UI;

@@ -1,7 +1,6 @@
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Tests.Autoplay;
 

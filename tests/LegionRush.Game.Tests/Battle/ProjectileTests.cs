@@ -1,6 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Audio;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;

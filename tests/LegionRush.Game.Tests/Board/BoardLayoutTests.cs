@@ -2,7 +2,6 @@ using System.Numerics;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Board;
-using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Tests.Board;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using LegionRush.Engine.Core;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Board;

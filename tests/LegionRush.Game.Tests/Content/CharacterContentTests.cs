@@ -1,4 +1,3 @@
-using LegionRush.Game.Board;
 using LegionRush.Game.Content;
 
 namespace LegionRush.Game.Tests.Content;

@@ -1,4 +1,3 @@
-using LegionRush.Game.Battle;
 using LegionRush.Game.Content;
 using LegionRush.Game.Scenes;
 

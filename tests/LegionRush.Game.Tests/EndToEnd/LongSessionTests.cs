@@ -1,6 +1,5 @@
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
-using LegionRush.Game.Flow;
 using Xunit.Abstractions;
 
 namespace LegionRush.Game.Tests.EndToEnd;

@@ -5,7 +5,6 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;

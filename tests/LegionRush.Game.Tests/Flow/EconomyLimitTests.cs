@@ -1,5 +1,4 @@
 using LegionRush.Engine.Storage;
-using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Tests.Flow;
 

@@ -1,9 +1,7 @@
-using System.Numerics;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
-using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Tests.Panels;
 

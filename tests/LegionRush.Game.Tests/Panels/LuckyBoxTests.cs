@@ -3,7 +3,6 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
-using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Tests.Panels;
 

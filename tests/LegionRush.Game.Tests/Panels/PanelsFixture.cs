@@ -1,4 +1,3 @@
-using LegionRush.Engine.Audio;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Scenes.Screens.Panels;
 using LegionRush.Game.Tests.Screens;

@@ -1,7 +1,6 @@
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
-using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Runner;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Core;
 using LegionRush.Game.Runner;
-using LegionRush.Game.Scenes;
 
 namespace LegionRush.Game.Tests.Runner;
 

@@ -1,5 +1,4 @@
 using LegionRush.Engine.UI;
-using LegionRush.Engine.Platform;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using LegionRush.Engine.Platform;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Ui;
 
 namespace LegionRush.Game.Tests.Screens;
 

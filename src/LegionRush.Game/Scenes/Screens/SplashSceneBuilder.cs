@@ -1,10 +1,7 @@
-using System.Numerics;
 using LegionRush.Engine.Audio;
-using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Startup;
-using static LegionRush.Game.Scenes.Screens.ScreenStyle;
 
 namespace LegionRush.Game.Scenes.Screens;
 
