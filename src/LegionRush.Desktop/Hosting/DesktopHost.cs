@@ -154,17 +154,7 @@ public sealed class DesktopHost
         {
             stats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
-            var inv = System.Globalization.CultureInfo.InvariantCulture;
-            if (clips?.Duration is TimeSpan synthesis) output.WriteLine(string.Create(inv, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
-            if (capture != null)
-            {
-                var mix = capture.Mixer;
-                output.WriteLine(string.Create(inv, $"audio-capture-seconds: {mix.Position / (double)mix.SampleRate:0.##} s"));
-                output.WriteLine(string.Create(inv, $"audio-capture-peak: {Loudness.Decibels(mix.Peak):0.##} dBFS"));
-                output.WriteLine(string.Create(inv, $"audio-capture-unlimited-peak: {Loudness.Decibels(mix.RawPeak):0.##} dBFS"));
-                output.WriteLine(string.Create(inv, $"audio-capture-unlimited-peak-at: {mix.RawPeakSample / (double)mix.SampleRate:0.##} s"));
-                output.WriteLine(string.Create(inv, $"audio-capture-limiter-max-reduction: {mix.Limiter.MaxReductionDb:0.##} dB"));
-            }
+            AudioFigures.Print(output, clips, capture);
         }
         return exitCode;
     }
