@@ -46,6 +46,7 @@ public sealed class DesktopHost
     private readonly WindowKeeper window;
     private ContentReloader? reloader;
     private ContentWatch? contentWatch;
+    private volatile bool terminated;
     private AutoplayTouchSource? autoplay;
     private TourDriver? tourDriver;
     private TourDirector? tour;
@@ -123,6 +124,12 @@ public sealed class DesktopHost
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
             Build(fontChoice, icons);
+            // A session logging out ends the game as closing the window does: progress and window saved.
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
+            {
+                c.Cancel = true;
+                terminated = true;
+            });
             Loop();
         }
         catch (SceneWiringException e)
@@ -332,7 +339,7 @@ public sealed class DesktopHost
         double previousStart = frameStart;
         int frame = 0;
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !w.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !w.QuitRequested && !terminated)
         {
             StopIfUnwired();
             frameStart = pacer.NowMs;

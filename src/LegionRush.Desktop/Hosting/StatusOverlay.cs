@@ -13,29 +13,33 @@ public static class StatusOverlay
     {
         Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new Color(0, 0, 0, 150));
         float size = view.Height * 0.06f;
-        var box = text.Measure(PausedText, size);
-        text.Draw(PausedText, new Vector2(view.X + (view.Width - box.X) / 2, view.Y + (view.Height - box.Y) / 2), size, Color.White, TextEffect.Outline);
-        const string hint = "click or come back to play on";
         float small = size * 0.35f;
-        var hintBox = text.Measure(hint, small);
-        text.Draw(hint, new Vector2(view.X + (view.Width - hintBox.X) / 2, view.Y + (view.Height + box.Y) / 2 + small), small, new Color(230, 230, 230, 255));
+        float top = view.Y + view.Height / 2f - text.LineHeight(size);
+        text.Draw(PausedText, new Vector2(view.X, top), size, Color.White, TextEffect.Outline, Color.Black, align: 0.5f, boxWidth: view.Width);
+        text.Draw("click or come back to play on", new Vector2(view.X, top + text.LineHeight(size) + small * 0.5f), small,
+            new Color(230, 230, 230, 255), align: 0.5f, boxWidth: view.Width);
     }
 
-    /// <summary>The loader's message across the top, kept until good content arrives.</summary>
+    private static readonly TextLayout ProblemLayout = new();
+    private const int MaxProblemLines = 10;
+
+    /// <summary>The loader's message across the top, wrapped to the screen, kept until good content arrives.</summary>
     public static void DrawProblem(Letterbox view, TextDrawer text, string message)
     {
         float size = Math.Max(12f, view.Height * 0.016f);
-        var lines = message.Split('\n');
-        int shown = Math.Min(lines.Length, 8);
+        float margin = size * 0.6f;
+        const string heading = "content not reloaded (the last good content is kept):";
+        ProblemLayout.Layout(text, message, size, view.Width - 2 * margin, float.MaxValue, wrap: true);
+        int shown = Math.Min(ProblemLayout.Lines.Count, MaxProblemLines);
         float line = text.LineHeight(size);
-        float height = line * (shown + 1) + size;
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, (int)height, new Color(120, 10, 20, 220));
-        var at = new Vector2(view.X + size * 0.6f, view.Y + size * 0.5f);
-        text.Draw("content not reloaded (the last good content is kept):", at, size, Color.Yellow);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, (int)(line * (shown + 1) + 2 * margin), new Color(120, 10, 20, 220));
+        var at = new Vector2(view.X + margin, view.Y + margin);
+        text.Draw(heading, at, size, Color.Yellow);
         for (int i = 0; i < shown; i++)
         {
             at.Y += line;
-            text.Draw(lines[i].Trim(), at, size, Color.White);
+            var (start, length) = ProblemLayout.Lines[i];
+            text.Draw(message.AsSpan(start, length).Trim(), at, size, Color.White);
         }
     }
 }

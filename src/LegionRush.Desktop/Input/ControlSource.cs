@@ -47,14 +47,16 @@ public sealed class ControlSource : IKeySource
     public void Sample(KeyInput input)
     {
         if (!Enabled) return;
+        devices.Poll();
+        // A tap that went down and up between two frames still counts as held for this one.
         foreach (var (key, means) in Keys)
-            if (devices.IsKeyDown(key)) input.Hold(means);
+            if (devices.IsKeyDown(key) | devices.IsKeyPressed(key)) input.Hold(means);
         input.AddScroll(devices.WheelMove);
         for (int pad = 0; pad < MaxPads; pad++)
         {
             if (!devices.IsPadAvailable(pad)) continue;
             foreach (var (button, means) in PadButtons)
-                if (devices.IsPadButtonDown(pad, button)) input.Hold(means);
+                if (devices.IsPadButtonDown(pad, button) | devices.IsPadButtonPressed(pad, button)) input.Hold(means);
             input.AddSteer(Stick(devices.PadAxis(pad, GamepadAxis.LeftX)));
         }
     }

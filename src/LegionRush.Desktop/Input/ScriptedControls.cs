@@ -18,7 +18,17 @@ public sealed class ScriptedControls : IRawControls
     private float wheel;
     private bool click;
 
+    private readonly HashSet<KeyboardKey> taps = new();
+    private readonly HashSet<(int, GamepadButton)> padTaps = new();
+
     public void Hold(KeyboardKey key) => keys.Add(key);
+
+    public void Poll() { }
+
+    /// <summary>Down and up again between two frames, as a quick tap at a low frame rate is.</summary>
+    public void Tap(KeyboardKey key) => taps.Add(key);
+
+    public void TapPad(int pad, GamepadButton button) => padTaps.Add((pad, button));
     public void Release(KeyboardKey key) => keys.Remove(key);
 
     public void PlugPad(int pad) => pads[pad] = true;
@@ -45,6 +55,8 @@ public sealed class ScriptedControls : IRawControls
     public bool IsMinimized { get; set; }
 
     public bool IsKeyDown(KeyboardKey key) => keys.Contains(key);
+    public bool IsKeyPressed(KeyboardKey key) => taps.Remove(key);
+    public bool IsPadButtonPressed(int pad, GamepadButton button) => padTaps.Remove((pad, button)) && IsPadAvailable(pad);
     public bool IsPadAvailable(int pad) => (uint)pad < MaxPads && pads[pad];
     public bool IsPadButtonDown(int pad, GamepadButton button) => IsPadAvailable(pad) && buttons.Contains((pad, button));
     public float PadAxis(int pad, GamepadAxis axis) => IsPadAvailable(pad) && axes.TryGetValue((pad, axis), out var v) ? v : 0f;

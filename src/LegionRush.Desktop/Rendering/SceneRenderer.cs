@@ -37,6 +37,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> translucent = new();
     private readonly InstanceBatch particles;
     private readonly WorldLabelDrawing worldLabels;
+    private readonly OverheadDrawing overhead;
+    private readonly ShadowPass shadows = new();
     private bool disposed;
 
     // This frame's eye.
@@ -62,6 +64,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         World = world ?? throw new ArgumentNullException(nameof(world));
         Text = text;
         worldLabels = new WorldLabelDrawing(text);
+        overhead = new OverheadDrawing(text);
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
@@ -135,6 +138,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(plain, settings);
             SetFrameUniforms(figures, settings);
             DrawOpaque();
+            shadows.Gather(World, view);
+            shadows.Draw(gpu, textured);
+            if (shadows.Count > 0) Count(shadows.Batch);
             DrawFigures();
             DrawParticles();
             DrawTranslucent();
@@ -149,6 +155,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         labels += worldLabels.DrawPinned(view, viewport);
+        labels += overhead.Draw(World, view, viewport);
         LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
     }
 
@@ -338,6 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             var b = bars[i];
+            if (b.ScreenHeight > 0) continue; // drawn over the scene with the badges
             var centre = b.Node.Position + b.Offset;
             var local = view.ToView(centre);
             if (local.Z < view.Near) continue;
@@ -444,5 +452,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured.Dispose();
         plain.Dispose();
         figures.Dispose();
+        shadows.Dispose();
     }
 }

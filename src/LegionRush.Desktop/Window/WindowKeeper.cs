@@ -14,6 +14,7 @@ public sealed class WindowKeeper
     private readonly WindowSettings? saved;
     private WindowSettings? current;
     private bool fullScreen;
+    private readonly bool damaged;
 
     public WindowKeeper(WindowSettingsFile? file, TextWriter errors)
     {
@@ -22,6 +23,7 @@ public sealed class WindowKeeper
         if (file == null) return;
         saved = file.Load(out var problem);
         if (problem != null) errors.WriteLine($"legion-rush: {problem}");
+        damaged = problem != null;
     }
 
     /// <summary>The size to open with; the monitors are only known once the window is open.</summary>
@@ -52,6 +54,7 @@ public sealed class WindowKeeper
         }
         Track();
         if (r.FullScreen) ToggleFullScreen();
+        if (damaged) Save(); // a good file in place of the damaged one at once
     }
 
     /// <summary>Notes the window's size and place while it is a plain window (once a frame).</summary>

@@ -41,36 +41,48 @@ public sealed class UiRaycaster
 
     /// <summary>
     /// The main button a key press would press: the topmost live, interactable button marked
-    /// <see cref="Button.IsDefault"/> that a finger at its centre would really press (not under a blocker or another
-    /// panel), or null.
+    /// <see cref="Button.IsDefault"/> that a finger at its centre would really press (on the screen, not under a blocker
+    /// or another panel), or null.
     /// </summary>
     public Button? PressableDefaultButton()
     {
-        var top = new DefaultVisitor();
+        defaults.Clear();
+        var visitor = new DefaultVisitor(defaults);
         UiTraversal.OrderedCanvases(world, canvases);
-        for (int i = 0; i < canvases.Count; i++) UiTraversal.WalkCanvas(canvases[i], false, ref top);
-        if (top.Button == null) return null;
-        var hit = Raycast(top.Center);
-        for (var n = hit?.Node; n != null; n = n.Parent)
+        for (int i = 0; i < canvases.Count; i++) UiTraversal.WalkCanvas(canvases[i], false, ref visitor);
+        var screen = world.Input;
+        for (int i = defaults.Count - 1; i >= 0; i--)
         {
-            var b = n.GetComponent<Button>();
-            if (b != null) return b == top.Button ? b : null;
+            var (button, centre) = defaults[i];
+            // A button slid off the screen (a panel parked outside it) is not there to press.
+            if (centre.X < 0 || centre.Y < 0 || centre.X >= screen.ScreenWidth || centre.Y >= screen.ScreenHeight) continue;
+            if (PressedAt(centre) == button) return button;
         }
         return null;
     }
 
-    private struct DefaultVisitor : IUiVisitor
+    private readonly List<(Button, Vector2)> defaults = new();
+
+    /// <summary>The button a finger at the point would press: the nearest one above the topmost widget hit.</summary>
+    private Button? PressedAt(Vector2 point)
     {
-        public Button? Button;
-        public Vector2 Center;
+        for (var n = Raycast(point)?.Node; n != null; n = n.Parent)
+            if (n.GetComponent<Button>() is { } b) return b;
+        return null;
+    }
+
+    private readonly struct DefaultVisitor : IUiVisitor
+    {
+        private readonly List<(Button, Vector2)> found;
+
+        public DefaultVisitor(List<(Button, Vector2)> found) => this.found = found;
 
         public void Visit(in UiVisit visit)
         {
             var b = visit.Button;
             if (b == null || !b.IsDefault || !b.IsInteractable || b.Node != visit.Graphic.Node) return;
             if (!visit.Graphic.RaycastTarget || !visit.BlocksRaycasts || visit.LocalRect.IsEmpty) return;
-            Button = b;
-            Center = Vector2.Transform(visit.LocalRect.Center, visit.LocalToScreen);
+            found.Add((b, Vector2.Transform(visit.LocalRect.Center, visit.LocalToScreen)));
         }
     }
 

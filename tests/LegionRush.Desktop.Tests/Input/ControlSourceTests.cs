@@ -111,6 +111,22 @@ public class ControlSourceTests
     }
 
     [Fact]
+    public void A_tap_too_quick_for_one_frame_still_presses_once()
+    {
+        var devices = new ScriptedControls();
+        devices.PlugPad(0);
+        var keys = new KeyInput();
+        devices.Tap(KeyboardKey.Enter);
+        devices.TapPad(0, GamepadButton.RightFaceRight);
+        Sample(devices, keys);
+        Assert.True(keys.Pressed(GameKey.Confirm));
+        Assert.True(keys.Pressed(GameKey.Back));
+        Sample(devices, keys);
+        Assert.False(keys.Held(GameKey.Confirm));
+        Assert.False(keys.Held(GameKey.Back));
+    }
+
+    [Fact]
     public void A_disabled_source_reads_nothing()
     {
         var devices = new ScriptedControls();

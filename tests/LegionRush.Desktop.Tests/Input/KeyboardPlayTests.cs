@@ -23,6 +23,15 @@ public class KeyboardPlayTests
     public void Confirm_or_a_steer_key_starts_the_run_from_the_menu(KeyboardKey key) => Running(key);
 
     [Fact]
+    public void A_tap_between_two_frames_starts_the_run()
+    {
+        var f = new DesktopGameFixture();
+        f.Devices.Tap(KeyboardKey.Space);
+        f.Host.Step();
+        Assert.Equal(GameState.Run, f.Gm.State);
+    }
+
+    [Fact]
     public void The_pads_A_starts_the_run()
     {
         var f = new DesktopGameFixture();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens;
@@ -91,6 +92,34 @@ public class MainButtonTests
         s.F.PressPad(3, GamepadButton.RightFaceRight);
         Assert.True(s.F.Host.RunUntil(() => !s.ExitShown, 300));
         Assert.False(s.F.Host.World.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("", "Back")] // the later drawn of two main buttons
+    [InlineData("parked", "Under")] // the top one's panel waits outside the screen
+    [InlineData("covered", "")] // a dialog's blocker lies over both
+    [InlineData("inactive", "Under")]
+    [InlineData("untappable", "Under")]
+    public void Confirm_presses_the_topmost_main_button_a_finger_could_press(string topState, string pressed)
+    {
+        var f = new DesktopGameFixture(scene: false);
+        var canvas = UiBuilder.CreateCanvas(f.Host.World, "Screens");
+        string clicked = "";
+        var under = UiBuilder.CreateButton(canvas.Node, "Under", new Vector2(300, 150), new Vector2(0, -300), Color4.White, () => clicked += "Under");
+        var top = UiBuilder.CreateButton(canvas.Node, "Back", new Vector2(300, 150), new Vector2(0, 300), Color4.White, () => clicked += "Back");
+        under.IsDefault = top.IsDefault = true;
+        switch (topState)
+        {
+            case "parked": top.RectTransform.AnchoredPosition = new Vector2(3000, 0); break;
+            case "inactive": top.Node.SetActive(false); break;
+            case "untappable": top.Interactable = false; break;
+            case "covered":
+                var blocker = UiBuilder.CreateStretched(canvas.Node, "Blocker");
+                UiBuilder.AddImage(blocker, new Color4(0, 0, 0, 0.5f));
+                break;
+        }
+        f.Press(KeyboardKey.Enter);
+        Assert.Equal(pressed, clicked);
     }
 
     [Fact]
