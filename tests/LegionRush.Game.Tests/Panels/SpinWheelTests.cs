@@ -234,7 +234,7 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         // The tick is a 40 ms click; left at the stand-in length, eight of them would ring at once and later ticks would be held back.
-        t.S.F.Host.World.Services.Get<LegionRush.Engine.Audio.AudioClipLibrary>().Register("spinnerTick", 0.04f);
+        t.Game.Host.World.Services.Get<LegionRush.Engine.Audio.AudioClipLibrary>().Register("spinnerTick", 0.04f);
         t.AllSegments(type, amount);
         int fighters = t.Gm.FighterReady, mages = t.Gm.MageReady;
         t.Player.OpenSpinAndWait();
