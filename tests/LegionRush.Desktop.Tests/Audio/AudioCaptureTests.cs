@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using LegionRush.Desktop.Audio;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
@@ -14,7 +15,7 @@ namespace LegionRush.Desktop.Tests.Audio;
 /// The game from its splash through one level played by the bot, a crowd killed at once on the road, and the
 /// sound switched off and on in the settings, all captured as the desktop's --audio-capture does it.
 /// </summary>
-public class AudioCaptureTests
+public class AudioCaptureTests(ITestOutputHelper output)
 {
     private const int Rate = ClipSynthesizer.SampleRate;
     private const int CrowdSize = 40;
@@ -153,6 +154,7 @@ public class AudioCaptureTests
         var there = s.Capture.Mixer.Voices.Where(v => v.StartSample <= p && p < v.StartSample + Math.Max(v.MixedSamples, 1)).Select(v => $"{v.Clip} {v.Volume:0.00} at {v.StartSample / (double)Rate:0.00} s");
         Assert.True(raw <= 0, $"the summed voices reach {raw:0.00} dBFS before the limiter at {p / (double)Rate:0.00} s: {string.Join(", ", there)}");
         Assert.True(s.Capture.Mixer.Limiter.MaxReductionDb < 3, $"the limiter pulled {s.Capture.Mixer.Limiter.MaxReductionDb:0.0} dB");
+        output.WriteLine($"{wav.Length / (double)Rate:0.0} s mixed, {s.Calls.Starts.Count()} sounds; peak {peak:0.00} dBFS, unlimited {raw:0.00} dBFS at {p / (double)Rate:0.00} s, limiter at most {s.Capture.Mixer.Limiter.MaxReductionDb:0.00} dB");
 
         // The crowd's deaths: a burst of the same clip in one frame, thinned to a couple of copies, and heard.
         var deaths = s.Calls.Starts.Where(c => c.ClipName == "runDeath" && Math.Abs(c.GameTime - s.CrowdDiedAt) < 1e-6).ToList();
@@ -161,6 +163,7 @@ public class AudioCaptureTests
         var burst = wav.AsSpan(at, Rate / 4);
         Assert.True(Loudness.PeakDb(burst) <= PeakLimiter.CeilingDb + 0.01);
         Assert.True(Loudness.PeakDb(burst) > -30, "the deaths were not heard");
+        output.WriteLine($"{CrowdSize} deaths at {s.CrowdDiedAt:0.00} s: {deaths.Count} started; the quarter second after peaks at {Loudness.PeakDb(burst):0.00} dBFS");
     }
 
     [Fact]
@@ -189,6 +192,7 @@ public class AudioCaptureTests
             double under = Loudness.Integrated(wav.AsSpan(at - Rate, Rate), Rate);
             double over = Loudness.MomentaryMax(wav.AsSpan(at, Rate), Rate);
             Assert.True(over - under >= 3, $"{c.ClipName} rises only {over - under:0.0} LU over what played before it");
+            output.WriteLine($"{c.ClipName} at {c.GameTime:0.00} s: {over:0.0} LUFS over {under:0.0} LUFS before it");
         }
     }
 }
