@@ -39,6 +39,9 @@ public sealed class DesktopHost
     private readonly TextWriter output;
     private readonly TextWriter errors;
     private readonly FrameStats stats = new();
+    private readonly StateFrameStats stateStats = new();
+    private readonly int[] collections = new int[3];
+    private static readonly string[] StateNames = Enum.GetNames<GameState>().Select(n => n.ToLowerInvariant()).ToArray();
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
     private readonly RaylibControls controls = new();
@@ -160,6 +163,7 @@ public sealed class DesktopHost
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
+            stateStats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
             AudioFigures.Print(output, clips, capture);
         }
@@ -345,6 +349,7 @@ public sealed class DesktopHost
             frameStart = pacer.NowMs;
             double interval = first ? 0 : frameStart - previousStart;
             previousStart = frameStart;
+            for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g);
             long alloc = GC.GetAllocatedBytesForCurrentThread();
 
             contentWatch?.Poll();
@@ -384,7 +389,13 @@ public sealed class DesktopHost
                 first = false;
             }
             double work = pacer.NowMs - frameStart;
-            stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - alloc;
+            stats.Add(work, interval, spent);
+            if (options.Stats && frame > StatsWarmupFrames)
+            {
+                for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
+                stateStats.Add(StateName(), work, spent, collections);
+            }
             if (options.Frames is int n && frame >= n)
             {
                 screenshotSaved = pictureThisFrame != null;
@@ -403,6 +414,17 @@ public sealed class DesktopHost
             Render();
             Raylib.EndDrawing();
         }
+    }
+
+    // As the overall figures do, the first frames (JIT, first uploads) are left out of the per-state ones.
+    private const int StatsWarmupFrames = 30;
+
+    /// <summary>The game's state for the per-state figures; "splash" before the game scene has its manager.</summary>
+    private static string StateName()
+    {
+        var gm = SingletonSlot<GameManager>.Current;
+        int state = gm == null ? -1 : (int)gm.State;
+        return state >= 0 && state < StateNames.Length ? StateNames[state] : "splash";
     }
 
     private void Render()
