@@ -21,6 +21,12 @@ public sealed class Billboard : Component
     public Color4 Color { get; set; } = Color4.Green;
     public Color4 BackgroundColor { get; set; } = new(0f, 0f, 0f, 0.6f);
 
+    /// <summary>
+    /// Above zero, the bar is drawn over the scene instead, this many pixels of the 1080×1920 reference screen
+    /// high (its width in proportion to <see cref="Size"/>), and kept clear of badges and other such bars.
+    /// </summary>
+    public float ScreenHeight { get; set; }
+
     public float Fill
     {
         get => fill;

@@ -22,6 +22,9 @@ public sealed class RenderSettings
         return s;
     }
 
+    /// <summary>Level badges and on-screen bars are drawn; off while a result panel covers the arena.</summary>
+    public bool ShowOverheads { get; set; } = true;
+
     public FogMode FogMode { get; set; } = FogMode.Linear;
     public Color4 FogColor { get; set; } = new(0.85f, 0.9f, 1f);
     public float FogStart { get; set; } = 30f;

@@ -32,6 +32,12 @@ public sealed class Bullet : Behaviour, IPoolable
     public bool isExplosien;
     public ObjectPool? pool;
 
+    /// <summary>The arena's floor plan (x, z); a shot that flies out past its edge is taken back there. Equal corners: no arena.</summary>
+    public Vector2 arenaMin;
+    public Vector2 arenaMax;
+
+    private bool seenInArena;
+
     /// <summary>Hits on nodes that carry no participant (bad scene data) just explode; counted for the log and tests.</summary>
     public int StrayHits { get; private set; }
 
@@ -43,6 +49,7 @@ public sealed class Bullet : Behaviour, IPoolable
     {
         isExplosien = false;
         currentLifetime = lifeTime;
+        seenInArena = false;
         rigidbodyBullet.IsKinematic = false;
         rigidbodyBullet.Velocity = Node.Forward * speed;
         bulletObject.SetActive(true);
@@ -95,12 +102,27 @@ public sealed class Bullet : Behaviour, IPoolable
                 pool?.Despawn(Node, RestSeconds);
             }
             if (!isExplosien) currentLifetime -= dt;
+            if (!isExplosien && LeftTheArena())
+            {
+                isExplosien = true;
+                pool?.Despawn(Node);
+            }
         }
         else if (!isExplosien)
         {
             isExplosien = true;
             pool?.Despawn(Node);
         }
+    }
+
+    /// <summary>True once a shot that was over the arena is past its edge (a miss flying on toward the camera).</summary>
+    private bool LeftTheArena()
+    {
+        if (arenaMin == arenaMax) return false;
+        var p = Node.Position;
+        bool inside = p.X >= arenaMin.X && p.X <= arenaMax.X && p.Z >= arenaMin.Y && p.Z <= arenaMax.Y;
+        if (inside) seenInArena = true;
+        return seenInArena && !inside;
     }
 
     private void Explode(in RaycastHit hit)

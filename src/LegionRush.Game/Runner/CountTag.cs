@@ -60,8 +60,14 @@ public sealed class CountTag : Behaviour
                 Fade(1f, 0.9f, 1f);
             }
         }
-        else if (gm.State == GameState.Finish && !isStop)
+        else if (gm.State is GameState.Finish or GameState.Gameover && !isStop)
         {
+            // The crowd emptied at the end of a frame: say so before going, rather than fade out a stale count.
+            if (gm.State == GameState.Gameover && jointCountTxt != null && shownCount != 0)
+            {
+                shownCount = 0;
+                jointCountTxt.Text = "0";
+            }
             Fade(0f, 0.9f, 1f);
             isStop = true;
         }

@@ -31,10 +31,11 @@ public static class BattleBuilder
         var pools = world.CreateNode("Mage Weapons", battleNode);
         for (int level = 0; level < CharacterMeshes.Levels; level++)
         {
-            battle.mageWeaponsPlayer.Add(BuildWeapon(world, pools, templates, ParticipantType.Player, level, stats, library));
-            battle.mageWeaponsEnemy.Add(BuildWeapon(world, pools, templates, ParticipantType.Enemy, level, stats, library));
+            battle.mageWeaponsPlayer.Add(BuildWeapon(world, pools, templates, ParticipantType.Player, level, stats, library, layout));
+            battle.mageWeaponsEnemy.Add(BuildWeapon(world, pools, templates, ParticipantType.Enemy, level, stats, library, layout));
         }
         BuildConfetti(world, battleNode, battle, layout);
+        battleNode.AddComponent<OverheadVisibility>();
     }
 
     /// <summary>Gives a board slot's holder its twenty player-side models and health bar.</summary>
@@ -80,9 +81,10 @@ public static class BattleBuilder
     }
 
     private static BulletPooling BuildWeapon(World world, SceneNode pools, SceneNode templates, ParticipantType side, int level,
-        CharacterStats stats, AudioClipLibrary? library)
+        CharacterStats stats, AudioClipLibrary? library, WorldLayout layout)
     {
-        var color = OrbColor(level);
+        // The side's own colour, so that whose shot it is reads at a glance; the level shows in its size.
+        var color = side == ParticipantType.Player ? PlayerShot : EnemyShot;
         string name = $"{side} Mage {level + 1}";
 
         var shot = world.CreateNode($"Bullet {name}", templates);
@@ -96,18 +98,22 @@ public static class BattleBuilder
         var audio = shot.AddComponent<AudioChannel>();
         var flying = world.CreateNode("Bullet Object", shot);
         flying.LocalScale = new Vector3(1f + 0.05f * level);
-        flying.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius, 8), new Material(color, $"Orb {level + 1}") { Unlit = true, Emission = 1f }));
+        flying.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius * 0.8f, 8), new Material(color, $"Orb {side} {level + 1}") { Unlit = true }));
+        var halo = world.CreateNode("Glow", flying);
+        halo.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius * 1.7f, 8),
+            new Material(Lighter(color).WithAlpha(0.4f), $"Orb Glow {side} {level + 1}") { Unlit = true, Transparent = true }));
+        // A short trail: sparks left behind that fade from the side's colour.
         flying.AddComponent(new ParticleBurst
         {
-            Rate = 30f, Count = 0, Color = color, EndColor = color.WithAlpha(0f), MinSpeed = 0.2f, MaxSpeed = 0.6f,
-            MinLifetime = 0.2f, MaxLifetime = 0.35f, Gravity = 0f, Size = 0.14f, EndSize = 0.02f, SpreadAngle = 180f, PlayOnEnable = true,
+            Rate = 70f, Count = 0, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 0.1f, MaxSpeed = 0.4f,
+            MinLifetime = 0.15f, MaxLifetime = 0.3f, Gravity = 0f, Size = 0.2f, EndSize = 0.04f, SpreadAngle = 180f, PlayOnEnable = true,
         });
         flying.SetActive(false);
         var burst = world.CreateNode("Bullet Explosion", shot);
         burst.AddComponent(new ParticleBurst
         {
-            PlayOnEnable = true, Count = 18, Color = color, EndColor = new Color4(1f, 1f, 1f, 0f), MinSpeed = 1.5f, MaxSpeed = 4f,
-            MinLifetime = 0.3f, MaxLifetime = 0.6f, Gravity = 3f, Size = 0.18f, EndSize = 0.04f, SpreadAngle = 180f,
+            PlayOnEnable = true, Count = 28, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 2f, MaxSpeed = 5.5f,
+            MinLifetime = 0.25f, MaxLifetime = 0.55f, Gravity = 3f, Size = 0.26f, EndSize = 0.04f, SpreadAngle = 180f,
         });
         burst.SetActive(false);
         var bullet = shot.AddComponent<Bullet>();
@@ -123,6 +129,8 @@ public static class BattleBuilder
         bullet.damage = stats.DamageOf(ActivePlayer.Mage, level);
         bullet.speed = stats.ProjectileSpeed;
         bullet.lifeTime = stats.ProjectileLifetime;
+        bullet.arenaMin = new Vector2(-layout.ArenaWidth / 2f, layout.ArenaCenterZ - layout.ArenaLength / 2f);
+        bullet.arenaMax = new Vector2(layout.ArenaWidth / 2f, layout.ArenaCenterZ + layout.ArenaLength / 2f);
         var bulletPool = world.CreateNode($"Bullets {name}", pools).AddComponent(new ObjectPool { template = shot, preload = 2 });
         bullet.pool = bulletPool;
 
@@ -136,9 +144,10 @@ public static class BattleBuilder
         return new BulletPooling { bullet = bulletPool, muzzle = muzzlePool };
     }
 
-    private static Color4 OrbColor(int level) => level >= 7 ? new Color4(1f, 0.45f, 1f, 1f)
-        : level >= 4 ? new Color4(0.45f, 1f, 0.5f, 1f)
-        : new Color4(0.4f, 0.85f, 1f, 1f);
+    private static readonly Color4 PlayerShot = new(0.1f, 0.35f, 1f, 1f);
+    private static readonly Color4 EnemyShot = new(1f, 0.12f, 0.08f, 1f);
+
+    private static Color4 Lighter(Color4 c) => new(c.R + (1f - c.R) * 0.45f, c.G + (1f - c.G) * 0.45f, c.B + (1f - c.B) * 0.45f, c.A);
 
     private static void BuildConfetti(World world, SceneNode battleNode, BattleController battle, WorldLayout layout)
     {

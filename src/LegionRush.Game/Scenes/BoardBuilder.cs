@@ -42,6 +42,8 @@ public sealed class BoardBuilder
     public Material SlotPlate { get; } = new(new Color4(0.45f, 0.58f, 0.85f, 0.55f), "Board Slot") { Transparent = true };
     public Material Highlight { get; } = new(new Color4(0.3f, 1f, 0.4f, 0.6f), "Slot Highlight") { Transparent = true, Unlit = true };
     public Material CanMerge { get; } = new(new Color4(1f, 0.85f, 0.2f, 0.7f), "Can Merge") { Transparent = true, Emission = 0.6f };
+    public Material TwinGlow { get; } = new(new Color4(0.7f, 1f, 0.7f, 0.2f), "Twin Glow") { Transparent = true, Unlit = true };
+    public Material TwinRing { get; } = new(new Color4(0.35f, 1f, 0.45f, 0.9f), "Twin Ring") { Transparent = true, Unlit = true };
 
     public SceneNode Floor { get; private set; } = null!;
 
@@ -58,6 +60,9 @@ public sealed class BoardBuilder
         surface.LocalScale = new Vector3(BoardColumns * SlotSpacing + 0.4f, 0.01f, rows * SlotSpacing + 0.4f);
         frameworks.meshRenderer = surface.AddComponent(new MeshRenderer(UnitBox, Surface));
 
+        var look = boardNode.AddComponent<BoardLook>();
+        look.battleController = controller;
+        look.frameworks = frameworks;
         for (int i = 0; i < BoardSlots; i++)
         {
             int row = i / BoardColumns, col = i % BoardColumns;
@@ -65,6 +70,7 @@ public sealed class BoardBuilder
             // Row 0 faces the enemy (further along the road); columns run left to right.
             slot.LocalPosition = new Vector3((col - (BoardColumns - 1) / 2f) * SlotSpacing, 0, ((rows - 1) / 2f - row) * SlotSpacing);
             frameworks.frames.Add(BuildSlot(slot));
+            look.twinGlows.Add(BuildTwinGlow(slot));
         }
 
         // The floor the dragged character floats over reaches well past the board, so it can be carried anywhere.
@@ -126,14 +132,37 @@ public sealed class BoardBuilder
         return frame;
     }
 
+    /// <summary>A column of light over a slot with a bright rim on the ground: "this one merges with what you hold".</summary>
+    private SceneNode BuildTwinGlow(SceneNode slot)
+    {
+        var glow = world.CreateNode("Twin Glow", slot);
+        var rim = world.CreateNode("Rim", glow);
+        rim.LocalPosition = new Vector3(0, 0.05f, 0);
+        rim.LocalScale = new Vector3(k_SlotSize * 1.02f, 0.02f, k_SlotSize * 1.02f);
+        rim.AddComponent(new MeshRenderer(UnitBox, TwinRing));
+        var beam = world.CreateNode("Beam", glow);
+        beam.LocalPosition = new Vector3(0, 0.8f, 0);
+        beam.LocalScale = new Vector3(k_SlotSize * 0.85f, 1.6f, k_SlotSize * 0.85f);
+        beam.AddComponent(new MeshRenderer(UnitBox, TwinGlow));
+        glow.SetActive(false);
+        return glow;
+    }
+
     private ObjectPool BuildMergeEffect(SceneNode parent)
     {
         var template = world.CreateNode("Merge Effect", templateHolder);
         var burst = template.AddComponent<ParticleBurst>();
-        burst.Count = 40;
-        burst.Color = new Color4(1f, 0.85f, 0.25f, 1f);
+        // White-hot sparks turning gold, big enough to read over the board's yellow can-merge plates.
+        burst.Count = 48;
+        burst.Color = new Color4(1f, 1f, 1f, 1f);
+        burst.EndColor = new Color4(1f, 0.75f, 0.1f, 0f);
         burst.MinSpeed = 3f;
-        burst.MaxSpeed = 7f;
+        burst.MaxSpeed = 7.5f;
+        burst.MinLifetime = 0.45f;
+        burst.MaxLifetime = 0.8f;
+        burst.Size = 0.3f;
+        burst.EndSize = 0.06f;
+        burst.Gravity = 5f;
         burst.SpreadAngle = 80f;
         burst.Offset = new Vector3(0, 1f, 0);
         burst.PlayOnEnable = true;

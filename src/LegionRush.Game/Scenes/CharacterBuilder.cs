@@ -22,6 +22,10 @@ public static class CharacterBuilder
     public static readonly Color4 PlayerBarColor = new(0.3f, 0.9f, 0.35f, 1f);
     public static readonly Color4 EnemyBarColor = new(1f, 0.3f, 0.25f, 1f);
 
+    /// <summary>Badge and bar heights in pixels of the 1080×1920 reference screen (a badge 30 px high at 540×960).</summary>
+    public const float BadgeScreenSize = 60f;
+    public const float BarScreenHeight = 16f;
+
     /// <summary>A holder's or position's full set; the models are children of <paramref name="holder"/>, all hidden.</summary>
     public static CharacterSet BuildSet(World world, SceneNode holder, ParticipantType side, CharacterStats? stats = null)
     {
@@ -41,6 +45,7 @@ public static class CharacterBuilder
         var bar = node.AddComponent(new Billboard
         {
             Size = new Vector2(1.3f, 0.18f),
+            ScreenHeight = BarScreenHeight,
             Color = side == ParticipantType.Player ? PlayerBarColor : EnemyBarColor,
         });
         var healthbar = node.AddComponent<Healthbar>();
@@ -48,6 +53,22 @@ public static class CharacterBuilder
         healthbar.offset = new Vector3(0f, 0.3f, 0f);
         node.SetActive(false);
         return healthbar;
+    }
+
+    /// <summary>A small puff of dust and the side's colour where a character falls; plays when shown.</summary>
+    private static SceneNode BuildDeathPuff(World world, SceneNode root, ParticipantType side, float scale)
+    {
+        var node = world.CreateNode("Death Puff", root);
+        node.LocalPosition = new Vector3(0f, 0.4f * scale, 0f);
+        var colour = side == ParticipantType.Player ? PlayerColor : EnemyColor;
+        node.AddComponent(new ParticleBurst
+        {
+            PlayOnEnable = true, Count = 16, Color = new Color4(1f, 1f, 1f, 0.9f), EndColor = colour.WithAlpha(0f),
+            MinSpeed = 1.5f, MaxSpeed = 3.5f, MinLifetime = 0.3f, MaxLifetime = 0.6f, Gravity = 2f, Drag = 1.5f,
+            Size = 0.22f * scale, EndSize = 0.05f, SpreadAngle = 180f,
+        });
+        node.SetActive(false);
+        return node;
     }
 
     public static BattleParticipant BuildModel(World world, SceneNode parent, ActivePlayer kind, int level, ParticipantType side, CharacterStats stats)
@@ -80,8 +101,8 @@ public static class CharacterBuilder
 
         var badge = world.CreateNode("Level Badge", root);
         badge.LocalPosition = new Vector3(0f, top + 0.75f, 0f);
-        badge.AddComponent(new WorldText((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.55f,
-            CharacterMeshes.BadgeColor(level) with { A = 1f }) { OutlineWidth = 0.12f });
+        var overhead = badge.AddComponent(new OverheadBadge((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            CharacterMeshes.BadgeColor(level) with { A = 1f }) { ScreenSize = BadgeScreenSize });
 
         var p = root.AddComponent<BattleParticipant>();
         p.participant = kind;
@@ -101,6 +122,8 @@ public static class CharacterBuilder
         look.animator = animator;
         look.figure = figure;
         look.participant = p;
+        look.badge = overhead;
+        look.deathPuff = BuildDeathPuff(world, root, side, scale);
 
         root.SetActive(false);
         return p;

@@ -187,19 +187,7 @@ public sealed class UIManager : Behaviour
     private void ShowBottomBanner() => Ads?.ShowBanner(AdPosition.Bottom, AdSize.SmartBanner);
 
     /// <summary>The battle button: starts the battle unless the board is busy.</summary>
-    public void Battle()
-    {
-        var gm = Gm;
-        if (!gm.BattleController.IsCanStartBattle)
-        {
-            Sound?.PlayLockedySound(1f);
-            return;
-        }
-        Block.SetActive(true);
-        Sound?.PlayStingerBattleSound(0.8f);
-        Sound?.PlayClickSound(1f);
-        gm.StartBattle();
-    }
+    public void Battle() => merge?.Battle();
 
     /// <summary>Every <see cref="interval"/>-th call shows an interstitial.</summary>
     public void ShowInterstitial()
@@ -217,7 +205,7 @@ public sealed class UIManager : Behaviour
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
 
     /// <summary>True while a panel is open over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
-    public bool IsAnyPanelOpen => backPanels.AnyOpen || (LuckyBoxPanel?.luckyBoxPanel.ActiveInHierarchy ?? false);
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true };
 
     // ---------------------------------------------------------------- the panels' operations
 

@@ -80,6 +80,24 @@ public class DesktopStandInTests
     }
 
     [Fact]
+    public void An_interstitial_offers_a_plain_continue_once_its_countdown_ends_and_counts_down_afresh_next_time()
+    {
+        var (host, ads) = WithAds();
+        ads.ShowInterstitial();
+        host.RunSeconds(1f);
+        Assert.Null(ads.ShownContinueButton); // still counting
+        host.RunSeconds(DesktopAdService.InterstitialSeconds);
+        var go = Assert.IsType<LegionRush.Engine.UI.Button>(ads.ShownContinueButton);
+        host.Tap(go.RectTransform.ScreenPosition);
+        Assert.False(ads.IsOverlayShown);
+        Assert.False(ads.IsShowingFullScreenAd);
+
+        ads.ShowInterstitial();
+        host.Step();
+        Assert.Null(ads.ShownContinueButton);
+    }
+
+    [Fact]
     public void The_autoplay_bot_declines_the_consent_dialog_and_closes_an_interstitial_by_tapping()
     {
         var (host, ads) = WithAds();

@@ -28,6 +28,11 @@ public sealed class BattleEndPanel : Panel
     public TextLabel earningTxt = null!;
     public List<Image> starImages = new();
     public string? spriteTittleVictory, spriteTittleDefeat, spriteVictoryStar, spriteDefeatStar;
+    /// <summary>The title's colour and the dimmer's tint for each outcome, so a defeat never reads as a win.</summary>
+    public Color4 titleVictoryColor = new(1f, 0.6f, 0.1f, 1f);
+    public Color4 titleDefeatColor = new(0.42f, 0.4f, 0.62f, 1f);
+    public Color4 dimVictoryColor = new(0f, 0f, 0f, 1f);
+    public Color4 dimDefeatColor = new(0.16f, 0.02f, 0.08f, 1f);
 
     /// <summary>The multiplied reward under the bar's pointer, in coins; kept between levels.</summary>
     public int rewardMultiplier;
@@ -80,6 +85,8 @@ public sealed class BattleEndPanel : Panel
         {
             tittleText.Text = "VICTORY";
             tittleImage.Sprite = spriteTittleVictory;
+            tittleImage.Color = titleVictoryColor;
+            fadePanelBattleEnd.Color = dimVictoryColor with { A = fadePanelBattleEnd.Color.A };
             foreach (var star in starImages) star.Sprite = spriteVictoryStar;
             Sound?.PlayStingerVictorySound(1f);
             Sound?.PlayVictoryBacksound(0.5f, 2f);
@@ -89,6 +96,8 @@ public sealed class BattleEndPanel : Panel
         {
             tittleText.Text = "YOU LOSE";
             tittleImage.Sprite = spriteTittleDefeat;
+            tittleImage.Color = titleDefeatColor;
+            fadePanelBattleEnd.Color = dimDefeatColor with { A = fadePanelBattleEnd.Color.A };
             foreach (var star in starImages) star.Sprite = spriteDefeatStar;
             Sound?.PlayStingerDefeatSound(1f);
             Sound?.PlayDefeatBacksound(1f, 1.5f);
@@ -155,11 +164,14 @@ public sealed class BattleEndPanel : Panel
             noThankBtnBattleEndRect.Node.LocalScale = Vector3.Zero;
         }
         uiManager.ShowStatsCoin(panelBattleEndRect, 1, -250, UIManager.CoinText(Gm.Coin), () =>
+        {
             uiManager.ShowCoinDisplay(displayCoinBattleEndRect, rewardMultiplier, () =>
             {
                 Gm.AddCoin(rewardMultiplier);
                 LeaveBattleEnd(interstitial: false);
-            }));
+            });
+            CountEarningDown(rewardMultiplier);
+        });
     }
 
     /// <summary>The no-thanks button: the plain reward, then the next level.</summary>
@@ -179,6 +191,15 @@ public sealed class BattleEndPanel : Panel
             Gm.AddCoin(Gm.GetRewardAmount);
             LeaveBattleEnd(interstitial: true);
         });
+        CountEarningDown(Gm.GetRewardAmount);
+    }
+
+    /// <summary>The box empties as the counter bar fills: it runs down from the amount paid while the coins fly.</summary>
+    private void CountEarningDown(int amount)
+    {
+        earningTxt.KillTweens();
+        earningTxt.Text = AmountText(amount);
+        earningTxt.TweenCounter(amount, 0, CoinBar.CountSeconds).SetDelay(CoinBar.FlightDelay);
     }
 
     private void LeaveBattleEnd(bool interstitial)

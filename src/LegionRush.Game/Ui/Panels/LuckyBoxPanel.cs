@@ -130,12 +130,22 @@ public sealed class LuckyBoxPanel : Panel
         RevealBox(luckyBox, picture, shown);
     }
 
+    public const string CoinsCaption = "COINS";
+    public const string FightersCaption = "FIGHTERS";
+    public const string MagesCaption = "MAGES";
+
     private void RevealBox(LuckyBox box, string? picture, int shown)
     {
         box.KeepClosedLook();
+        box.PopOpen();
+        string caption = picture == boxRewardCoinSprite ? CoinsCaption : picture == boxRewardCardFighterSprite ? FightersCaption : MagesCaption;
         var s = World.Tweens.Sequence(uiManager);
         s.Append(box.icon.TweenFade(0f, 0.5f));
-        s.AppendCallback(() => box.icon.Sprite = picture);
+        s.AppendCallback(() =>
+        {
+            box.icon.Sprite = picture;
+            box.Label(caption);
+        });
         s.Append(box.icon.TweenFade(1f, 0.5f));
         s.AppendCallback(() => Sound?.PlayGetPrizeSpinnerSound());
         s.Append(box.amountTxt.TweenCounter(0, shown, 0.5f, thousandsSeparators: true));

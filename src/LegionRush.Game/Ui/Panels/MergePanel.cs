@@ -102,6 +102,21 @@ public sealed class MergePanel : Panel
         ShowRecruitPrice(priceTxt, icon, price);
     }
 
+    /// <summary>The battle button: starts the battle unless the board is busy.</summary>
+    public void Battle()
+    {
+        var gm = Gm;
+        if (!gm.BattleController.IsCanStartBattle)
+        {
+            Sound?.PlayLockedySound(1f);
+            return;
+        }
+        Blocked.SetActive(true);
+        Sound?.PlayStingerBattleSound(0.8f);
+        Sound?.PlayClickSound(1f);
+        gm.StartBattle();
+    }
+
     // ---------------------------------------------------------------- recruiting
 
     public void AddFighter() => Recruit(fighter: true);

@@ -14,6 +14,8 @@ public sealed class NewCharacterPanel : Panel
     public RectTransform framePanelNewCar = null!;
     public TextLabel healthNewCharTxt = null!;
     public TextLabel powerNewCharTxt = null!;
+    /// <summary>The character's level as the board's badges show it ("LV 4"); optional.</summary>
+    public TextLabel? levelNewCharTxt;
     public Image newCharRender = null!;
 
     /// <summary>The power badge's icon, and its picture for each kind (optional).</summary>
@@ -47,11 +49,14 @@ public sealed class NewCharacterPanel : Panel
             if (level >= 0 && level < pictures.Count) newCharRender.Sprite = pictures[level];
             if (powerNewCharIcon != null)
                 powerNewCharIcon.Sprite = participant.Participant == ActivePlayer.Mage ? powerIconMage : powerIconFighter;
+            if (levelNewCharTxt != null) levelNewCharTxt.Text = LevelText(level);
             healthNewCharTxt.Text = participant.GetHealth.ToString(CultureInfo.InvariantCulture);
             powerNewCharTxt.Text = participant.GetPower.ToString(CultureInfo.InvariantCulture);
         }
         PanelNewChar(true);
     }
+
+    public static string LevelText(int level) => "LV " + (level + 1).ToString(CultureInfo.InvariantCulture);
 
     public void PanelNewChar(bool show) => Transition(show);
 

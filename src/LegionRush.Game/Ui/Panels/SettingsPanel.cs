@@ -19,6 +19,13 @@ public sealed class SettingsPanel : Panel
     public Image hapticBtn = null!;
     public Image soundBtn = null!;
 
+    /// <summary>"ON" or "OFF" on each switch, so its state reads without its colour.</summary>
+    public TextLabel? hapticStateTxt;
+    public TextLabel? soundStateTxt;
+
+    public const string OnText = "ON";
+    public const string OffText = "OFF";
+
     public Button hapticButton = null!;
     public Button soundButton = null!;
     public Button closeButton = null!;
@@ -34,21 +41,27 @@ public sealed class SettingsPanel : Panel
     /// <summary>The switches' colours from the stored settings.</summary>
     public void ShowSwitches()
     {
-        hapticBtn.Color = uiManager.HapticOn ? SwitchOn : SwitchOff;
-        soundBtn.Color = uiManager.SoundOn ? SwitchOn : SwitchOff;
+        Mark(hapticBtn, hapticStateTxt, uiManager.HapticOn);
+        Mark(soundBtn, soundStateTxt, uiManager.SoundOn);
+    }
+
+    private static void Mark(Image button, TextLabel? state, bool on)
+    {
+        button.Color = on ? SwitchOn : SwitchOff;
+        if (state != null) state.Text = on ? OnText : OffText;
     }
 
     public void SettingHaptic()
     {
         if (uiManager.HapticOn)
         {
-            hapticBtn.Color = SwitchOff;
+            Mark(hapticBtn, hapticStateTxt, false);
             World.Prefs.SetInt(PrefKeys.Haptic, 0);
             return;
         }
         // Straight to the device: the setting is still off at this moment.
         World.Services.TryGet<HapticService>()?.Vibrate(100);
-        hapticBtn.Color = SwitchOn;
+        Mark(hapticBtn, hapticStateTxt, true);
         World.Prefs.SetInt(PrefKeys.Haptic, 1);
     }
 
@@ -57,12 +70,12 @@ public sealed class SettingsPanel : Panel
         if (uiManager.SoundOn)
         {
             if (Listener is { } l) l.Volume = 0f;
-            soundBtn.Color = SwitchOff;
+            Mark(soundBtn, soundStateTxt, false);
             World.Prefs.SetInt(PrefKeys.Sound, 0);
             return;
         }
         if (Listener is { } listener) listener.Volume = 1f;
-        soundBtn.Color = SwitchOn;
+        Mark(soundBtn, soundStateTxt, true);
         World.Prefs.SetInt(PrefKeys.Sound, 1);
     }
 

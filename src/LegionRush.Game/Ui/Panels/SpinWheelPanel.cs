@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
@@ -204,6 +205,7 @@ public sealed class SpinWheelPanel : Panel
         switch (reward.rewardType)
         {
             case SpinRewardType.Coin:
+                Announce(amount, "COINS");
                 uiManager.ShowStatsCoin(spinePanelrect, 1, -250, UIManager.CoinText(gm.Coin), () => GetLuckySpinRewardCoin(amount));
                 if (spin.freeSpin) UpdateSpinButton();
                 break;
@@ -212,6 +214,7 @@ public sealed class SpinWheelPanel : Panel
                 if (spin.freeSpin) UpdateSpinButton();
                 break;
             case SpinRewardType.Spin:
+                Announce(amount, amount == 1 ? "FREE SPIN" : "FREE SPINS");
                 freeSpinAmount = Saturating.Add(freeSpinAmount, amount);
                 World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
                 GetLuckySpinRewardSpin();
@@ -221,6 +224,23 @@ public sealed class SpinWheelPanel : Panel
     }
 
     // ---------------------------------------------------------------- rewards
+
+    /// <summary>What the wheel gave, said out loud over the panel, so no reward changes a counter silently.</summary>
+    private void Announce(int amount, string what)
+    {
+        if (announceTxt == null) return;
+        var plate = announceTxt.Node.Parent!;
+        plate.KillTweens();
+        announceTxt.Text = "+" + amount.ToString(CultureInfo.InvariantCulture) + " " + what;
+        plate.LocalScale = Vector3.Zero;
+        plate.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        plate.TweenScale(0f, 0.3f).SetEase(Ease.InBack).SetDelay(AnnounceSeconds);
+    }
+
+    /// <summary>The label that says what a spin won; its parent plate pops in and out.</summary>
+    public TextLabel? announceTxt;
+
+    public const float AnnounceSeconds = 1.6f;
 
     public void GetLuckySpinRewardCoin(int coin)
     {
@@ -242,11 +262,13 @@ public sealed class SpinWheelPanel : Panel
         {
             cardCharaterIcon.Sprite = cardMageIcon;
             gm.AddMageReady(amount);
+            Announce(amount, amount == 1 ? "MAGE" : "MAGES");
         }
         else
         {
             cardCharaterIcon.Sprite = cardFighterIcon;
             gm.AddFighterReady(amount);
+            Announce(amount, amount == 1 ? "FIGHTER" : "FIGHTERS");
         }
         int x = World.Random.Range(-1500, 1500);
         var card = characterRewardIconRect;

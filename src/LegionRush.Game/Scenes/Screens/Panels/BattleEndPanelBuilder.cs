@@ -13,6 +13,8 @@ namespace LegionRush.Game.Scenes.Screens.Panels;
 /// <summary>The battle-end panel: title, stars, earnings, the multiplier box, the advertisement card and no-thanks.</summary>
 public static class BattleEndPanelBuilder
 {
+    private static readonly Color4 PointerRim = new(0.12f, 0.1f, 0.2f, 1f);
+
     public static BattleEndPanel Build(UIManager ui, SceneNode root, ScreensRefs refs)
     {
         var rect = Layer(root, "Battle End Panel");
@@ -26,6 +28,7 @@ public static class BattleEndPanelBuilder
 
         var title = Box(n, "Title", new Vector2(820, 220), new Vector2(0, 515), Orange, Top, radius: 60);
         end.tittleImage = title;
+        end.titleVictoryColor = Orange;
         end.tittleBattleEndRect = title.RectTransform;
         end.tittleText = Label(title.Node, "Title Text", "VICTORY", 120, new Vector2(760, 180), new Vector2(0, 8));
 
@@ -94,7 +97,13 @@ public static class BattleEndPanelBuilder
             var zone = Box(bar.Node, $"Zone {i}", new Vector2(zoneWidth - 6, 80), new Vector2(-410 + zoneWidth * (i + 0.5f), 0), color, radius: 18);
             Label(zone.Node, "Factor", "x" + factors[i].ToString(CultureInfo.InvariantCulture), 50, new Vector2(zoneWidth - 20, 70));
         }
-        var pointer = Box(bar.Node, "Pointer", new Vector2(22, 120), new Vector2(-410, 0), Color4.White, radius: 8);
+        // The pointer stands above the zones and points down at them, so the factor under it stays readable.
+        var pointer = UiBuilder.CreateRect(bar.Node, "Pointer", new Vector2(44, 70), new Vector2(-410, 82));
+        var tip = Box(pointer.Node, "Tip", new Vector2(34, 34), new Vector2(0, -22), PointerRim, radius: 4);
+        tip.RectTransform.LocalAngle = 45f;
+        Box(pointer.Node, "Rim", new Vector2(30, 52), new Vector2(0, 10), PointerRim, radius: 10);
+        Box(pointer.Node, "Face", new Vector2(18, 40), new Vector2(0, 10), Color4.White, radius: 8);
+        Box(tip.Node, "Face", new Vector2(20, 20), Vector2.Zero, Color4.White, radius: 3);
 
         var controller = bar.Node.AddComponent<AnimationController>();
         controller.Definition = MultiplierPointer.Definition;
@@ -102,7 +111,7 @@ public static class BattleEndPanelBuilder
         var multiplier = bar.Node.AddComponent<RewardMultiplier>();
         multiplier.uIManager = ui;
         var mover = bar.Node.AddComponent<MultiplierPointer>();
-        mover.pointer = pointer.RectTransform;
+        mover.pointer = pointer;
         mover.animator = controller;
         mover.halfWidth = 410 - 11;
         end.randomRewardBarAnim = controller;

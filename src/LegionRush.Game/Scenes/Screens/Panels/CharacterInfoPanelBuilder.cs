@@ -61,7 +61,8 @@ public static class CharacterInfoPanelBuilder
     private static ScrollView Page(SceneNode frame, string name, ActivePlayer kind, List<CharacterInfo> rows)
     {
         int levels = NewCharacterPanelBuilder.Levels;
-        var scroll = UiBuilder.CreateScrollView(frame, name, new Vector2(880, 1100), new Vector2(0, -40), k_RowHeight * levels + 20);
+        // The page's viewport (which clips) ends below the tabs, so a scrolled row never shows under them.
+        var scroll = UiBuilder.CreateScrollView(frame, name, new Vector2(880, 1040), new Vector2(0, -70), k_RowHeight * levels + 20);
         var content = scroll.Content!.Node;
         for (int i = 0; i < levels; i++)
         {

@@ -9,6 +9,8 @@ namespace LegionRush.Game.Scenes.Screens.Panels;
 /// <summary>The game-over panel: title above the screen, the advertisement card and the retry button below it.</summary>
 public static class GameoverPanelBuilder
 {
+    public const string OutOfRunnersText = "THE CROWD RAN OUT!";
+
     public static GameoverPanel Build(UIManager ui, SceneNode root, ScreensRefs refs)
     {
         var rect = Layer(root, "Gameover Panel");
@@ -19,6 +21,14 @@ public static class GameoverPanelBuilder
         var title = Box(n, "Title", new Vector2(820, 220), new Vector2(0, 515), Red, Top, radius: 60);
         Label(title.Node, "Title Text", "GAME OVER", 120, new Vector2(760, 180), new Vector2(0, 8));
         over.tittleGameoverPanel = title.RectTransform;
+        // Under the title, sliding in with it: the dull stars and a dark box, as on a lost battle's panel, so the
+        // two read as one family and the space between title and card is not left empty.
+        var t = title.Node;
+        Picture(t, "Star 1", ScreensBuilder.DimStarSprite, new Vector2(150, 150), new Vector2(-210, -235));
+        Picture(t, "Star 2", ScreensBuilder.DimStarSprite, new Vector2(190, 190), new Vector2(0, -210));
+        Picture(t, "Star 3", ScreensBuilder.DimStarSprite, new Vector2(150, 150), new Vector2(210, -235));
+        var message = Box(t, "Message", new Vector2(700, 130), new Vector2(0, -395), ScreenStyle.Frame);
+        Label(message.Node, "Text", OutOfRunnersText, 58, new Vector2(660, 100));
         over.nativeAdGameover = PanelParts.NativeAdCard(n, ui, "Native Ad", new Vector2(0, -100), Centre, out var card);
         refs.NativeAdGameoverButton = card;
         refs.RetryButton = Button(n, "Retry Button", new Vector2(560, 170), new Vector2(0, -515), Green, "TRY AGAIN", ui.TryAgainGameover, Bottom, fontSize: 76);

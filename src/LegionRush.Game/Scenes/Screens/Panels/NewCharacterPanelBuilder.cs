@@ -18,6 +18,8 @@ public static class NewCharacterPanelBuilder
 {
     public const int Levels = 10;
 
+    private static readonly Color4 LevelRibbon = new(0.2f, 0.45f, 0.95f, 1f);
+
     /// <summary>The portrait's picture name for a kind and level number (1 to 10).</summary>
     public static string PortraitName(ActivePlayer kind, int levelNumber) =>
         "portrait:" + kind + ":" + levelNumber.ToString(CultureInfo.InvariantCulture);
@@ -42,6 +44,10 @@ public static class NewCharacterPanelBuilder
         Label(f, "Title", "NEW CHARACTER!", 96, new Vector2(760, 130), new Vector2(0, 470));
         Box(f, "Stage", new Vector2(560, 560), new Vector2(0, 110), new Color4(1, 1, 1, 0.12f), radius: 280);
         p.newCharRender = Picture(f, "Render", p.fighterSprites[0]!, new Vector2(540, 540), new Vector2(0, 110));
+        var ribbon = Box(f, "Level", new Vector2(260, 96), new Vector2(0, -95), LevelRibbon, radius: 48);
+        p.levelNewCharTxt = Label(ribbon.Node, "Value", NewCharacterPanel.LevelText(0), 64, new Vector2(240, 86), Vector2.Zero);
+        Label(f, "Health Caption", "HEALTH", 44, new Vector2(330, 56), new Vector2(-190, -178));
+        Label(f, "Power Caption", "POWER", 44, new Vector2(330, 56), new Vector2(190, -178));
         p.healthNewCharTxt = PanelParts.StatBadge(f, "Health", "heart", new Vector2(-190, -270), Red);
         p.powerNewCharTxt = PanelParts.StatBadge(f, "Power", "sword", new Vector2(190, -270), Orange);
         p.powerNewCharIcon = p.powerNewCharTxt.Node.Parent!.Find("Icon")!.GetComponent<Image>();

@@ -51,6 +51,12 @@ public static class SpinWheelPanelBuilder
             w.spinReward[i] = Segment(wheel.Node, i, segments[i].Reward, segments[i].Label);
         Picture(spinner.Node, "Hub", "coin", new Vector2(120, 120), Vector2.Zero);
 
+        // What a spin won, popped up over the wheel's middle (on a plate, so it reads over any segment).
+        var announce = Box(n, "Reward Announce", new Vector2(760, 170), new Vector2(0, 60), Bar, radius: 60);
+        w.announceTxt = Label(announce.Node, "Text", "", 96, new Vector2(720, 140));
+        w.announceTxt.Color = Yellow;
+        announce.Node.LocalScale = Vector3.Zero;
+
         // The needle hangs from the top of the wheel and kicks about its top end.
         var needle = UiBuilder.CreateRect(spinner.Node, "Needle", new Vector2(64, 120), new Vector2(0, (WheelSize + 60) / 2 + 20),
             pivot: new Vector2(0.5f, 1f));
@@ -77,7 +83,8 @@ public static class SpinWheelPanelBuilder
         w.spinBtnSprite = [null, null];
         w.spinBtnColor = [SpinWaiting, SpinReady];
 
-        refs.SpinCloseButton = Button(n, "Close Button", new Vector2(150, 150), new Vector2(-600, -150), Red, "X",
+        // Below the menu's settings and wheel buttons, never over them.
+        refs.SpinCloseButton = Button(n, "Close Button", new Vector2(150, 150), new Vector2(-600, -560), Red, "X",
             () => ui.ShowPanelLuckySpin(false), TopLeft, fontSize: 80);
         w.exitBtnSpinRect = refs.SpinCloseButton.RectTransform;
 
