@@ -14,7 +14,13 @@ public static class SoundRecipes
         return null;
     }
 
-    private static SoundRecipe Fx(string name, double seconds, Action<Synth> write) => new(name, seconds, false, write);
+    /// <summary>
+    /// No effect peaks above this (dBFS): two or three of them over a bed still sum below full scale, so the
+    /// mix's limiter only ever shaves a rare peak.
+    /// </summary>
+    public const double EffectPeak = -6;
+
+    private static SoundRecipe Fx(string name, double seconds, Action<Synth> write) => new(name, seconds, false, write, PeakDb: EffectPeak);
 
     /// <summary>Integrated loudness of every music bed (LUFS): well below full scale, leaving room for what plays over it.</summary>
     public const double BedLoudness = -22;

@@ -22,15 +22,7 @@ public class SoundRecipesTests
     private static readonly HashSet<string> Loops =
         ["footsteps", "menuBacksound", "runnerBacksound", "mergeBacksound", "battleBacksound", "victoryBacksound", "defeatBacksound", "gameoverBacksound"];
 
-    // Synthesised once for the whole class, on worker threads as the game does it.
-    private static readonly Lazy<ClipBank> Bank = new(() =>
-    {
-        var bank = ClipBank.Start(threads: Environment.ProcessorCount);
-        bank.Wait();
-        return bank;
-    });
-
-    private static SynthesizedClip Clip(string name) => Bank.Value.TryGet(name)!;
+    private static SynthesizedClip Clip(string name) => SharedClips.Bank.TryGet(name)!;
 
     public static TheoryData<string, MusicBed> Beds => new()
     {

@@ -233,6 +233,8 @@ public class SpinWheelTests
     public void Coin_and_recruit_segments_pay_what_their_label_says(SpinRewardType type, int amount)
     {
         var t = new PanelsFixture();
+        // The tick is a 40 ms click; left at the stand-in length, eight of them would ring at once and later ticks would be held back.
+        t.Game.Host.World.Services.Get<LegionRush.Engine.Audio.AudioClipLibrary>().Register("spinnerTick", 0.04f);
         t.AllSegments(type, amount);
         int fighters = t.Gm.FighterReady, mages = t.Gm.MageReady;
         t.Player.OpenSpinAndWait();

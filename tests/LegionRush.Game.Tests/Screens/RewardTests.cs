@@ -61,6 +61,28 @@ public class RewardTests
     }
 
     [Fact]
+    public void The_box_counts_down_while_the_coins_fly_and_the_counter_runs_up()
+    {
+        var t = AtBattleEnd(250);
+        t.Ui.interval = 99;
+        t.Player.Wait(3.6f);
+        t.Player.Tap(t.Screens.NoThanksButton);
+        var box = t.Ui.BattleEndPanel.earningTxt;
+        var counter = t.Ui.CoinBar.coinTxt;
+        t.Player.Wait(0.5f); // the counter bar has slid in; the coins pop
+        Assert.Equal("250", box.Text);
+        Assert.Equal("0", counter.Text);
+        t.Player.Wait(1.1f); // halfway through the flights
+        int left = int.Parse(box.Text, System.Globalization.CultureInfo.InvariantCulture);
+        int paid = int.Parse(counter.Text, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(left, 1, 249);
+        Assert.InRange(paid, 1, 249);
+        t.Player.Wait(0.8f);
+        Assert.Equal("0", box.Text);
+        Assert.Equal("250", counter.Text);
+    }
+
+    [Fact]
     public void A_claim_with_no_video_available_does_nothing()
     {
         var t = AtBattleEnd(100);

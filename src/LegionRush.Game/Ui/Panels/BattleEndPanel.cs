@@ -164,11 +164,14 @@ public sealed class BattleEndPanel : Panel
             noThankBtnBattleEndRect.Node.LocalScale = Vector3.Zero;
         }
         uiManager.ShowStatsCoin(panelBattleEndRect, 1, -250, UIManager.CoinText(Gm.Coin), () =>
+        {
             uiManager.ShowCoinDisplay(displayCoinBattleEndRect, rewardMultiplier, () =>
             {
                 Gm.AddCoin(rewardMultiplier);
                 LeaveBattleEnd(interstitial: false);
-            }));
+            });
+            CountEarningDown(rewardMultiplier);
+        });
     }
 
     /// <summary>The no-thanks button: the plain reward, then the next level.</summary>
@@ -188,6 +191,15 @@ public sealed class BattleEndPanel : Panel
             Gm.AddCoin(Gm.GetRewardAmount);
             LeaveBattleEnd(interstitial: true);
         });
+        CountEarningDown(Gm.GetRewardAmount);
+    }
+
+    /// <summary>The box empties as the counter bar fills: it runs down from the amount paid while the coins fly.</summary>
+    private void CountEarningDown(int amount)
+    {
+        earningTxt.KillTweens();
+        earningTxt.Text = AmountText(amount);
+        earningTxt.TweenCounter(amount, 0, CoinBar.CountSeconds).SetDelay(CoinBar.FlightDelay);
     }
 
     private void LeaveBattleEnd(bool interstitial)
