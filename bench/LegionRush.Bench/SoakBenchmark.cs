@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
@@ -63,7 +64,7 @@ public sealed class SoakBenchmark : IBenchmark
             int played = 0;
             bool checkDue = false;
             GameState last = GameState.Prepare;
-            var heap = new List<(int Level, long Bytes)>();
+            var heap = new List<(int Level, long Bytes)>(levels); // sized up front: its own growth must not count
             int framesThisLevel = 0;
             var clock = Stopwatch.StartNew();
             while (played < levels)
@@ -133,11 +134,13 @@ public sealed class SoakBenchmark : IBenchmark
         return levels > 0 ? (last.Average(h => (double)h.Bytes) - first.Average(h => (double)h.Bytes)) / levels : 0;
     }
 
+    /// <summary>Live managed bytes after a full compacting collection, so free gaps between objects do not count.</summary>
     private static long SettledHeap()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return GC.GetTotalMemory(forceFullCollection: true);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 }
