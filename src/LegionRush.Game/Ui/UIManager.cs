@@ -247,6 +247,7 @@ public sealed class UIManager : Behaviour
 
     public void ShowPanelLuckySpin(bool show) => spinWheel?.ShowPanelLuckySpin(show);
     public void UpdateTimerSpin() => spinWheel?.UpdateTimerSpin();
+    public void UpdateTimerTxt(float currentTime, TextLabel text, string param) => spinWheel?.UpdateTimerTxt(currentTime, text, param);
     public void LuckyWheelSpin() => spinWheel?.LuckyWheelSpin();
     public void RewardSpinBtn() => spinWheel?.RewardSpinBtn();
     public void RewardSpinBtnHandle(bool complete) => spinWheel?.RewardSpinBtnHandle(complete);
