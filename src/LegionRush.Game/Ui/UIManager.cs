@@ -144,7 +144,7 @@ public sealed class UIManager : Behaviour
                 HideStateCoin();
                 ShowLevelTxt(canvasTransform!, 3, -170);
                 ShowMainMenu(false, ShowBottomBanner);
-                Sound?.PlayRunnerBacksound(0.5f, 0.3f);
+                Sound?.PlayRunnerBacksound(SoundCues.RunnerBed.Volume, SoundCues.RunnerBed.Fade);
                 break;
             case GameState.Finish:
                 HideLevelTxt();
@@ -173,7 +173,7 @@ public sealed class UIManager : Behaviour
 
     private void OnStartFadeEnded()
     {
-        Sound?.PlayMenuBacksound(1f, 1f);
+        Sound?.PlayMenuBacksound(SoundCues.MenuBed.Volume, SoundCues.MenuBed.Fade);
         ShowMainMenu(true, () =>
         {
             Block.SetActive(false);

@@ -4,6 +4,7 @@ using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Audio;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
@@ -180,6 +181,20 @@ public class AudioCaptureTests(ITestOutputHelper output)
         var after = wav.AsSpan((int)s.Muted.To + ramp, Rate);
         Assert.True(Loudness.RmsDb(before) > -40, "the menu bed was not playing before the switch");
         Assert.True(Loudness.RmsDb(after) > -40, "sound on did not bring the bed back");
+    }
+
+    [Fact]
+    public void The_level_plays_each_bed_and_stinger_at_the_volume_the_clips_are_mastered_for()
+    {
+        // The beds' loudness is set for these volumes; a screen playing a bed at another one would undo the match.
+        var (s, _) = Played.Value;
+        Assert.True(s.Calls.Calls.TotalAdded <= s.Calls.Calls.Capacity, "the call record overflowed");
+        var loudest = s.Calls.Calls.Where(c => c.Kind is AudioCallKind.Start or AudioCallKind.SetVolume && SoundCues.Find(c.ClipName) != null)
+            .GroupBy(c => c.ClipName).ToDictionary(g => g.Key, g => g.Max(c => c.Volume));
+        foreach (var name in new[] { "menuBacksound", "runnerBacksound", "mergeBacksound", "battleBacksound", "stingerFinish", "stingerBattle" })
+            Assert.Contains(name, loudest.Keys);
+        foreach (var (clip, volume) in loudest)
+            Assert.True(Math.Abs(volume - SoundCues.Find(clip)!.Value.Volume) < 1e-3, $"{clip} rose to volume {volume:0.000}, its cue says {SoundCues.Find(clip)!.Value.Volume}");
     }
 
     [Fact]
