@@ -31,18 +31,22 @@ public class BattleFlowTests
     }
 
     [Fact]
-    public void Badges_and_bars_are_off_while_the_result_covers_the_arena_and_back_for_the_next_board()
+    public void Badges_and_bars_show_from_the_finish_to_the_battle_end_only()
     {
         var b = new BattleFixture(enemyMages: Array.Empty<int>(), enemyFighters: Array.Empty<int>());
         var look = Engine.Rendering.RenderSettings.For(b.Game.Host.World);
+        b.Game.Host.Step();
+        Assert.False(look.ShowOverheads); // the menu: the arena's figures stand far down the road
         b.ToMerge();
         Assert.True(look.ShowOverheads);
         b.StartBattle();
         b.Game.Host.Step(2);
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
-        Assert.False(look.ShowOverheads);
+        Assert.False(look.ShowOverheads); // the result panel covers the arena
         b.Gm.NextLevel();
         b.Game.Host.Step();
+        Assert.False(look.ShowOverheads);
+        b.ToMerge();
         Assert.True(look.ShowOverheads);
     }
 
