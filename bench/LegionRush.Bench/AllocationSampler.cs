@@ -14,8 +14,30 @@ public sealed class AllocationSampler : EventListener
     private readonly Dictionary<string, (int Samples, long Bytes)> byType = new();
     private bool listening;
 
-    /// <summary>Samples are kept only while this is set (the timed frames), not during setup and warm-up.</summary>
-    public bool Active { get; set; }
+    // The runtime hands its events over on a thread of its own, late: they are matched to the timed
+    // stretches by their time stamps.
+    private readonly DateTime[] windows = new DateTime[8192];
+    private int windowCount;
+
+    /// <summary>Samples are kept only for allocations made while this is set (the timed frames).</summary>
+    public bool Active
+    {
+        get => (windowCount & 1) == 1;
+        set
+        {
+            if (value == Active || windowCount == windows.Length) return;
+            windows[windowCount] = DateTime.UtcNow;
+            Volatile.Write(ref windowCount, windowCount + 1);
+        }
+    }
+
+    private bool InWindow(DateTime at)
+    {
+        int n = Volatile.Read(ref windowCount);
+        for (int i = 0; i < n; i += 2)
+            if (at >= windows[i] && (i + 1 >= n || at <= windows[i + 1])) return true;
+        return false;
+    }
 
     public static AllocationSampler? StartIfAsked() =>
         Environment.GetEnvironmentVariable("LEGION_ALLOC_TYPES") == "1" ? new AllocationSampler() : null;
@@ -29,7 +51,8 @@ public sealed class AllocationSampler : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (!listening || !Active || eventData.EventId != AllocationTick || eventData.Payload == null || eventData.PayloadNames == null) return;
+        if (!listening || eventData.EventId != AllocationTick || eventData.Payload == null || eventData.PayloadNames == null) return;
+        if (!InWindow(eventData.TimeStamp.ToUniversalTime())) return;
         string type = "?";
         long amount = 0;
         for (int i = 0; i < eventData.PayloadNames.Count; i++)
@@ -47,11 +70,14 @@ public sealed class AllocationSampler : EventListener
     /// <summary>Prints the sampled types, most first, on the error stream, and starts over.</summary>
     public void Report(string phase)
     {
+        // Let the runtime's late events arrive.
+        Thread.Sleep(1500);
         lock (byType)
         {
             foreach (var (type, seen) in byType.OrderByDescending(p => p.Value.Bytes))
                 Console.Error.WriteLine($"alloc {phase}: {type}: {seen.Samples} samples, ~{seen.Bytes / 1024} KB");
             byType.Clear();
+            windowCount = 0;
         }
     }
 }

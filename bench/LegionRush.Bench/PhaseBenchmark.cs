@@ -35,7 +35,7 @@ public sealed class PhaseBenchmark : IBenchmark
     {
         "menu-frame", "menu-alloc", "board-frame", "board-alloc",
         "run-frame-100", "run-frame-100-p95", "run-frame-1000", "run-frame-1000-p95", "run-frame-2000", "run-frame-2000-p95",
-        "run-alloc-100", "run-alloc-1000", "run-alloc-2000",
+        "run-frame-alloc-100", "run-frame-alloc-1000", "run-frame-alloc-2000",
         "battle-frame-l10", "battle-frame-l10-p95", "battle-alloc-l10", "battle-end-alloc",
     };
 
@@ -60,7 +60,7 @@ public sealed class PhaseBenchmark : IBenchmark
             if (Wants(report, "menu-", "board-")) Screens(content, drawn, report);
             if (drawn)
                 foreach (int n in Crowds)
-                    if (Wants(report, $"run-frame-{n}", $"run-alloc-{n}")) RunCrowd(content, n, report);
+                    if (Wants(report, $"run-frame-{n}", $"run-frame-alloc-{n}")) RunCrowd(content, n, report);
             if (Wants(report, "battle-")) Battle(content, drawn, report);
         }
         finally
@@ -184,7 +184,7 @@ public sealed class PhaseBenchmark : IBenchmark
         driver.StartLevel(crowd);
         var run = s.Measure(WarmFrames, TimedFrames, between: () => driver.Prepare(crowd), shot: Shot($"run-{crowd}"));
         PrintFrame(report, $"run-frame-{crowd}", run, true, p95: true);
-        report.Print($"run-alloc-{crowd}", run.BytesPerFrame, "bytes/frame");
+        report.Print($"run-frame-alloc-{crowd}", run.BytesPerFrame, "bytes/frame");
         var r = s.Window!.Scene.LastFrame;
         Console.Error.WriteLine($"phase: run {crowd}: {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles, {r.Culled} culled, {driver.ToppedUp / (double)(WarmFrames + TimedFrames):0.#} runners topped up a frame");
     }

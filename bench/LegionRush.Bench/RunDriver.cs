@@ -81,7 +81,10 @@ public sealed class RunDriver
     {
         var runs = controller.PlayerRuns;
         if (runs.Count == 0 || runs.Count == crowd) return;
-        if (runs.Count > crowd) runs[0].ReducePlayer(runs.Count - crowd);
+        // A multiplying gate's extra runners leave quietly: deaths the level did not cause would fill the
+        // timed frames with the bench's own effects.
+        if (runs.Count > crowd)
+            while (runs.Count > crowd) controller.RemovePlayer(runs[^1]);
         else
         {
             ToppedUp += crowd - runs.Count;
