@@ -216,8 +216,9 @@ public sealed class UIManager : Behaviour
     /// <summary>A panel that the back button closes while it is open (the newest registered is asked first).</summary>
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
 
-    /// <summary>True while a panel is open over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
-    public bool IsAnyPanelOpen => backPanels.AnyOpen || (LuckyBoxPanel?.luckyBoxPanel.ActiveInHierarchy ?? false);
+    /// <summary>True while a panel or a full-screen advertisement is over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || (luckyBox?.luckyBoxPanel.ActiveInHierarchy ?? false)
+        || (World.Services.TryGet<AdService>()?.IsShowingFullScreenAd ?? false);
 
     // ---------------------------------------------------------------- the panels' operations
 
