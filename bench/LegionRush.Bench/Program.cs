@@ -9,6 +9,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == BareWindow.Argument) return BareWindow.Run();
         string? filter = args.Length > 0 ? args[0] : null;
         var report = new FigureReport(filter);
         var benches = typeof(Program).Assembly.GetTypes()

@@ -1,22 +1,25 @@
 using System.Diagnostics;
-using System.Numerics;
 using LegionRush.Desktop.Demo;
 using LegionRush.Desktop.Rendering;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Scene;
-using LegionRush.Game.Characters;
+using LegionRush.Engine.Rendering;
 using Raylib_cs;
 
 namespace LegionRush.Bench;
 
 /// <summary>
-/// Crowd frames through the scene renderer against a bare raylib loop drawing the same runner mesh with the same
-/// instancing. Needs a display (run under xvfb-run). With LEGION_RENDER_SHOT=DIR it also saves each case's
-/// last frame there as PNG.
+/// Crowd frames through the scene renderer against a bare raylib loop that draws, from the same camera, exactly
+/// the figures the renderer drew in its last frame (the meshes it chose after culling and level of detail, the
+/// same instance matrices) in one instanced call per mesh: once with the least shader that lights them
+/// (render-ratio-N) and once with the game's own figure shader (render-ratio-N-same-shader), so that the first
+/// ratio prices the shader and the engine together and the second the engine alone. Blocks of the three
+/// alternate, so that a busy machine slows all alike. Needs a display (run under xvfb-run). With
+/// LEGION_RENDER_SHOT=DIR it also saves each case's last frame there as PNG.
 /// </summary>
 public sealed class RenderBenchmark : IBenchmark
 {
-    private static readonly int[] Sizes = { 100, 500, 1000 };
+    private static readonly int[] Sizes = { 100, 1000, 2000 };
     private const int Width = 540;
     private const int Height = 960;
     private const int Warmup = 60;
@@ -26,10 +29,11 @@ public sealed class RenderBenchmark : IBenchmark
 
     public IReadOnlyList<string> Figures => new[]
     {
-        "render-crowd-100", "render-crowd-100-p95", "render-crowd-500", "render-crowd-500-p95",
-        "render-crowd-1000", "render-crowd-1000-p95", "render-baseline-100", "render-baseline-500",
-        "render-baseline-1000", "render-ratio-1000", "render-crowd-1000-nolod", "render-ratio-1000-nolod", "render-demo-300",
-        "render-demo-300-p95", "render-alloc-per-frame", "render-demo-alloc-per-frame",
+        "render-crowd-100", "render-crowd-100-p95", "render-crowd-1000", "render-crowd-1000-p95", "render-crowd-2000", "render-crowd-2000-p95",
+        "render-baseline-100", "render-baseline-1000", "render-baseline-2000",
+        "render-ratio-100", "render-ratio-1000", "render-ratio-2000",
+        "render-ratio-100-same-shader", "render-ratio-1000-same-shader", "render-ratio-2000-same-shader",
+        "render-demo-300", "render-demo-300-p95", "render-alloc-per-frame", "render-demo-alloc-per-frame",
     };
 
     public void Run(FigureReport report)
@@ -49,33 +53,21 @@ public sealed class RenderBenchmark : IBenchmark
             foreach (int n in Sizes)
             {
                 using var game = new CrowdCase(n, font);
-                using var bare = new BaselineCase(n);
-                var (g, b) = Interleaved(game, bare, shots, $"crowd-{n}", $"baseline-{n}");
-                report.Print($"render-crowd-{n}", g.MeanMs, "ms");
-                report.Print($"render-crowd-{n}-p95", g.P95Ms, "ms");
-                report.Print($"render-baseline-{n}", b.MeanMs, "ms");
-                if (n == 1000) report.Print("render-ratio-1000", g.MeanMs / b.MeanMs, "x");
+                using var bare = new SameFiguresCase(game, sameShader: false);
+                using var same = new SameFiguresCase(game, sameShader: true);
+                var t = Interleaved(new ICase[] { game, bare, same }, shots, $"crowd-{n}", $"baseline-{n}", $"same-shader-{n}");
+                report.Print($"render-crowd-{n}", t[0].MeanMs, "ms");
+                report.Print($"render-crowd-{n}-p95", t[0].P95Ms, "ms");
+                report.Print($"render-baseline-{n}", t[1].MeanMs, "ms");
+                report.Print($"render-ratio-{n}", t[0].MeanMs / t[1].MeanMs, "x");
+                report.Print($"render-ratio-{n}-same-shader", t[0].MeanMs / t[2].MeanMs, "x");
                 var s = game.Renderer.LastFrame;
                 Console.Error.WriteLine($"render: crowd {n}: {s.DrawCalls} calls, {s.Instances} instances, {s.Triangles} triangles, {s.Culled} culled");
-            }
-
-            // Every figure at full detail, for a like-for-like comparison with the bare loop.
-            var runnerMesh = FigureMeshes.Runner;
-            var lod = runnerMesh.Lod;
-            runnerMesh.Lod = null;
-            try
-            {
-                using var game = new CrowdCase(1000, font);
-                using var bare = new BaselineCase(1000);
-                var (g, b) = Interleaved(game, bare, shots, "crowd-1000-nolod", "baseline-1000-b");
-                report.Print("render-crowd-1000-nolod", g.MeanMs, "ms");
-                report.Print("render-ratio-1000-nolod", g.MeanMs / b.MeanMs, "x");
-                Action draw = game.Draw; // one delegate, so that only the renderer's own allocations count
-                report.Print("render-alloc-per-frame", Measure.AllocatedBytesPerCall(() => Frame(draw), 10, 60), "bytes");
-            }
-            finally
-            {
-                runnerMesh.Lod = lod;
+                if (n == 1000)
+                {
+                    Action draw = game.Draw; // one delegate, so that only the renderer's own allocations count
+                    report.Print("render-alloc-per-frame", Measure.AllocatedBytesPerCall(() => Frame(draw), 10, 60), "bytes");
+                }
             }
 
             using (var demo = new DemoCase(300, font))
@@ -110,13 +102,15 @@ public sealed class RenderBenchmark : IBenchmark
 
         public CrowdCase(int n, Font font)
         {
-            var world = new World(new WorldOptions { Seed = 1, Clock = new ManualClock() });
-            runner = new SceneRunner(world);
-            DemoScene.BuildCrowdOnly(world, runner, n);
-            Renderer = new SceneRenderer(world, font);
+            World = new World(new WorldOptions { Seed = 1, Clock = new ManualClock() });
+            runner = new SceneRunner(World);
+            DemoScene.BuildCrowdOnly(World, runner, n);
+            Renderer = new SceneRenderer(World, font);
         }
 
+        public World World { get; }
         public SceneRenderer Renderer { get; }
+        public Rectangle Viewport => viewport;
         public void Update() => runner.Frame(1f / 60f);
         public void Draw() => Renderer.Draw(viewport);
         public void Dispose() => Renderer.Dispose();
@@ -143,70 +137,72 @@ public sealed class RenderBenchmark : IBenchmark
         public void Dispose() => Renderer.Dispose();
     }
 
-    /// <summary>The same runner mesh, the same instance count, one instanced call, the least shader that lights it.</summary>
-    private sealed unsafe class BaselineCase : ICase
+    /// <summary>
+    /// The figures the game drew in its last frame, from its camera, one instanced call per mesh: with the least
+    /// shader that lights them, or with the game's own figure shader and frame uniforms.
+    /// </summary>
+    private sealed class SameFiguresCase : ICase
     {
-        private readonly Shader shader;
-        private readonly Raylib_cs.Material material;
-        private readonly Raylib_cs.Mesh mesh;
-        private readonly Matrix4x4[] transforms;
-        private readonly Camera3D cam = new(new Vector3(0, 9, -11), new Vector3(0, 0, 8), Vector3.UnitY, 60, CameraProjection.Perspective);
+        private readonly CrowdCase game;
+        private readonly ShaderProgram shader;
+        private readonly GpuMeshCache gpu = new();
 
-        public BaselineCase(int n)
+        public SameFiguresCase(CrowdCase game, bool sameShader)
         {
-            shader = Raylib.LoadShaderFromMemory(BaselineVertex, BaselineFragment);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            mesh = GpuMeshCache.Upload(FigureMeshes.Runner);
-            transforms = new Matrix4x4[n];
-            for (int i = 0; i < n; i++)
-            {
-                // The crowd scene's placement, mirrored into raylib's right-handed frame.
-                var p = DemoScene.CrowdOffset(i) + new Vector3(0, 0, 8);
-                transforms[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation(-p.X, p.Y, p.Z));
-            }
+            this.game = game;
+            shader = sameShader
+                ? new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment)
+                : new ShaderProgram(BaselineVertex, BaselineFragment);
+            SameShader = sameShader;
         }
+
+        public bool SameShader { get; }
 
         public void Update() { }
 
         public void Draw()
         {
-            Raylib.BeginMode3D(cam);
-            Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
-            Raylib.EndMode3D();
+            var r = game.Renderer;
+            r.BeginView(game.Viewport);
+            if (SameShader) r.SetFrameUniforms(shader, RenderSettings.For(game.World));
+            shader.SetMap(Color.White, shader.DefaultTexture);
+            var batches = r.FigureBatches;
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                if (b.Count > 0) Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), shader.Material, b.Instances, b.Count);
+            }
+            SceneRenderer.EndView();
         }
 
         public void Dispose()
         {
-            Raylib.UnloadMesh(mesh);
-            Raylib.UnloadShader(shader);
-            Raylib.MemFree(material.Maps);
+            gpu.Dispose();
+            shader.Dispose();
         }
     }
 
     private const int Rounds = 30;
 
     /// <summary>
-    /// Alternates blocks of frames of the two cases, so that a busy machine slows both alike and the ratio holds.
+    /// Alternates blocks of frames of the cases, so that a busy machine slows them alike and the ratios hold.
     /// </summary>
-    private static (Measure.Timing Game, Measure.Timing Bare) Interleaved(ICase game, ICase bare, string? shots, string gameShot, string bareShot)
+    private static Measure.Timing[] Interleaved(ICase[] cases, string? shots, params string[] shotNames)
     {
         int block = Frames / Rounds;
-        var g = new double[block * Rounds];
-        var b = new double[block * Rounds];
-        for (int i = 0; i < Warmup; i++) { game.Update(); Frame(game.Draw); Frame(bare.Draw); }
+        var samples = cases.Select(_ => new double[block * Rounds]).ToArray();
+        for (int i = 0; i < Warmup; i++)
+            foreach (var c in cases)
+            {
+                c.Update();
+                Frame(c.Draw);
+            }
         for (int r = 0; r < Rounds; r++)
-        {
-            for (int i = 0; i < block; i++) g[r * block + i] = TimedFrame(game);
-            for (int i = 0; i < block; i++) b[r * block + i] = TimedFrame(bare);
-        }
+            for (int k = 0; k < cases.Length; k++)
+                for (int i = 0; i < block; i++) samples[k][r * block + i] = TimedFrame(cases[k]);
         if (shots != null)
-        {
-            Shot(game, Path.Combine(shots, gameShot + ".png"));
-            Shot(bare, Path.Combine(shots, bareShot + ".png"));
-        }
-        return (Summarise(g), Summarise(b));
+            for (int k = 0; k < cases.Length && k < shotNames.Length; k++) Shot(cases[k], Path.Combine(shots, shotNames[k] + ".png"));
+        return samples.Select(Summarise).ToArray();
     }
 
     private static Measure.Timing TimeFrames(ICase c, string? shots, string shotName)
@@ -263,9 +259,12 @@ public sealed class RenderBenchmark : IBenchmark
         out vec4 fragColor;
         void main()
         {
+            // The bottom row carries the game's per-instance data, not a transform.
+            mat4 m = instanceTransform;
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             float light = 0.5 + 0.5 * max(dot(vertexNormal, normalize(vec3(0.4, 0.8, -0.5))), 0.0);
             fragColor = vec4(vertexColor.rgb * light, 1.0);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
         """;
 

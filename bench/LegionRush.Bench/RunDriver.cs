@@ -38,14 +38,18 @@ public sealed class RunDriver
         if (gm.fightEffectPooling != null) Warm(gm.fightEffectPooling, 64);
     }
 
-    /// <summary>As a player does: wait for the menu to settle, then touch the road until the run starts.</summary>
+    /// <summary>As a player does: wait for the menu to settle and let touches through, then touch the road until the run starts.</summary>
     public void StartLevel(int crowd)
     {
         host.RunSeconds(1.5f);
-        host.Touches.Down(new Vector2(host.Touches.ScreenWidth / 2f, host.Touches.ScreenHeight / 3f));
-        host.RunUntil(() => gm.State == GameState.Run, 300);
+        var ui = host.World.Services.Get<GameSceneRefs>().UIManager;
+        host.RunUntil(() => !ui.IsBlocked, 600);
+        // On the road below the crowd, clear of the menu's buttons.
+        host.Touches.Down(new Vector2(host.Touches.ScreenWidth / 2f, host.Touches.ScreenHeight * 0.57f));
+        bool started = host.RunUntil(() => gm.State == GameState.Run, 300);
         host.Touches.Up();
         host.Step();
+        if (!started) throw new InvalidOperationException($"the run did not start: the game is in {gm.State}");
         TopUp(crowd);
     }
 

@@ -5,7 +5,6 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
-using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
 using Raylib_cs;
 
@@ -64,20 +63,17 @@ public sealed class RunRenderBenchmark : IBenchmark
         CameraRig.Install(host.World, host.Runner);
         GameScenes.Register(host.World, new GameSceneOptions { Content = content });
         host.LoadScene(SceneNames.GameIndex);
-        var refs = host.World.Services.Get<GameSceneRefs>();
         host.Step(2);
         if (shots != null && crowd == Crowds[0]) Draw(host, font, Path.Combine(shots, "run-prepare.png"));
-        host.RunSeconds(1.5f);
-        host.Touches.Down(new System.Numerics.Vector2(540, 640));
-        host.RunUntil(() => refs.GameManager.State == GameState.Run, 300);
-        host.Touches.Up();
+        var driver = new RunDriver(host);
+        driver.StartLevel(crowd);
         using var renderer = new SceneRenderer(host.World, font);
         var viewport = new Rectangle(0, 0, Width, Height);
         var sw = new Stopwatch();
         var samples = new List<double>();
-        for (int frame = 0; frame < 900 && refs.GameManager.State == GameState.Run; frame++)
+        for (int frame = 0; frame < 900; frame++)
         {
-            TopUp(refs.RunController, crowd);
+            driver.Prepare(crowd);
             host.Step();
             sw.Restart();
             Raylib.BeginDrawing();
@@ -100,11 +96,5 @@ public sealed class RunRenderBenchmark : IBenchmark
         renderer.Draw(new Rectangle(0, 0, Width, Height));
         RenderProbe.Capture(path);
         Raylib.EndDrawing();
-    }
-
-    private static void TopUp(PlayerRunController controller, int crowd)
-    {
-        var runs = controller.PlayerRuns;
-        if (runs.Count > 0 && runs.Count < crowd) runs[0].AddPlayer(crowd - runs.Count);
     }
 }

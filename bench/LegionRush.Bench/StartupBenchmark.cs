@@ -6,6 +6,8 @@ namespace LegionRush.Bench;
 /// <summary>
 /// startup-first-frame: milliseconds from the desktop process starting to its first presented frame, as the
 /// process itself reports with --stats; the median of several cold starts under the current display.
+/// startup-ratio: that against a bare raylib program (this benchmark's own process) opening the same window and
+/// presenting one frame, the two started in turn so that the machine's load falls on both alike.
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -14,7 +16,7 @@ public sealed class StartupBenchmark : IBenchmark
 
     public string Name => "startup";
 
-    public IReadOnlyList<string> Figures => [Figure];
+    public IReadOnlyList<string> Figures => [Figure, "startup-bare-first-frame", "startup-ratio"];
 
     public void Run(FigureReport report)
     {
@@ -24,15 +26,16 @@ public sealed class StartupBenchmark : IBenchmark
             return;
         }
         string desktop = typeof(LegionRush.Desktop.Program).Assembly.Location;
+        string bare = typeof(BareWindow).Assembly.Location;
         var samples = new List<double>();
+        var bareSamples = new List<double>();
         var data = Directory.CreateTempSubdirectory("legion-rush-bench-");
         try
         {
             for (int i = 0; i < Runs; i++)
             {
-                double? ms = StartOnce(desktop, data.FullName, out string problem);
-                if (ms is double v) samples.Add(v);
-                else Console.Error.WriteLine($"{Name}: run {i + 1} gave no figure: {problem}");
+                Take(samples, StartOnce(desktop, ["--frames", "3", "--stats", "--data-dir", data.FullName], out string problem), i, problem);
+                Take(bareSamples, StartOnce(bare, [BareWindow.Argument], out problem), i, problem);
             }
         }
         finally
@@ -40,11 +43,27 @@ public sealed class StartupBenchmark : IBenchmark
             data.Delete(recursive: true);
         }
         if (samples.Count == 0) return;
-        samples.Sort();
-        report.Print(Figure, samples[samples.Count / 2], "ms");
+        double game = Median(samples);
+        report.Print(Figure, game, "ms");
+        if (bareSamples.Count == 0) return;
+        report.Print("startup-bare-first-frame", Median(bareSamples), "ms");
+        report.Print("startup-ratio", game / Median(bareSamples), "x");
     }
 
-    private static double? StartOnce(string desktopDll, string dataDir, out string problem)
+    private void Take(List<double> into, double? ms, int run, string problem)
+    {
+        if (ms is double v) into.Add(v);
+        else Console.Error.WriteLine($"{Name}: run {run + 1} gave no figure: {problem}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static double? StartOnce(string dll, string[] arguments, out string problem)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -52,7 +71,8 @@ public sealed class StartupBenchmark : IBenchmark
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { desktopDll, "--frames", "3", "--stats", "--data-dir", dataDir }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add(dll);
+        foreach (var a in arguments) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi);
         if (p == null) { problem = "could not start"; return null; }
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -22,6 +22,7 @@ public sealed class GameSceneFixture
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
         Host = new HeadlessHost(seed, prefs: Prefs);
+        Player = new PlayerDriver(Host);
         Audio = new RecordingAudioBackend(Host.World.Time);
         AudioSetup.Install(Host.Runner, Audio);
         Platform = PlatformSetup.InstallFakes(Host.Runner);
@@ -39,6 +40,7 @@ public sealed class GameSceneFixture
     }
 
     public HeadlessHost Host { get; }
+    public PlayerDriver Player { get; }
     public MemoryPreferenceStore Prefs { get; }
     public RecordingAudioBackend Audio { get; }
     public PlatformFakes Platform { get; }

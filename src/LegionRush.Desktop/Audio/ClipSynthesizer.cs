@@ -15,7 +15,7 @@ public static class ClipSynthesizer
     {
         var synth = new Synth(sampleRate, recipe.Seconds, Seed(recipe.Name), recipe.Loop ? LoopTailSeconds : 0);
         recipe.Write(synth);
-        var mix = recipe.Loop ? synth.FoldTail() : synth.Samples;
+        var mix = recipe.Loop ? synth.FoldTail() : synth.Samples.AsSpan();
         double gain = Gain(mix, sampleRate, recipe);
         // A loop has no ends to fade: it is continuous across the seam. A one-shot fades its first and last milliseconds.
         var pcm = recipe.Loop ? ToPcm(mix, gain, 0, 0) : ToPcm(mix, gain, (int)(0.002 * sampleRate), (int)(0.01 * sampleRate));
@@ -31,7 +31,7 @@ public static class ClipSynthesizer
     }
 
     /// <summary>To the recipe's loudness when it names one, then down to the peak ceiling if it would pass it.</summary>
-    private static double Gain(float[] mix, int sampleRate, SoundRecipe recipe)
+    private static double Gain(ReadOnlySpan<float> mix, int sampleRate, SoundRecipe recipe)
     {
         double gain = 1;
         if (recipe.Loudness is double target)
@@ -40,11 +40,11 @@ public static class ClipSynthesizer
             if (measured > Loudness.Silence) gain = Loudness.Amplitude(target - measured);
         }
         double peak = Loudness.Amplitude(Loudness.PeakDb(mix)) * gain;
-        double ceiling = Loudness.Amplitude(PeakCeilingDb);
+        double ceiling = Loudness.Amplitude(Math.Min(PeakCeilingDb, recipe.PeakDb));
         return peak > ceiling ? gain * ceiling / peak : gain;
     }
 
-    private static short[] ToPcm(float[] mix, double gain, int fadeIn, int fadeOut)
+    private static short[] ToPcm(ReadOnlySpan<float> mix, double gain, int fadeIn, int fadeOut)
     {
         int n = mix.Length;
         fadeIn = Math.Min(n / 2, fadeIn);

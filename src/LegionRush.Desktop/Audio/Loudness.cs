@@ -72,49 +72,52 @@ public static class Loudness
         return count == 0 ? 0 : sum / count;
     }
 
+    /// <summary>
+    /// Mean squares of the K-weighted signal over 400 ms blocks every 100 ms, built from 100 ms sums so a
+    /// minute-long bed needs no weighted copy of itself. A loop's blocks run on round its end; its filters
+    /// are run once round first so they have settled when the measured pass starts.
+    /// </summary>
     private static List<double> BlockPowers(ReadOnlySpan<float> samples, int sampleRate, bool loop)
     {
-        var weighted = KWeighted(samples, sampleRate, loop);
-        int n = weighted.Length;
+        int n = samples.Length;
         var powers = new List<double>();
         if (n == 0) return powers;
+        var shelf = Biquad.HighShelf(sampleRate, 1500, 4, 1 / Math.Sqrt(2));
+        var highPass = Biquad.HighPass(sampleRate, 38, 0.5);
+        if (loop)
+            foreach (var x in samples) highPass.Next(shelf.Next(x));
         int block = (int)(BlockSeconds * sampleRate);
         if (n <= block)
         {
-            powers.Add(MeanSquare(weighted, 0, n, n));
+            double sum = 0;
+            foreach (var x in samples)
+            {
+                double y = highPass.Next(shelf.Next(x));
+                sum += y * y;
+            }
+            powers.Add(sum / n);
             return powers;
         }
         int hop = block / 4;
-        int last = loop ? n - hop : n - block;
-        for (int start = 0; start <= last; start += hop) powers.Add(MeanSquare(weighted, start, block, n));
-        return powers;
-    }
-
-    private static double MeanSquare(double[] x, int start, int length, int n)
-    {
-        double sum = 0;
-        for (int i = 0; i < length; i++)
+        var hops = new double[n / hop];
+        for (int h = 0; h < hops.Length; h++)
         {
-            double v = x[(start + i) % n];
-            sum += v * v;
+            double sum = 0;
+            for (int i = h * hop, end = i + hop; i < end; i++)
+            {
+                double y = highPass.Next(shelf.Next(samples[i]));
+                sum += y * y;
+            }
+            hops[h] = sum;
         }
-        return sum / length;
-    }
-
-    /// <summary>
-    /// The two-stage weighting: a high shelf of +4 dB above about 1.5 kHz (the head's effect) and a high pass
-    /// at 38 Hz. A loop is filtered twice round so the filters have settled by the time the measured pass starts.
-    /// </summary>
-    private static double[] KWeighted(ReadOnlySpan<float> samples, int sampleRate, bool loop)
-    {
-        var shelf = Biquad.HighShelf(sampleRate, 1500, 4, 1 / Math.Sqrt(2));
-        var highPass = Biquad.HighPass(sampleRate, 38, 0.5);
-        int n = samples.Length;
-        var output = new double[n];
-        if (loop)
-            for (int i = 0; i < n; i++) highPass.Next(shelf.Next(samples[i]));
-        for (int i = 0; i < n; i++) output[i] = highPass.Next(shelf.Next(samples[i]));
-        return output;
+        int blocks = loop ? hops.Length : hops.Length - 3;
+        for (int start = 0; start < blocks; start++)
+        {
+            double sum = 0;
+            for (int k = 0; k < 4; k++) sum += hops[(start + k) % hops.Length];
+            powers.Add(sum / (4.0 * hop));
+        }
+        return powers;
     }
 
     private struct Biquad

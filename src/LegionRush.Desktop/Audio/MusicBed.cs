@@ -46,11 +46,13 @@ public sealed record MusicBed(
         int[] tones = [root, root + (minor ? 3 : 4), root + 7, root + (seventh ? 10 : 12)];
         bool fill = barInSection == section.Bars - 1;
 
+        // Each chord fades out over the next bar's fade-in, so the pad sustains under the change instead of breathing.
         if (PadLevel > 0)
             for (int k = 0; k < 3; k++)
             {
-                s.Note(t0, barLength, tones[k], PadWave, PadLevel, Envelope.Hold, attack: barLength * 0.15, release: barLength * 0.3);
-                s.Note(t0, barLength, tones[k] + 12, Waveform.Triangle, PadLevel * 0.25, Envelope.Hold, attack: barLength * 0.2, release: barLength * 0.3);
+                double overlap = barLength * 0.2;
+                s.Note(t0, barLength + overlap, tones[k], PadWave, PadLevel, Envelope.Hold, attack: overlap, release: overlap);
+                s.Note(t0, barLength + overlap, tones[k] + 12, Waveform.Triangle, PadLevel * 0.25, Envelope.Hold, attack: overlap, release: overlap);
             }
         if (section.Crash && barInSection == 0) s.Noise(t0, 1.2, 0.14 * DrumLevel, 11000, 6000, highPass: true);
 

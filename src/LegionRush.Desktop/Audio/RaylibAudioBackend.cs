@@ -26,6 +26,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
         public byte* Wav;
         public int WavBytes;
         public int SampleCount;
+        // Loops only ever stream; holding a device-format copy of a minute-long bed as a sound would waste megabytes.
+        public bool Loop;
         public int SampleRate;
     }
 
@@ -35,6 +37,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
         public ClipAsset? Asset;
         public int Alias = -1;
         public bool IsMusic;
+        public bool Looping;
         public Music Music;
         // waiting for its clip to finish synthesis
         public string? PendingClip;
@@ -69,8 +72,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log?.Warning("no audio device; running silently");
+        else Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioBackend(ready, log);
     }
+
+    // The device mixes the voices itself; its sum passes through the same limiter as the capture's.
+    // Only the audio thread touches it.
+    private static readonly PeakLimiter DeviceLimiter = new(ClipSynthesizer.SampleRate);
+    private const int DeviceChannels = 2;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames) =>
+        DeviceLimiter.Process(new Span<float>(buffer, (int)frames * DeviceChannels), DeviceChannels);
 
     /// <summary>Registers every clip's real length, known from its recipe without synthesising it.</summary>
     public static void RegisterLengths(AudioClipLibrary library)
@@ -111,6 +124,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
         v.Id = voice.Id;
         v.Volume = voice.Volume;
         v.IsMusic = voice.Loop;
+        v.Looping = voice.Loop;
         v.Asset = null;
         v.Alias = -1;
         v.PendingClip = null;
@@ -155,11 +169,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
     private void Begin(Voice v, ClipAsset asset)
     {
         v.Asset = asset;
+        v.IsMusic |= asset.Loop;
         if (v.IsMusic)
         {
             fixed (byte* type = WavType)
                 v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, asset.Wav, asset.WavBytes);
-            v.Music.Looping = true;
+            v.Music.Looping = v.Looping;
             Raylib.SetMusicVolume(v.Music, v.Volume);
             Raylib.PlayMusicStream(v.Music);
             musicVoices.Add(v);
@@ -224,11 +239,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
     /// <summary>Worker side: the clip as an in-memory WAVE in native memory, ready for raylib.</summary>
     private static ClipAsset Prepare(SynthesizedClip clip)
     {
-        var asset = new ClipAsset { Name = clip.Name, SampleCount = clip.Samples.Length, SampleRate = clip.SampleRate };
-        var bytes = WaveFile.Build(clip.Samples, clip.SampleRate);
-        asset.WavBytes = bytes.Length;
-        asset.Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(asset.Wav, bytes.Length));
+        var asset = new ClipAsset { Name = clip.Name, SampleCount = clip.Samples.Length, SampleRate = clip.SampleRate, Loop = clip.Loop };
+        asset.WavBytes = WaveFile.SizeOf(clip.Samples.Length);
+        asset.Wav = (byte*)NativeMemory.Alloc((nuint)asset.WavBytes);
+        WaveFile.Write(new Span<byte>(asset.Wav, asset.WavBytes), clip.Samples, clip.SampleRate);
         return asset;
     }
 
@@ -245,7 +259,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
                 Channels = 1,
                 Data = asset.Wav + WaveFile.HeaderSize,
             };
-            asset.Source = Raylib.LoadSoundFromWave(wave); // copies the samples
+            if (!asset.Loop) asset.Source = Raylib.LoadSoundFromWave(wave); // copies the samples
             assets[asset.Name] = asset;
             var clip = asset;
 
@@ -304,7 +318,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
         foreach (var a in assets.Values)
         {
             foreach (var alias in a.Aliases) Raylib.UnloadSoundAlias(alias);
-            Raylib.UnloadSound(a.Source);
+            if (!a.Loop) Raylib.UnloadSound(a.Source);
             NativeMemory.Free(a.Wav);
         }
         assets.Clear();
@@ -314,6 +328,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
 
     private static void CloseDevice()
     {
-        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        if (!Raylib.IsAudioDeviceReady()) return;
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
+        Raylib.CloseAudioDevice();
     }
 }

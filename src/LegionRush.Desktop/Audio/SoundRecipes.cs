@@ -1,3 +1,5 @@
+using LegionRush.Game.Audio;
+
 namespace LegionRush.Desktop.Audio;
 
 /// <summary>
@@ -14,18 +16,30 @@ public static class SoundRecipes
         return null;
     }
 
-    private static SoundRecipe Fx(string name, double seconds, Action<Synth> write) => new(name, seconds, false, write);
+    /// <summary>
+    /// No effect peaks above this (dBFS): two or three of them over a bed still sum below full scale, so the
+    /// mix's limiter only ever shaves a rare peak.
+    /// </summary>
+    public const double EffectPeak = -6;
 
-    /// <summary>Integrated loudness of every music bed (LUFS): well below full scale, leaving room for what plays over it.</summary>
-    public const double BedLoudness = -22;
+    private static SoundRecipe Fx(string name, double seconds, Action<Synth> write) => new(name, seconds, false, write, PeakDb: EffectPeak);
 
-    /// <summary>Stingers stand this far above the beds, so one over a bed is heard clearly.</summary>
-    public const double StingerLift = 5;
+    /// <summary>
+    /// Integrated loudness (LUFS) of every music bed as the player hears it, at the volume the screens play it
+    /// at. Beds played at half volume are mastered 6 dB louder, so no phase change jumps in loudness. The level
+    /// is as high as the bed with the widest peaks allows at half volume without passing the peak ceiling.
+    /// </summary>
+    public const double HeardBedLoudness = -26;
 
-    private static SoundRecipe Bed(string name, MusicBed bed) => new(name, bed.Seconds, true, bed.Write, BedLoudness);
+    /// <summary>Integrated loudness (LUFS) of every stinger clip: well above the beds as heard, so one over a bed is heard clearly.</summary>
+    public const double StingerLoudness = -17;
+
+    /// <summary>A bed mastered so that, at the volume its cue plays it at, it is heard at <see cref="HeardBedLoudness"/>.</summary>
+    private static SoundRecipe Bed(SoundCue cue, MusicBed bed) =>
+        new(cue.Clip, bed.Seconds, true, bed.Write, HeardBedLoudness - Loudness.Decibels(cue.Volume));
 
     private static SoundRecipe Stinger(string name, double seconds, Action<Synth> write) =>
-        new(name, seconds, false, write, BedLoudness + StingerLift);
+        new(name, seconds, false, write, StingerLoudness);
 
     private static List<SoundRecipe> Build()
     {
@@ -137,14 +151,14 @@ public static class SoundRecipes
         list.Add(Fx("playerUpgrade", 0.6, s => Fanfare(s, [72, 79, 84], 0.08, 0.35)));
         list.Add(Fx("playerUnlocked", 1.4, s => Fanfare(s, [67, 72, 76, 79, 84], 0.1, 0.8)));
 
-        // Music beds, one per phase, all mastered to one loudness so switching phases does not jump.
-        list.Add(Bed("menuBacksound", MusicBeds.Menu));
-        list.Add(Bed("runnerBacksound", MusicBeds.Run));
-        list.Add(Bed("mergeBacksound", MusicBeds.Merge));
-        list.Add(Bed("battleBacksound", MusicBeds.Battle));
-        list.Add(Bed("victoryBacksound", MusicBeds.Victory));
-        list.Add(Bed("defeatBacksound", MusicBeds.Defeat));
-        list.Add(Bed("gameoverBacksound", MusicBeds.Gameover));
+        // Music beds, one per phase, all heard at one loudness so switching phases does not jump.
+        list.Add(Bed(SoundCues.MenuBed, MusicBeds.Menu));
+        list.Add(Bed(SoundCues.RunnerBed, MusicBeds.Run));
+        list.Add(Bed(SoundCues.MergeBed, MusicBeds.Merge));
+        list.Add(Bed(SoundCues.BattleBed, MusicBeds.Battle));
+        list.Add(Bed(SoundCues.VictoryBed, MusicBeds.Victory));
+        list.Add(Bed(SoundCues.DefeatBed, MusicBeds.Defeat));
+        list.Add(Bed(SoundCues.GameoverBed, MusicBeds.Gameover));
         return list;
     }
 

@@ -31,15 +31,14 @@ public sealed class Synth
     public double Seconds => Length / (double)SampleRate;
 
     /// <summary>
-    /// The clip as a loop: whatever rang past the end is added onto the start, so playing it round and round
-    /// sounds exactly as if it had been written without an end.
+    /// The clip as a loop: whatever rang past the end is added onto the start (in place), so playing it round and
+    /// round sounds exactly as if it had been written without an end.
     /// </summary>
-    public float[] FoldTail()
+    public ReadOnlySpan<float> FoldTail()
     {
-        var loop = new float[Length];
-        Array.Copy(Samples, loop, Length);
-        for (int i = Length; i < Samples.Length; i++) loop[(i - Length) % Length] += Samples[i];
-        return loop;
+        for (int i = Length; i < Samples.Length; i++) Samples[(i - Length) % Length] += Samples[i];
+        Array.Clear(Samples, Length, Samples.Length - Length);
+        return Samples.AsSpan(0, Length);
     }
 
     public static double Midi(double note) => 440.0 * Math.Pow(2, (note - 69) / 12.0);

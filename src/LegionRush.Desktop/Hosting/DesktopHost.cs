@@ -39,6 +39,9 @@ public sealed class DesktopHost
     private readonly TextWriter output;
     private readonly TextWriter errors;
     private readonly FrameStats stats = new();
+    private readonly StateFrameStats stateStats = new();
+    private readonly int[] collections = new int[3];
+    private static readonly string[] StateNames = Enum.GetNames<GameState>().Select(n => n.ToLowerInvariant()).ToArray();
     private readonly FramePacer pacer = new();
     private readonly RaylibTouchSource touches = new();
     private readonly RaylibControls controls = new();
@@ -69,6 +72,8 @@ public sealed class DesktopHost
     private PictureLibrary? pictures;
     private RaylibAudioBackend? audio;
     private ClipBank? clips;
+    private FileStream? captureFile;
+    private CaptureAudioBackend? capture;
     private UiRenderer? ui;
     private SceneRenderer? scene;
 
@@ -89,6 +94,7 @@ public sealed class DesktopHost
         bool ownsFolder = options.TourDir == null;
         using var folderLock = ownsFolder ? ClaimDataFolder(options.DataDir ?? PreferenceFolder.Default(), errors) : null;
         if (ownsFolder && folderLock == null) return 1;
+        if (options.AudioCapturePath != null && !OpenCapture(options.AudioCapturePath)) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
         if (DisplayProbe.Problem() is string problem)
         {
@@ -157,11 +163,29 @@ public sealed class DesktopHost
         if (options.Stats && exitCode == 0)
         {
             stats.Print(output);
+            stateStats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
-            if (clips?.Duration is TimeSpan synthesis)
-                output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
+            AudioFigures.Print(output, clips, capture);
         }
         return exitCode;
+    }
+
+    /// <summary>The capture file is made before the window opens, so a path that cannot be written stops the start.</summary>
+    private bool OpenCapture(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            captureFile = new FileStream(full, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"legion-rush: cannot write the audio capture to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private void Build(Task<FontSelection> fontChoice, Task<IReadOnlyDictionary<string, PixelCanvas>> icons)
@@ -170,7 +194,7 @@ public sealed class DesktopHost
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
         audio = RaylibAudioBackend.Open(log);
         // Synthesis runs on worker threads while the rest starts up; without a device nothing needs it.
-        if (audio.HasDevice) clips = ClipBank.Start();
+        if (audio.HasDevice || captureFile != null) clips = ClipBank.Start();
         if (clips != null) audio.UseClips(clips);
         Trace("audio", sw);
 
@@ -195,9 +219,11 @@ public sealed class DesktopHost
         pause.Resumed += OnResumed;
 
         // Every engine service as the headless host has them (animation, audio, platform stand-ins, UI, cameras).
-        Platform.DesktopPlatform.Install(runner, audio, output);
+        if (captureFile != null) capture = new CaptureAudioBackend(clips!, world.Time, captureFile, audio, log);
+        Platform.DesktopPlatform.Install(runner, capture ?? (IAudioBackend)audio, output);
         RaylibAudioBackend.RegisterLengths(world.Services.Get<AudioClipLibrary>());
         runner.AddSystem(audio);
+        if (capture != null) runner.AddSystem(capture);
         runner.AddSystem(new KeyActions(world) { ToggleFullScreen = window.ToggleFullScreen });
         Trace("world", sw);
 
@@ -323,6 +349,7 @@ public sealed class DesktopHost
             frameStart = pacer.NowMs;
             double interval = first ? 0 : frameStart - previousStart;
             previousStart = frameStart;
+            for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g);
             long alloc = GC.GetAllocatedBytesForCurrentThread();
 
             contentWatch?.Poll();
@@ -362,7 +389,13 @@ public sealed class DesktopHost
                 first = false;
             }
             double work = pacer.NowMs - frameStart;
-            stats.Add(work, interval, GC.GetAllocatedBytesForCurrentThread() - alloc);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - alloc;
+            stats.Add(work, interval, spent);
+            if (options.Stats && frame > StatsWarmupFrames)
+            {
+                for (int g = 0; g < collections.Length; g++) collections[g] = GC.CollectionCount(g) - collections[g];
+                stateStats.Add(StateName(), work, spent, collections);
+            }
             if (options.Frames is int n && frame >= n)
             {
                 screenshotSaved = pictureThisFrame != null;
@@ -381,6 +414,17 @@ public sealed class DesktopHost
             Render();
             Raylib.EndDrawing();
         }
+    }
+
+    // As the overall figures do, the first frames (JIT, first uploads) are left out of the per-state ones.
+    private const int StatsWarmupFrames = 30;
+
+    /// <summary>The game's state for the per-state figures; "splash" before the game scene has its manager.</summary>
+    private static string StateName()
+    {
+        var gm = SingletonSlot<GameManager>.Current;
+        int state = gm == null ? -1 : (int)gm.State;
+        return state >= 0 && state < StateNames.Length ? StateNames[state] : "splash";
     }
 
     private void Render()
@@ -442,6 +486,8 @@ public sealed class DesktopHost
         {
             errors.WriteLine($"legion-rush: saving preferences failed: {e.Message}");
         }
+        capture?.Dispose(); // writes the WAVE header
+        captureFile?.Dispose();
         audio?.Dispose();
         scene?.Dispose();
         pictures?.Dispose();

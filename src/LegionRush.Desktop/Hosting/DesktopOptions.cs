@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     /// <summary>The last frame is saved here as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Everything the game plays is mixed in software into this WAV file.</summary>
+    public string? AudioCapturePath { get; init; }
+
     public int WindowWidth { get; init; } = DefaultWindowWidth;
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 

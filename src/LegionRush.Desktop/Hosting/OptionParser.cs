@@ -35,6 +35,7 @@ public static class OptionParser
                                content is used from the next level built, a mistake is shown on screen
           --level N            start at catalogue level N (1 is the first), stored as if played up to it
           --write-icon PATH    save the game's icon as PNG, then exit
+          --audio-capture FILE mix everything the game plays into FILE (16-bit mono WAV), with or without a sound device
           --help               show this list
 
         Keys: arrows or A/D steer, Space or Enter start the run and press the screen's main button,
@@ -109,6 +110,13 @@ public static class OptionParser
                     string v = Value();
                     if (error == null) error = CheckPath(name, v);
                     if (error == null) o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--audio-capture":
+                {
+                    string v = Value();
+                    if (error == null) error = CheckPath(name, v);
+                    if (error == null) o = o with { AudioCapturePath = v };
                     break;
                 }
                 case "--check-content":

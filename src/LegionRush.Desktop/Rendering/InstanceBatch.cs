@@ -46,4 +46,16 @@ internal sealed class InstanceBatch
     {
         if (Count > 1) Array.Sort(Keys, Instances, 0, Count);
     }
+
+    /// <summary>
+    /// Orders the instances near to far, so that in a packed crowd the depth test throws away the hidden
+    /// fragments of the ones behind before they are shaded.
+    /// </summary>
+    public void SortFrontToBack()
+    {
+        if (Count < 2) return;
+        Array.Sort(Keys, Instances, 0, Count);
+        Array.Reverse(Instances, 0, Count);
+        Array.Reverse(Keys, 0, Count);
+    }
 }

@@ -45,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private ViewVolume view;
     private Vector3 eye;
     private Quaternion eyeRotation;
+    private float fieldOfView;
     private int drawCalls, instanceCount, triangleCount, culled, labels;
 
     /// <summary>With one font face lent by the caller (probes and benchmarks); ASCII and the two arithmetic signs.</summary>
@@ -116,10 +117,42 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawSky(viewport, settings.Sky);
         Gather();
 
+        fieldOfView = cam.FieldOfView;
+        BeginView(viewport);
+
+        if (IsReady)
+        {
+            SetFrameUniforms(textured, settings);
+            SetFrameUniforms(plain, settings);
+            SetFrameUniforms(figures, settings);
+            // Figures before the ground they stand on, near ones first: the ground's fragments hidden behind
+            // them, and the crowd's behind its front rows, fail the depth test before they are shaded. Shadows
+            // blend onto the ground, so they come after it; where a figure stands in front, its depth hides them.
+            DrawFigures();
+            DrawOpaque();
+            shadows.Gather(World, view);
+            shadows.Draw(gpu, textured);
+            if (shadows.Count > 0) Count(shadows.Batch);
+            DrawParticles();
+            DrawTranslucent();
+        }
+        DrawBillboards();
+        labels = worldLabels.DrawStanding(World, view, eyeRotation, viewport);
+
+        EndView();
+        labels += worldLabels.DrawPinned(view, viewport);
+        labels += overhead.Draw(World, view, viewport);
+        LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
+    }
+
+    /// <summary>Sets up the 3D view of the last <see cref="Draw"/>'s camera over <paramref name="viewport"/>.</summary>
+    internal void BeginView(Rectangle viewport)
+    {
+        float aspect = viewport.Width / viewport.Height;
         var fwd = Vector3.Transform(MathUtil.Forward, eyeRotation);
         var up = Vector3.Transform(MathUtil.Up, eyeRotation);
-        Raylib.BeginMode3D(new Camera3D(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up), cam.FieldOfView, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Perspective(cam.FieldOfView, aspect, view.Near, view.Far));
+        Raylib.BeginMode3D(new Camera3D(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up), fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Perspective(fieldOfView, aspect, view.Near, view.Far));
         var lookAt = Raymath.MatrixLookAt(Convert.Mirror(eye), Convert.Mirror(eye + fwd), Convert.Mirror(up));
         // Mirror x so that the left-handed world shows +x to the right; front faces then wind the other way.
         Rlgl.SetMatrixModelView(Raymath.MatrixMultiply(Raymath.MatrixScale(-1, 1, 1), lookAt));
@@ -131,33 +164,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(vx, vy, vw, vh);
         Rlgl.SetCullFace(CullFaceFront);
         Rlgl.EnableBackfaceCulling();
+    }
 
-        if (IsReady)
-        {
-            SetFrameUniforms(textured, settings);
-            SetFrameUniforms(plain, settings);
-            SetFrameUniforms(figures, settings);
-            DrawOpaque();
-            shadows.Gather(World, view);
-            shadows.Draw(gpu, textured);
-            if (shadows.Count > 0) Count(shadows.Batch);
-            DrawFigures();
-            DrawParticles();
-            DrawTranslucent();
-        }
-        DrawBillboards();
-        labels = worldLabels.DrawStanding(World, view, eyeRotation, viewport);
-
+    /// <summary>Leaves the 3D view that <see cref="BeginView"/> set up.</summary>
+    internal static void EndView()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullFaceBack);
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        labels += worldLabels.DrawPinned(view, viewport);
-        labels += overhead.Draw(World, view, viewport);
-        LastFrame = new RenderStats(drawCalls, instanceCount, triangleCount, culled, labels);
     }
+
+    /// <summary>The figure batches of the last frame, after culling and the choice of detail.</summary>
+    internal IReadOnlyList<InstanceBatch> FigureBatches => figureBatchList;
 
     // ------------------------------------------------------------------ gathering
 
@@ -257,6 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var b = meshBatchList[i];
             if (b.Count == 0) continue;
             if (b.Material!.IsTranslucent) { translucent.Add(b); continue; }
+            b.SortFrontToBack();
             DrawMeshBatch(b);
         }
     }
@@ -308,6 +330,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = figureBatchList[i];
             if (b.Count == 0) continue;
+            b.SortFrontToBack();
             Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
             Count(b);
         }
@@ -417,7 +440,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV((int)vp.X, (int)vp.Y, (int)vp.Width, (int)vp.Height,
             Convert.ToColor(sky.TopColor), Convert.ToColor(sky.HorizonColor));
 
-    private void SetFrameUniforms(ShaderProgram p, RenderSettings s)
+    internal void SetFrameUniforms(ShaderProgram p, RenderSettings s)
     {
         var shader = p.Shader;
         Raylib.SetShaderValue(shader, p.LightDir, s.LightDirection, ShaderUniformDataType.Vec3);

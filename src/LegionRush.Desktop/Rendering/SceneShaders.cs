@@ -89,7 +89,7 @@ internal static class SceneShaders
     /// Figures: the sine and cosine of each limb's swing come from the CPU per instance, packed three bytes to a
     /// float (see <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance
     /// matrix, so that per vertex only one small rotation is left: vertex work is what this machine's software
-    /// renderer pays for.
+    /// renderer pays for. Light and fog are worked out per vertex too, so one colour is all the fragments get.
     /// </summary>
     public const string FigureVertex = """
         #version 330
@@ -100,12 +100,13 @@ internal static class SceneShaders
         in vec4 vertexTangent;     // the limb's joint in xyz, its part id in w
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
         out vec4 fragColor;
-        out vec2 fragTexCoord;
-
-        const float PI = 3.14159265;
 
         vec3 bytes3(float v)
         {
@@ -145,15 +146,29 @@ internal static class SceneShaders
             n = vec3(n.x, n.y * sc.y + n.z * sc.x, n.z * sc.y - n.y * sc.x);
 
             vec4 world = m * vec4(q + pivot, 1.0);
-            // Figures scale evenly, so the normal needs no inverse-transpose; the fragment stage normalises it.
-            fragNormal = mat3(m) * n;
-            fragWorld = world.xyz;
             vec3 col = mix(vertexColor.rgb, vertexColor.rgb * tint, vertexColor.a);
-            fragColor = vec4(mix(col, vec3(1.0), c.z / 255.0), 1.0);
-            fragTexCoord = vertexTexCoord;
+            col = mix(col, vec3(1.0), c.z / 255.0);
+
+            // Lit and fogged here, once per vertex: the faces are flat, so the fragments would all get the same.
+            // Figures scale evenly, so the normal needs no inverse-transpose.
+            vec3 toEye = eyePos - world.xyz;
+            vec3 nn = normalize(mat3(m) * n);
+            if (dot(nn, toEye) < 0.0) nn = -nn;
+            vec3 lit = col * (ambientColor + lightColor * max(dot(nn, -lightDir), 0.0));
+            float dist = length(toEye);
+            float fog = 0.0;
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            fragColor = vec4(mix(lit, fogColor.rgb, fog), 1.0);
             gl_Position = mvp * world;
         }
         """;
 
-    public const string FigureFragment = PlainFragment;
+    /// <summary>Figures arrive lit and fogged from the vertex stage: one colour to interpolate, nothing to compute.</summary>
+    public const string FigureFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
 }

@@ -62,7 +62,10 @@ public sealed class WindowKeeper
     {
         if (fullScreen || Raylib.IsWindowMinimized()) return;
         var at = Raylib.GetWindowPosition();
-        current = new WindowSettings(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y, false);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight(), x = (int)at.X, y = (int)at.Y;
+        // A new record only when the window changed: steady play allocates nothing.
+        if (current is { } c && c.Width == w && c.Height == h && c.X == x && c.Y == y) return;
+        current = new WindowSettings(w, h, x, y, false);
     }
 
     public void ToggleFullScreen()

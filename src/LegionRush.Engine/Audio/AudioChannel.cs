@@ -127,7 +127,8 @@ public sealed class AudioChannel : Component
 
     /// <summary>
     /// Plays <paramref name="oneShotClip"/> once at <paramref name="volumeScale"/> (0..1) × the channel volume,
-    /// overlapping whatever plays on this channel.
+    /// overlapping whatever plays on this channel. Many copies of one clip at once are thinned and lowered by the
+    /// listener's <see cref="OneShotLimiter"/>.
     /// </summary>
     public void PlayOneShot(AudioClip? oneShotClip, float volumeScale = 1f)
     {
@@ -135,9 +136,11 @@ public sealed class AudioChannel : Component
         double now = Now;
         ExpireOneShots(now);
         if (oneShots.Count >= MaxOneShots) return;
-        float scale = Clamp01(volumeScale);
-        var shot = new OneShot { EndsAt = now + oneShotClip.Length, Scale = scale };
         var listener = Listener;
+        float crowd = listener?.OneShots.Admit(oneShotClip, now) ?? 1f;
+        if (crowd <= 0f) return;
+        float scale = Clamp01(volumeScale) * crowd;
+        var shot = new OneShot { EndsAt = now + oneShotClip.Length, Scale = scale };
         var output = listener?.Output;
         if (listener != null && output != null)
         {

@@ -13,9 +13,14 @@ public sealed class AudioClip
     {
         Name = name ?? throw new ArgumentNullException(nameof(name));
         Length = lengthSeconds;
+        Family = name.TrimEnd("0123456789".ToCharArray());
+        if (Family.Length == 0) Family = name;
     }
 
     public string Name { get; }
+
+    /// <summary>The name without its variant number ("fight2" is a "fight"): variants of one sound count as one in a crowd.</summary>
+    public string Family { get; }
 
     /// <summary>Seconds; never negative or NaN.</summary>
     public float Length

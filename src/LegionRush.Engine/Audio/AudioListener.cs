@@ -41,6 +41,9 @@ public sealed class AudioListener
         }
     }
 
+    /// <summary>How many copies of one clip may start and sound together, and how loud each is.</summary>
+    public OneShotLimiter OneShots { get; } = new();
+
     internal int NextVoiceId() => ++nextVoiceId;
 
     /// <summary>The backend to call now, or null when sound goes nowhere.</summary>

@@ -59,6 +59,18 @@ public sealed class MeshData
     /// <summary>Distance of the farthest vertex from the mesh origin: a bounding sphere about it.</summary>
     public float Radius { get; }
 
+    /// <summary>
+    /// A triangle's normal from its winding (zero when degenerate) and the sum of its vertices' normals; the two
+    /// point the same way on a well-made mesh, else the face is culled as a back face.
+    /// </summary>
+    public (Vector3 Winding, Vector3 Shading) TriangleNormals(int triangle)
+    {
+        int i = triangle * 3;
+        ushort a = Indices[i], b = Indices[i + 1], c = Indices[i + 2];
+        var winding = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+        return (winding, Normals[a] + Normals[b] + Normals[c]);
+    }
+
     private void Validate()
     {
         int n = Positions.Length;

@@ -22,7 +22,7 @@ public sealed class RenderSettings
         return s;
     }
 
-    /// <summary>Level badges and on-screen bars are drawn; off while a result panel covers the arena.</summary>
+    /// <summary>Level badges and on-screen bars are drawn (the game turns them off where they would only clutter).</summary>
     public bool ShowOverheads { get; set; } = true;
 
     public FogMode FogMode { get; set; } = FogMode.Linear;

@@ -26,6 +26,7 @@ public sealed class AutoplayBot
     private const int k_MaxMergeTries = 12;
     private const int k_ReadResult = 90;
     private const int k_MaxBoxTaps = 9;
+    private const int k_MaxRecruits = 4;
 
     private readonly World world;
     private readonly ScriptedTouchSource touches;
@@ -40,6 +41,7 @@ public sealed class AutoplayBot
     private GameState lastState = (GameState)(-1);
     private int mergeTries;
     private int boxTaps;
+    private int recruits;
 
     public AutoplayBot(World world, ScriptedTouchSource touches)
     {
@@ -53,6 +55,12 @@ public sealed class AutoplayBot
     /// <summary>Taps and drags made so far (for tests and the log).</summary>
     public int Taps { get; private set; }
     public int Merges { get; private set; }
+
+    /// <summary>On the board, recruits a few characters first: free ones waiting, else ones the coins pay for.</summary>
+    public bool Recruits { get; set; }
+
+    /// <summary>Recruit presses made so far.</summary>
+    public int RecruitPresses { get; private set; }
 
     public void Think()
     {
@@ -105,6 +113,7 @@ public sealed class AutoplayBot
                     TapAt(new Vector2(touches.ScreenWidth / 2f, touches.ScreenHeight / 2f));
                 break;
             case GameState.Merge:
+                if (Recruits && screens != null && TryRecruit(refs, screens)) break;
                 if (TryMerge(refs)) break;
                 if (screens != null && refs.BattleController.IsCanStartBattle && Shown(screens.BattleButton) is { } battle) Tap(battle);
                 break;
@@ -128,6 +137,7 @@ public sealed class AutoplayBot
         if (state == GameState.Merge)
         {
             mergeTries = 0;
+            recruits = 0;
             wait = k_MergeSettle; // the camera swings onto the board first
         }
         // A player reads the result before pressing on.
@@ -187,6 +197,25 @@ public sealed class AutoplayBot
         {
             if (Shown(screens.SettingCloseButton) is { } settings) return Tap(settings);
             if (Shown(screens.ExitCancelButton) is { } exit) return Tap(exit);
+        }
+        return false;
+    }
+
+    /// <summary>Presses a recruit button that a free recruit or the coins pay for, while the board has room.</summary>
+    private bool TryRecruit(GameSceneRefs refs, ScreensRefs screens)
+    {
+        var gm = refs.GameManager;
+        if (recruits >= k_MaxRecruits || !gm.CanAddPlayer) return false;
+        // Mages and fighters by turns, so that both prices are paid.
+        bool mageFirst = recruits % 2 == 1;
+        for (int k = 0; k < 2; k++)
+        {
+            bool mage = mageFirst == (k == 0);
+            bool paid = mage ? gm.MageReady > 0 || gm.Coin >= gm.MagePrice : gm.FighterReady > 0 || gm.Coin >= gm.FighterPrice;
+            if (!paid || Shown(mage ? screens.AddMageButton : screens.AddFighterButton) is not { } button) continue;
+            recruits++;
+            RecruitPresses++;
+            return Tap(button);
         }
         return false;
     }

@@ -4,13 +4,15 @@ using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Battle;
 
-/// <summary>Level badges and health bars stay off while a result panel covers the arena, so none shows through it.</summary>
+/// <summary>
+/// Level badges and health bars show only while the board and the battle are the subject (from the finish line
+/// to the battle's end): not over far figures down the road, nor through a result panel covering the arena.
+/// </summary>
 public sealed class OverheadVisibility : Behaviour
 {
     protected override void LateUpdate()
     {
         var gm = GameManager.Instance;
-        bool covered = gm != null && gm.State is GameState.BattleEnd or GameState.Gameover;
-        RenderSettings.For(World).ShowOverheads = !covered;
+        RenderSettings.For(World).ShowOverheads = gm != null && gm.State is GameState.Finish or GameState.Merge or GameState.Battle;
     }
 }

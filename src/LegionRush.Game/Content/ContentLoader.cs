@@ -182,6 +182,7 @@ public static class ContentLoader
             OffsetZMultiplier = r.Number("offsetZMultiplier", 0f, 10f, d.OffsetZMultiplier),
             AddOffsetZ = r.Number("addOffsetZ", 0f, 10f, d.AddOffsetZ),
             PoolPreload = r.Integer("poolPreload", 0, 5000, d.PoolPreload),
+            KeySteerSpeed = r.Number("keySteerSpeed", 0.1f, 10f, d.KeySteerSpeed),
         };
         r.RejectUnknownFields();
         return tuning;

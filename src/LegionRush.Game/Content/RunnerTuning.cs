@@ -16,6 +16,8 @@ public sealed record RunnerTuning
     public float OffsetZMultiplier { get; init; } = 1f;
     /// <summary>Spacing along the road between the runners of one batch.</summary>
     public float AddOffsetZ { get; init; } = 1f;
+    /// <summary>Road widths per second a held steer key (or a full stick) moves the steering target.</summary>
+    public float KeySteerSpeed { get; init; } = 1f;
     /// <summary>Runners made when the scene is built, so the first big gate does not stall.</summary>
     public int PoolPreload { get; init; } = 100;
 }

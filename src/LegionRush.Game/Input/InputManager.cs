@@ -14,7 +14,7 @@ public sealed class InputManager : Behaviour
 {
     public float m_InputSensitivity = 1.5f;
     public UiRaycaster? graphicRaycaster;
-    /// <summary>Road widths per second a held steer key moves the steering target.</summary>
+    /// <summary>Road widths per second a held steer key moves the steering target (the content's runner tuning).</summary>
     public float m_KeySteerSpeed = 1f;
 
     private bool m_HasInput;

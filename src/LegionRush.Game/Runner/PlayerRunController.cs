@@ -263,7 +263,7 @@ public sealed class PlayerRunController : Behaviour
         var gm = Gm;
         var sound = Sound;
         footstepSound?.Stop();
-        sound?.PlayFinishTriggerSound(1f);
+        sound?.PlayFinishTriggerSound(SoundCues.FinishStinger.Volume);
         gm?.ChangeGameState(GameState.Finish);
         gm?.SwitchBattleCamera();
         gm?.Vibrate(50);

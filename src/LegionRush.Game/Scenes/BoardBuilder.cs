@@ -152,10 +152,17 @@ public sealed class BoardBuilder
     {
         var template = world.CreateNode("Merge Effect", templateHolder);
         var burst = template.AddComponent<ParticleBurst>();
-        burst.Count = 40;
-        burst.Color = new Color4(1f, 0.85f, 0.25f, 1f);
+        // White-hot sparks turning gold, big enough to read over the board's yellow can-merge plates.
+        burst.Count = 48;
+        burst.Color = new Color4(1f, 1f, 1f, 1f);
+        burst.EndColor = new Color4(1f, 0.75f, 0.1f, 0f);
         burst.MinSpeed = 3f;
-        burst.MaxSpeed = 7f;
+        burst.MaxSpeed = 7.5f;
+        burst.MinLifetime = 0.45f;
+        burst.MaxLifetime = 0.8f;
+        burst.Size = 0.3f;
+        burst.EndSize = 0.06f;
+        burst.Gravity = 5f;
         burst.SpreadAngle = 80f;
         burst.Offset = new Vector3(0, 1f, 0);
         burst.PlayOnEnable = true;

@@ -202,6 +202,7 @@ public sealed class GameSceneBuilder
         var node = world.CreateNode("Input Manager");
         var input = node.AddComponent<InputManager>();
         input.graphicRaycaster = world.Services.TryGet<UiRaycaster>();
+        input.m_KeySteerSpeed = content.World.Runner.KeySteerSpeed;
 
         var canvas = UiBuilder.CreateCanvas(world, "Cursor", sortOrder: 1000);
         var hand = UiBuilder.CreateRect(canvas.Node, "Hand", new Vector2(96, 96), anchor: Vector2.Zero, pivot: new Vector2(0.3f, 0.9f));

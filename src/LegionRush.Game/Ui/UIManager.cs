@@ -144,7 +144,7 @@ public sealed class UIManager : Behaviour
                 HideStateCoin();
                 ShowLevelTxt(canvasTransform!, 3, -170);
                 ShowMainMenu(false, ShowBottomBanner);
-                Sound?.PlayRunnerBacksound(0.5f, 0.3f);
+                Sound?.PlayRunnerBacksound(SoundCues.RunnerBed.Volume, SoundCues.RunnerBed.Fade);
                 break;
             case GameState.Finish:
                 HideLevelTxt();
@@ -173,7 +173,7 @@ public sealed class UIManager : Behaviour
 
     private void OnStartFadeEnded()
     {
-        Sound?.PlayMenuBacksound(1f, 1f);
+        Sound?.PlayMenuBacksound(SoundCues.MenuBed.Volume, SoundCues.MenuBed.Fade);
         ShowMainMenu(true, () =>
         {
             Block.SetActive(false);
@@ -187,19 +187,7 @@ public sealed class UIManager : Behaviour
     private void ShowBottomBanner() => Ads?.ShowBanner(AdPosition.Bottom, AdSize.SmartBanner);
 
     /// <summary>The battle button: starts the battle unless the board is busy.</summary>
-    public void Battle()
-    {
-        var gm = Gm;
-        if (!gm.BattleController.IsCanStartBattle)
-        {
-            Sound?.PlayLockedySound(1f);
-            return;
-        }
-        Block.SetActive(true);
-        Sound?.PlayStingerBattleSound(0.8f);
-        Sound?.PlayClickSound(1f);
-        gm.StartBattle();
-    }
+    public void Battle() => merge?.Battle();
 
     /// <summary>Every <see cref="interval"/>-th call shows an interstitial.</summary>
     public void ShowInterstitial()
@@ -217,7 +205,7 @@ public sealed class UIManager : Behaviour
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
 
     /// <summary>True while a panel or a full-screen advertisement is over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
-    public bool IsAnyPanelOpen => backPanels.AnyOpen || (luckyBox?.luckyBoxPanel.ActiveInHierarchy ?? false)
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true }
         || (World.Services.TryGet<AdService>()?.IsShowingFullScreenAd ?? false);
 
     // ---------------------------------------------------------------- the panels' operations
@@ -260,6 +248,7 @@ public sealed class UIManager : Behaviour
 
     public void ShowPanelLuckySpin(bool show) => spinWheel?.ShowPanelLuckySpin(show);
     public void UpdateTimerSpin() => spinWheel?.UpdateTimerSpin();
+    public void UpdateTimerTxt(float currentTime, TextLabel text, string param) => spinWheel?.UpdateTimerTxt(currentTime, text, param);
     public void LuckyWheelSpin() => spinWheel?.LuckyWheelSpin();
     public void RewardSpinBtn() => spinWheel?.RewardSpinBtn();
     public void RewardSpinBtnHandle(bool complete) => spinWheel?.RewardSpinBtnHandle(complete);

@@ -1,4 +1,5 @@
 using LegionRush.Desktop.Audio;
+using LegionRush.Game.Audio;
 
 namespace LegionRush.Desktop.Tests.Audio;
 
@@ -22,15 +23,7 @@ public class SoundRecipesTests
     private static readonly HashSet<string> Loops =
         ["footsteps", "menuBacksound", "runnerBacksound", "mergeBacksound", "battleBacksound", "victoryBacksound", "defeatBacksound", "gameoverBacksound"];
 
-    // Synthesised once for the whole class, on worker threads as the game does it.
-    private static readonly Lazy<ClipBank> Bank = new(() =>
-    {
-        var bank = ClipBank.Start(threads: Environment.ProcessorCount);
-        bank.Wait();
-        return bank;
-    });
-
-    private static SynthesizedClip Clip(string name) => Bank.Value.TryGet(name)!;
+    private static SynthesizedClip Clip(string name) => SharedClips.Bank.TryGet(name)!;
 
     public static TheoryData<string, MusicBed> Beds => new()
     {
@@ -127,19 +120,24 @@ public class SoundRecipesTests
     }
 
     [Fact]
-    public void Beds_match_in_loudness_and_stingers_stand_above_them()
+    public void Beds_sound_equally_loud_at_their_play_volumes_and_stingers_stand_above_them()
     {
-        var beds = SoundRecipes.All.Where(r => r.Name.EndsWith("Backsound", StringComparison.Ordinal)).ToList();
-        Assert.Equal(7, beds.Count);
-        var loudness = beds.ToDictionary(b => b.Name, b => Measure(b.Name));
-        double spread = loudness.Values.Max() - loudness.Values.Min();
-        Assert.True(spread <= 1.0, $"bed loudness spreads {spread:0.00} LU: {string.Join(", ", loudness.Select(p => $"{p.Key} {p.Value:0.0}"))}");
-        foreach (var name in new[] { "stingerVictory", "stingerDefeat", "stingerBattle", "stingerFinish", "stingerGameover" })
+        // What the player hears is the clip at the volume the screens play it at, not the clip alone: a bed
+        // mastered like the others but played at half volume sits 6 dB under them.
+        var beds = SoundRecipes.All.Where(r => r.Name.EndsWith("Backsound", StringComparison.Ordinal)).Select(r => r.Name).ToList();
+        Assert.Equal(SoundCues.Beds.Select(c => c.Clip).Order(), beds.Order());
+        var heard = beds.ToDictionary(b => b, Heard);
+        double spread = heard.Values.Max() - heard.Values.Min();
+        Assert.True(spread <= 1.0, $"beds as heard spread {spread:0.00} LU: {string.Join(", ", heard.Select(p => $"{p.Key} {p.Value:0.0}"))}");
+        Assert.InRange(heard.Values.Average(), SoundRecipes.HeardBedLoudness - 0.5, SoundRecipes.HeardBedLoudness + 0.5);
+        foreach (var stinger in SoundCues.Stingers)
         {
-            double lift = Measure(name) - loudness.Values.Max();
-            Assert.True(lift >= 3, $"{name} stands only {lift:0.0} LU above the loudest bed");
+            double lift = Heard(stinger.Clip) - heard.Values.Max();
+            Assert.True(lift >= 3, $"{stinger.Clip} at volume {stinger.Volume} stands only {lift:0.0} LU above the loudest bed as heard");
         }
     }
+
+    private static double Heard(string name) => Measure(name) + Loudness.Decibels(SoundCues.Find(name)!.Value.Volume);
 
     private static double Measure(string name)
     {

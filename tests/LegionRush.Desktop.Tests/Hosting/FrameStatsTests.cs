@@ -41,3 +41,31 @@ public class FrameStatsTests
         Assert.Equal(0, new FrameStats(5).Summarise().Frames);
     }
 }
+
+public class StateFrameStatsTests
+{
+    [Fact]
+    public void Each_state_gets_its_own_frames_times_bytes_and_collections_in_the_order_first_seen()
+    {
+        var s = new StateFrameStats();
+        for (int i = 1; i <= 20; i++) s.Add("run", i, 0, new[] { 0, 0, 0 });
+        s.Add("battle", 4, 100, new[] { 1, 0, 0 });
+        s.Add("battle", 6, 300, new[] { 2, 1, 0 });
+        s.Add("run", 21, 42, new[] { 0, 0, 1 });
+        var w = new StringWriter();
+        s.Print(w);
+        var lines = w.ToString().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(new[] { "run", "battle" }, s.States);
+        Assert.Contains("state-run-frames: 21 frames", lines);
+        Assert.Contains("state-run-mean: 11 ms", lines);
+        Assert.Contains("state-run-p95: 20 ms", lines);
+        Assert.Contains("state-run-max: 21 ms", lines);
+        Assert.Contains("state-run-alloc: 2 bytes/frame", lines);
+        Assert.Contains("state-run-gc2: 1 collections", lines);
+        Assert.Contains("state-battle-mean: 5 ms", lines);
+        Assert.Contains("state-battle-alloc: 200 bytes/frame", lines);
+        Assert.Contains("state-battle-gc0: 3 collections", lines);
+        Assert.Contains("state-battle-gc1: 1 collections", lines);
+        Assert.True(Array.IndexOf(lines, "state-run-frames: 21 frames") < Array.IndexOf(lines, "state-battle-frames: 2 frames"));
+    }
+}

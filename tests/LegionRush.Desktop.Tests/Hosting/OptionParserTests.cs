@@ -18,12 +18,13 @@ public class OptionParserTests
     public void Every_option_is_read()
     {
         var r = OptionParser.Parse(["--data-dir", "/tmp/d", "--seed", "-7", "--frames", "300", "--screenshot", "out/a.png",
-            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image=x.png", "--help"]);
+            "--window", "800x600", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image=x.png", "--audio-capture", "run.wav", "--help"]);
         Assert.True(r.Ok, r.Error);
         Assert.Equal(new DesktopOptions
         {
             DataDir = "/tmp/d", Seed = -7, Frames = 300, ScreenshotPath = "out/a.png", WindowWidth = 800, WindowHeight = 600, WindowGiven = true,
             Stats = true, Msaa = true, Demo = true, HandCursor = true, Autoplay = true, CheckImagePath = "x.png", Help = true,
+            AudioCapturePath = "run.wav",
         }, r.Options);
     }
 
@@ -67,6 +68,7 @@ public class OptionParserTests
     [InlineData("--autoplay=1", "takes no value")]
     [InlineData("--screenshot= ", "non-empty path")]
     [InlineData("--data-dir=", "needs a non-empty path")]
+    [InlineData("--audio-capture", "needs a value")]
     [InlineData("--level 0", "at least 1")]
     [InlineData("--level two", "at least 1")]
     [InlineData("--level", "needs a value")]
@@ -111,7 +113,7 @@ public class OptionParserTests
     public void Help_text_lists_every_option()
     {
         foreach (var name in new[] { "--data-dir", "--seed", "--frames", "--screenshot", "--window", "--stats", "--msaa", "--demo", "--hand-cursor", "--autoplay", "--check-image",
-                     "--check-content", "--watch-content", "--level", "--write-icon", "--tour", "--help" })
+                     "--check-content", "--watch-content", "--level", "--write-icon", "--tour", "--audio-capture", "--help" })
         {
             Assert.Contains(name, OptionParser.HelpText);
             Assert.True(OptionParser.Parse(name is "--help" or "--stats" or "--msaa" or "--demo" or "--hand-cursor" or "--autoplay" or "--check-content"

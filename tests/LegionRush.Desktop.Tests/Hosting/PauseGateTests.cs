@@ -9,17 +9,17 @@ public class PauseGateTests
 {
     private sealed class Session
     {
-        public readonly DesktopGameFixture F = new();
+        public readonly DesktopGameFixture Game = new();
         public readonly PauseGate Gate;
         public readonly List<string> Events = new();
         public float Tweened;
 
         public Session(bool enabled = true)
         {
-            Gate = new PauseGate(F.Devices, enabled);
+            Gate = new PauseGate(Game.Devices, enabled);
             Gate.Paused += () => Events.Add("paused");
             Gate.Resumed += () => Events.Add(Gate.ResumedByClick ? "resumed by click" : "resumed");
-            F.Host.World.Tweens.To(this, () => Tweened, v => Tweened = v, 1f, 1f);
+            Game.Host.World.Tweens.To(this, () => Tweened, v => Tweened = v, 1f, 1f);
         }
 
         /// <summary>Frames of the desktop loop: the wall clock goes on, the game only when the gate lets it.</summary>
@@ -27,25 +27,25 @@ public class PauseGateTests
         {
             for (int i = 0; i < n; i++)
             {
-                F.Host.Clock.Advance(F.Host.FrameTime);
-                Gate.Frame(F.Host.Runner, F.Host.FrameTime);
+                Game.Host.Clock.Advance(Game.Host.FrameTime);
+                Gate.Frame(Game.Host.Runner, Game.Host.FrameTime);
             }
         }
 
         public (long Frame, double Time, float Tween, float Z) Snapshot() =>
-            (F.Host.World.Time.FrameCount, F.Host.World.Time.Time, Tweened, F.Refs.RunController.PositionZ);
+            (Game.Host.World.Time.FrameCount, Game.Host.World.Time.Time, Tweened, Game.Refs.RunController.PositionZ);
     }
 
     [Fact]
     public void Leaving_the_window_stops_game_time_and_coming_back_resumes_from_the_same_place()
     {
         var s = new Session();
-        s.F.Press(KeyboardKey.Space);
-        Assert.Equal(GameState.Run, s.F.Gm.State);
+        s.Game.Press(KeyboardKey.Space);
+        Assert.Equal(GameState.Run, s.Game.Gm.State);
         s.Frames(12);
         var before = s.Snapshot();
 
-        s.F.Devices.IsFocused = false;
+        s.Game.Devices.IsFocused = false;
         s.Frames(1);
         var atPause = s.Snapshot();
         s.Frames(300); // five seconds away
@@ -53,12 +53,12 @@ public class PauseGateTests
         Assert.True(s.Gate.IsPaused);
         Assert.Equal(["paused"], s.Events);
 
-        s.F.Devices.IsFocused = true;
+        s.Game.Devices.IsFocused = true;
         s.Frames(1);
         Assert.Equal(["paused", "resumed"], s.Events);
         var after = s.Snapshot();
         Assert.Equal(atPause.Frame + 1, after.Frame);
-        Assert.Equal(atPause.Time + s.F.Host.FrameTime, after.Time, 4);
+        Assert.Equal(atPause.Time + s.Game.Host.FrameTime, after.Time, 4);
         Assert.True(after.Tween > atPause.Tween && after.Z > atPause.Z);
         Assert.True(atPause.Frame == before.Frame, "the frame that notices the loss does not run");
     }
@@ -74,20 +74,20 @@ public class PauseGateTests
         s.Frames(2);
         if (leave == "minimise")
         {
-            s.F.Devices.IsMinimized = true;
-            s.F.Devices.IsFocused = false;
+            s.Game.Devices.IsMinimized = true;
+            s.Game.Devices.IsFocused = false;
         }
-        else s.F.Devices.IsFocused = false;
+        else s.Game.Devices.IsFocused = false;
         s.Frames(3);
         Assert.True(s.Gate.IsPaused);
         switch (back)
         {
             case "restore-focused":
-                s.F.Devices.IsMinimized = false;
-                s.F.Devices.IsFocused = true;
+                s.Game.Devices.IsMinimized = false;
+                s.Game.Devices.IsFocused = true;
                 break;
             case "click":
-                s.F.Devices.Click();
+                s.Game.Devices.Click();
                 break;
         }
         s.Frames(1);
@@ -99,7 +99,7 @@ public class PauseGateTests
     public void A_desktop_that_never_gives_the_focus_plays_on_and_scripted_runs_never_pause()
     {
         var s = new Session();
-        s.F.Devices.IsFocused = false;
+        s.Game.Devices.IsFocused = false;
         s.Frames(1);
         // Focus was there when the gate was made: losing it pauses. A gate made without focus waits for a change.
         Assert.True(s.Gate.IsPaused);
@@ -113,8 +113,8 @@ public class PauseGateTests
         Assert.Equal(frame + 10, bare.Host.World.Time.FrameCount);
 
         var scripted = new Session(enabled: false);
-        scripted.F.Devices.IsFocused = false;
-        scripted.F.Devices.IsMinimized = true;
+        scripted.Game.Devices.IsFocused = false;
+        scripted.Game.Devices.IsMinimized = true;
         scripted.Frames(10);
         Assert.False(scripted.Gate.IsPaused);
         Assert.Empty(scripted.Events);

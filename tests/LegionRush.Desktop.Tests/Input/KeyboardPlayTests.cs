@@ -51,7 +51,8 @@ public class KeyboardPlayTests
         var run = f.Refs.RunController;
         float max = run.MaxPositionX;
         float roadWidth = 2 * max;
-        float rate = f.Refs.InputManager.m_KeySteerSpeed * roadWidth * f.Host.FrameTime; // units per frame
+        Assert.Equal(f.Refs.Content.World.Runner.KeySteerSpeed, f.Refs.InputManager.m_KeySteerSpeed);
+        float rate = f.Refs.Content.World.Runner.KeySteerSpeed * roadWidth * f.Host.FrameTime; // units per frame
         f.Devices.Hold(key);
         f.Host.Step(6);
         Assert.Equal(side * 6 * rate, run.TargetPositionX, 3);

@@ -10,25 +10,25 @@ namespace LegionRush.Desktop.Tests.Input;
 /// <summary>Enter, Space, Esc and a pad's buttons on the game's screens, through the desktop's devices.</summary>
 public class MainButtonTests
 {
-    private sealed class Screens
+    private sealed class Menu
     {
-        public readonly DesktopGameFixture F = new(screens: true);
-        public readonly ScreensRefs S;
+        public readonly DesktopGameFixture Game = new(screens: true);
+        public readonly ScreensRefs Screens;
         private readonly UiRaycaster raycaster;
 
-        public Screens()
+        public Menu()
         {
-            S = F.Host.World.Services.Get<ScreensRefs>();
-            F.Refs.UIManager.interval = 99; // no interstitial in the way
-            raycaster = F.Host.World.Services.Get<UiRaycaster>();
-            F.Host.RunSeconds(6f); // the start fade and the menu's entrance
+            Screens = Game.Host.World.Services.Get<ScreensRefs>();
+            Game.Refs.UIManager.interval = 99; // no interstitial in the way
+            raycaster = Game.Host.World.Services.Get<UiRaycaster>();
+            Game.Host.RunSeconds(6f); // the start fade and the menu's entrance
         }
 
         /// <summary>Waits until the button is the one a key would press (its panel has come in, nothing lies over it).</summary>
         public void WaitUntilMain(Button button) =>
-            Assert.True(F.Host.RunUntil(() => raycaster.PressableDefaultButton() == button, 600), $"{button.Node.Name} never became the main button");
+            Assert.True(Game.Host.RunUntil(() => raycaster.PressableDefaultButton() == button, 600), $"{button.Node.Name} never became the main button");
 
-        public bool ExitShown => F.Refs.UIManager.ExitDialog.IsOpen;
+        public bool ExitShown => Game.Refs.UIManager.ExitDialog.IsOpen;
     }
 
     [Theory]
@@ -36,62 +36,62 @@ public class MainButtonTests
     [InlineData(KeyboardKey.Space)]
     public void Confirm_presses_TRY_AGAIN_after_a_game_over(KeyboardKey key)
     {
-        var s = new Screens();
-        s.F.Gm.ChangeGameState(GameState.Run);
-        s.F.Gm.ChangeGameState(GameState.Gameover);
-        s.WaitUntilMain(s.S.RetryButton);
-        s.F.Press(key);
-        Assert.True(s.F.Host.RunUntil(() => s.F.Gm.State == GameState.Prepare, 300));
+        var s = new Menu();
+        s.Game.Gm.ChangeGameState(GameState.Run);
+        s.Game.Gm.ChangeGameState(GameState.Gameover);
+        s.WaitUntilMain(s.Screens.RetryButton);
+        s.Game.Press(key);
+        Assert.True(s.Game.Host.RunUntil(() => s.Game.Gm.State == GameState.Prepare, 300));
     }
 
     [Fact]
     public void The_pads_A_presses_BATTLE_on_the_board_but_not_while_a_dialog_lies_over_it()
     {
-        var s = new Screens();
-        s.F.Devices.PlugPad(0);
-        s.F.Gm.ChangeGameState(GameState.Merge);
-        s.WaitUntilMain(s.S.BattleButton);
+        var s = new Menu();
+        s.Game.Devices.PlugPad(0);
+        s.Game.Gm.ChangeGameState(GameState.Merge);
+        s.WaitUntilMain(s.Screens.BattleButton);
 
         // Start asks whether to leave; A then answers the dialog (its main button stays in the game), not BATTLE.
-        s.F.PressPad(0, GamepadButton.MiddleRight);
+        s.Game.PressPad(0, GamepadButton.MiddleRight);
         Assert.True(s.ExitShown);
-        s.WaitUntilMain(s.S.ExitCancelButton);
-        s.F.PressPad(0, GamepadButton.RightFaceDown);
-        Assert.True(s.F.Host.RunUntil(() => !s.ExitShown, 300));
-        Assert.Equal(GameState.Merge, s.F.Gm.State);
-        Assert.False(s.F.Host.World.QuitRequested);
+        s.WaitUntilMain(s.Screens.ExitCancelButton);
+        s.Game.PressPad(0, GamepadButton.RightFaceDown);
+        Assert.True(s.Game.Host.RunUntil(() => !s.ExitShown, 300));
+        Assert.Equal(GameState.Merge, s.Game.Gm.State);
+        Assert.False(s.Game.Host.World.QuitRequested);
 
-        s.WaitUntilMain(s.S.BattleButton);
-        s.F.PressPad(0, GamepadButton.RightFaceDown);
-        Assert.Equal(GameState.Battle, s.F.Gm.State);
+        s.WaitUntilMain(s.Screens.BattleButton);
+        s.Game.PressPad(0, GamepadButton.RightFaceDown);
+        Assert.Equal(GameState.Battle, s.Game.Gm.State);
     }
 
     [Fact]
     public void Mid_transition_a_key_presses_nothing()
     {
-        var s = new Screens();
-        s.F.Devices.Hold(KeyboardKey.Escape);
-        s.F.Host.Step();
-        s.F.Devices.Release(KeyboardKey.Escape);
+        var s = new Menu();
+        s.Game.Devices.Hold(KeyboardKey.Escape);
+        s.Game.Host.Step();
+        s.Game.Devices.Release(KeyboardKey.Escape);
         // The dialog comes in behind the input block: Enter now answers nothing.
-        Assert.True(s.F.Refs.UIManager.IsBlocked);
-        s.F.Press(KeyboardKey.Enter);
-        s.F.Host.RunSeconds(1f);
+        Assert.True(s.Game.Refs.UIManager.IsBlocked);
+        s.Game.Press(KeyboardKey.Enter);
+        s.Game.Host.RunSeconds(1f);
         Assert.True(s.ExitShown);
-        s.WaitUntilMain(s.S.ExitCancelButton);
+        s.WaitUntilMain(s.Screens.ExitCancelButton);
     }
 
     [Fact]
     public void Esc_and_B_open_the_exit_dialog_and_close_it_again()
     {
-        var s = new Screens();
-        s.F.Press(KeyboardKey.Escape);
+        var s = new Menu();
+        s.Game.Press(KeyboardKey.Escape);
         Assert.True(s.ExitShown);
-        s.WaitUntilMain(s.S.ExitCancelButton);
-        s.F.Devices.PlugPad(3);
-        s.F.PressPad(3, GamepadButton.RightFaceRight);
-        Assert.True(s.F.Host.RunUntil(() => !s.ExitShown, 300));
-        Assert.False(s.F.Host.World.QuitRequested);
+        s.WaitUntilMain(s.Screens.ExitCancelButton);
+        s.Game.Devices.PlugPad(3);
+        s.Game.PressPad(3, GamepadButton.RightFaceRight);
+        Assert.True(s.Game.Host.RunUntil(() => !s.ExitShown, 300));
+        Assert.False(s.Game.Host.World.QuitRequested);
     }
 
     [Theory]

@@ -18,6 +18,7 @@ public class AudioChannelTests
             Listener = AudioSetup.Install(Host.Runner, withBackend ? Backend : null);
             Clips = Host.World.Services.Get<AudioClipLibrary>();
             Clips.Register("hit", 0.5f);
+            Clips.Register("blip", 0.5f);
             Clips.Register("bed", 2f);
         }
 
@@ -34,7 +35,7 @@ public class AudioChannelTests
         ch.Play();
         ch.PlayOneShot(rig.Clips.Get("hit"), 0.5f);
         rig.Host.Step();
-        ch.PlayOneShot(rig.Clips.Get("hit"), 1f);
+        ch.PlayOneShot(rig.Clips.Get("blip"), 1f);
 
         Assert.True(ch.IsPlaying);
         Assert.Equal(2, ch.ActiveOneShotCount);
@@ -102,7 +103,7 @@ public class AudioChannelTests
 
         rig.Listener.Volume = 0f;
         Assert.All(rig.Backend.Sounding.Values, v => Assert.Equal(0f, v.Volume));
-        ui.PlayOneShot(rig.Clips.Get("hit"), 1f);
+        ui.PlayOneShot(rig.Clips.Get("blip"), 1f);
         Assert.Equal(0f, rig.Backend.Starts.Last().Volume);
         Assert.True(music.IsPlaying); // muting is not stopping
 

@@ -27,17 +27,15 @@ public class MeshTests
         var d = Named(name).Data;
         Assert.True(d.TriangleCount > 0);
         var centre = (d.BoundsMin + d.BoundsMax) / 2;
-        for (int t = 0; t < d.Indices.Length; t += 3)
+        for (int t = 0; t < d.TriangleCount; t++)
         {
-            Vector3 a = d.Positions[d.Indices[t]], b = d.Positions[d.Indices[t + 1]], c = d.Positions[d.Indices[t + 2]];
-            var cross = Vector3.Cross(b - a, c - a);
-            Assert.True(cross.LengthSquared() > 1e-12f, $"{name}: degenerate triangle {t / 3}");
-            var n = d.Normals[d.Indices[t]] + d.Normals[d.Indices[t + 1]] + d.Normals[d.Indices[t + 2]];
-            Assert.True(Vector3.Dot(cross, n) > 0, $"{name}: triangle {t / 3} is wound against its normal");
+            var (winding, shading) = d.TriangleNormals(t);
+            Assert.True(winding.LengthSquared() > 1e-12f, $"{name}: degenerate triangle {t}");
+            Assert.True(Vector3.Dot(winding, shading) > 0, $"{name}: triangle {t} is wound against its normal");
             if (name is "box" or "sphere" or "prism" or "capsule")
             {
-                var mid = (a + b + c) / 3 - centre;
-                Assert.True(Vector3.Dot(cross, mid) > 0, $"{name}: triangle {t / 3} faces inward");
+                var mid = (d.Positions[d.Indices[3 * t]] + d.Positions[d.Indices[3 * t + 1]] + d.Positions[d.Indices[3 * t + 2]]) / 3 - centre;
+                Assert.True(Vector3.Dot(winding, mid) > 0, $"{name}: triangle {t} faces inward");
             }
         }
         foreach (var n in d.Normals) Assert.InRange(n.Length(), 0.99f, 1.01f);

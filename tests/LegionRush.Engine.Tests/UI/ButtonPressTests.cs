@@ -8,26 +8,26 @@ public class ButtonPressTests
 {
     private sealed class Board
     {
-        public readonly UiFixture F;
+        public readonly UiFixture Ui;
         public readonly Button A, B;
         public int ClicksA, ClicksB;
 
         public Board(int w = 1080, int h = 1920)
         {
-            F = new UiFixture(w, h);
-            A = UiBuilder.CreateButton(F.Root, "A", new Vector2(200, 200), new Vector2(-200, 0), Color4.White, () => ClicksA++);
-            B = UiBuilder.CreateButton(F.Root, "B", new Vector2(200, 200), new Vector2(200, 0), Color4.White, () => ClicksB++);
+            Ui = new UiFixture(w, h);
+            A = UiBuilder.CreateButton(Ui.Root, "A", new Vector2(200, 200), new Vector2(-200, 0), Color4.White, () => ClicksA++);
+            B = UiBuilder.CreateButton(Ui.Root, "B", new Vector2(200, 200), new Vector2(200, 0), Color4.White, () => ClicksB++);
         }
 
         public Vector2 At(char where)
         {
-            var c = F.Canvas.Size / 2;
+            var c = Ui.Canvas.Size / 2;
             return where switch
             {
-                'A' => F.Screen(c.X - 200, c.Y),
-                'a' => F.Screen(c.X - 200 + 90, c.Y + 90), // A's top-right corner area
-                'B' => F.Screen(c.X + 200, c.Y),
-                '_' => F.Screen(c.X, c.Y + 540), // nothing there
+                'A' => Ui.Screen(c.X - 200, c.Y),
+                'a' => Ui.Screen(c.X - 200 + 90, c.Y + 90), // A's top-right corner area
+                'B' => Ui.Screen(c.X + 200, c.Y),
+                '_' => Ui.Screen(c.X, c.Y + 540), // nothing there
                 _ => throw new ArgumentOutOfRangeException(nameof(where)),
             };
         }
@@ -39,14 +39,14 @@ public class ButtonPressTests
             {
                 switch (step[0])
                 {
-                    case 'd': F.Host.TouchDown(At(step[1])); break;
-                    case 'm': F.Host.TouchMove(At(step[1])); break;
-                    case 'u': F.Host.TouchUp(); break;
-                    case 's': F.Host.Step(); break;
+                    case 'd': Ui.Host.TouchDown(At(step[1])); break;
+                    case 'm': Ui.Host.TouchMove(At(step[1])); break;
+                    case 'u': Ui.Host.TouchUp(); break;
+                    case 's': Ui.Host.Step(); break;
                     default: throw new ArgumentException(step);
                 }
             }
-            F.Host.Step();
+            Ui.Host.Step();
         }
     }
 
@@ -99,11 +99,11 @@ public class ButtonPressTests
         switch (spoiler)
         {
             case Spoiler.NotInteractable: board.A.Interactable = false; break;
-            case Spoiler.GroupNotInteractable: board.F.Root.AddComponent<CanvasGroup>().Interactable = false; break;
-            case Spoiler.Blocker: UiBuilder.CreateBlocker(board.F.Root, "dimmer", 0.75f); break;
-            case Spoiler.InvisibleBlocker: UiBuilder.CreateBlocker(board.F.Root, "blockedCanvas"); break;
+            case Spoiler.GroupNotInteractable: board.Ui.Root.AddComponent<CanvasGroup>().Interactable = false; break;
+            case Spoiler.Blocker: UiBuilder.CreateBlocker(board.Ui.Root, "dimmer", 0.75f); break;
+            case Spoiler.InvisibleBlocker: UiBuilder.CreateBlocker(board.Ui.Root, "blockedCanvas"); break;
             case Spoiler.BlockerThatLetsRaysThrough:
-                UiBuilder.CreateBlocker(board.F.Root, "decor").Node.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                UiBuilder.CreateBlocker(board.Ui.Root, "decor").Node.AddComponent<CanvasGroup>().BlocksRaycasts = false;
                 break;
             case Spoiler.LabelOnTop:
                 UiBuilder.AddText(UiBuilder.CreateStretched(board.A.Node, "label"), "GO");
@@ -120,7 +120,7 @@ public class ButtonPressTests
     public void A_blocker_raised_and_lowered_swallows_only_the_taps_while_it_is_up()
     {
         var board = new Board();
-        var blocked = UiBuilder.CreateBlocker(board.F.Root, "blockedCanvas").Node;
+        var blocked = UiBuilder.CreateBlocker(board.Ui.Root, "blockedCanvas").Node;
         board.Play("dA u");
         blocked.SetActive(false);
         board.Play("dA u");
@@ -148,7 +148,7 @@ public class ButtonPressTests
 
         // a blocker raised while the finger is down hides the button from the release
         board.Play("dA");
-        var blocker = UiBuilder.CreateBlocker(board.F.Root, "blockedCanvas");
+        var blocker = UiBuilder.CreateBlocker(board.Ui.Root, "blockedCanvas");
         board.Play("u");
         Assert.Equal(0, board.ClicksA);
         blocker.Node.SetActive(false);
@@ -174,7 +174,7 @@ public class ButtonPressTests
     {
         var board = new Board();
         board.Play("dA");
-        board.F.Host.Touches.Cancel();
+        board.Ui.Host.Touches.Cancel();
         board.Play("s");
         Assert.False(board.A.IsPressed);
         Assert.Equal(0, board.ClicksA);
@@ -186,7 +186,7 @@ public class ButtonPressTests
     public void Two_fingers_press_two_buttons_independently()
     {
         var board = new Board();
-        var host = board.F.Host;
+        var host = board.Ui.Host;
         host.Touches.Down(board.At('A'), 0);
         host.Touches.Down(board.At('B'), 1);
         host.Step();
@@ -204,9 +204,9 @@ public class ButtonPressTests
     public void Buttons_still_work_while_the_games_touch_tracking_is_off()
     {
         var board = new Board();
-        board.F.World.Input.TouchTracking = false;
+        board.Ui.World.Input.TouchTracking = false;
         board.Play("dA");
-        Assert.Equal(0, board.F.World.Input.TouchCount);
+        Assert.Equal(0, board.Ui.World.Input.TouchCount);
         board.Play("u");
         Assert.Equal(1, board.ClicksA);
     }
@@ -239,8 +239,8 @@ public class ButtonPressTests
     public void A_click_runs_in_the_frame_the_finger_lifts_before_any_update()
     {
         var board = new Board();
-        var probe = board.F.World.CreateNode("probe").AddComponent<FrameProbe>();
-        board.A.AddListener(() => probe.Log.Add("Click " + (board.F.World.Time.FrameCount + 1)));
+        var probe = board.Ui.World.CreateNode("probe").AddComponent<FrameProbe>();
+        board.A.AddListener(() => probe.Log.Add("Click " + (board.Ui.World.Time.FrameCount + 1)));
         board.Play("dA u");
         int click = probe.Log.FindIndex(l => l.StartsWith("Click"));
         Assert.True(click > 0);
@@ -251,13 +251,13 @@ public class ButtonPressTests
     public void A_scene_change_under_a_held_finger_clicks_nothing()
     {
         var board = new Board();
-        board.F.World.Scenes.Register(5, "second", w =>
+        board.Ui.World.Scenes.Register(5, "second", w =>
         {
             var canvas = UiBuilder.CreateCanvas(w, "Canvas2");
             UiBuilder.CreateButton(canvas.Node, "A2", new Vector2(200, 200), new Vector2(-200, 0), Color4.White, () => board.ClicksB += 100);
         });
         board.Play("dA");
-        board.F.World.LoadScene(5);
+        board.Ui.World.LoadScene(5);
         board.Play("s");
         board.Play("u");
         Assert.Equal((0, 0), (board.ClicksA, board.ClicksB));
@@ -277,12 +277,12 @@ public class ButtonPressTests
     public void A_copied_button_keeps_the_handlers_without_sharing_them()
     {
         var board = new Board();
-        var template = board.F.World.CreateTemplate("T");
+        var template = board.Ui.World.CreateTemplate("T");
         template.AddComponent<RectTransform>();
         int templateClicks = 0;
         var tb = template.AddComponent<Button>();
         tb.AddListener(() => templateClicks++);
-        var copy = board.F.World.Instantiate(template, board.F.Root).GetComponent<Button>()!;
+        var copy = board.Ui.World.Instantiate(template, board.Ui.Root).GetComponent<Button>()!;
         int copyClicks = 0;
         copy.AddListener(() => copyClicks++);
         Assert.Equal(1, tb.ListenerCount);

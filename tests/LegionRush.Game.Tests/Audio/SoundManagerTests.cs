@@ -77,7 +77,8 @@ public class SoundManagerTests
     public void Random_effects_stay_inside_their_percentage_bounds_and_use_every_clip()
     {
         var (f, sm) = Scene();
-        for (int i = 0; i < 200; i++) { sm.PlayRunFightClip(); sm.PlayBattleDeadSound(); f.Host.Step(); }
+        // Spaced past the stand-in clips' one second, so no copy overlaps the one before: overlapping copies of a clip are lowered on purpose.
+        for (int i = 0; i < 80; i++) { sm.PlayRunFightClip(); sm.PlayBattleDeadSound(); f.Host.RunSeconds(1.05f); }
         var fights = OneShots(f).Where(c => c.ClipName.StartsWith("fight")).ToList();
         var deaths = OneShots(f).Where(c => c.ClipName.StartsWith("battleDead")).ToList();
         Assert.All(fights, c => Assert.InRange(c.Volume, 0.1f, 1f));

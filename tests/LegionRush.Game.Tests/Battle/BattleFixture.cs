@@ -31,14 +31,14 @@ public sealed class BattleFixture
         var levels = new List<LevelData>(shipped.Levels);
         if (enemyMages != null || enemyFighters != null)
             levels[levelIndex] = levels[levelIndex] with { EnemyMageLevel = enemyMages ?? Array.Empty<int>(), EnemyFighterLevel = enemyFighters ?? Array.Empty<int>() };
-        F = new GameSceneFixture(seed, Prefs, shipped with { Levels = levels }, crowdOffRoad: true);
+        Game = new GameSceneFixture(seed, Prefs, shipped with { Levels = levels }, crowdOffRoad: true);
     }
 
-    public GameSceneFixture F { get; }
+    public GameSceneFixture Game { get; }
     public MemoryPreferenceStore Prefs { get; }
-    public GameManager Gm => F.Gm;
-    public BattleController Battle => F.Refs.BattleController;
-    public Frameworks Board => F.Refs.Frameworks;
+    public GameManager Gm => Game.Gm;
+    public BattleController Battle => Game.Refs.BattleController;
+    public Frameworks Board => Game.Refs.Frameworks;
 
     /// <summary>Run, finish and merge as the other systems drive them, the arena revealed on the way.</summary>
     public void ToMerge()
@@ -48,7 +48,7 @@ public sealed class BattleFixture
         Gm.ChangeGameState(GameState.Finish);
         Gm.SwitchBattleCamera();
         Gm.Finish();
-        F.Host.Step();
+        Game.Host.Step();
     }
 
     /// <summary>Presses the battle button; the battle then runs by itself.</summary>
@@ -59,7 +59,7 @@ public sealed class BattleFixture
     }
 
     /// <summary>Runs until the battle is decided and its end handled; false if it never ended.</summary>
-    public bool RunToEnd(int maxFrames = 60 * 120) => F.Host.RunUntil(() => Gm.State == GameState.BattleEnd && Battle.BattleEnd, maxFrames);
+    public bool RunToEnd(int maxFrames = 60 * 120) => Game.Host.RunUntil(() => Gm.State == GameState.BattleEnd && Battle.BattleEnd, maxFrames);
 
     public BattleParticipant EnemyAt(int position) => Battle.enemies[position].ActiveEnemy!;
 

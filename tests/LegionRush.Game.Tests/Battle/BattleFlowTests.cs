@@ -17,12 +17,12 @@ public class BattleFlowTests
             var b = new BattleFixture(seed: 3);
             b.ToMerge();
             // The battle's own draws only: what the rest of the scene drew before must not move the outcome.
-            b.F.Host.World.Random.Reseed(3);
+            b.Game.Host.World.Random.Reseed(3);
             b.StartBattle();
-            long start = b.F.Host.Frame;
+            long start = b.Game.Host.Frame;
             Assert.True(b.RunToEnd());
             var survivors = string.Join(",", b.Battle.PlayerParticipants.Select(p => $"{p.Participant}{(int)p.Level + 1}:{p.currentHealth}"));
-            return $"{(b.Gm.Victory ? "won" : "lost")} in {b.F.Host.Frame - start} frames, survivors {survivors}, reward {b.Gm.GetRewardAmount}";
+            return $"{(b.Gm.Victory ? "won" : "lost")} in {b.Game.Host.Frame - start} frames, survivors {survivors}, reward {b.Gm.GetRewardAmount}";
         }
         var first = Play();
         Assert.Equal(first, Play());
@@ -31,18 +31,22 @@ public class BattleFlowTests
     }
 
     [Fact]
-    public void Badges_and_bars_are_off_while_the_result_covers_the_arena_and_back_for_the_next_board()
+    public void Badges_and_bars_show_from_the_finish_to_the_battle_end_only()
     {
         var b = new BattleFixture(enemyMages: Array.Empty<int>(), enemyFighters: Array.Empty<int>());
-        var look = Engine.Rendering.RenderSettings.For(b.F.Host.World);
+        var look = Engine.Rendering.RenderSettings.For(b.Game.Host.World);
+        b.Game.Host.Step();
+        Assert.False(look.ShowOverheads); // the menu: the arena's figures stand far down the road
         b.ToMerge();
         Assert.True(look.ShowOverheads);
         b.StartBattle();
-        b.F.Host.Step(2);
+        b.Game.Host.Step(2);
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
-        Assert.False(look.ShowOverheads);
+        Assert.False(look.ShowOverheads); // the result panel covers the arena
         b.Gm.NextLevel();
-        b.F.Host.Step();
+        b.Game.Host.Step();
+        Assert.False(look.ShowOverheads);
+        b.ToMerge();
         Assert.True(look.ShowOverheads);
     }
 
@@ -54,7 +58,7 @@ public class BattleFlowTests
         var heard = new List<(GameState State, int Reward)>();
         b.Gm.OnGameStateChange = s => heard.Add((s, b.Gm.GetRewardAmount));
         b.StartBattle();
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
         Assert.True(b.Gm.Victory);
         // The state is announced before the coins are added, in the same frame.
@@ -62,7 +66,7 @@ public class BattleFlowTests
         Assert.Equal(150 + 250 + 500, b.Gm.GetRewardAmount);
         Assert.All(b.Battle.PlayerParticipants, p => Assert.True(p.animator.GetBool(BattleAnimator.Victory)));
         Assert.All(b.Battle.Confetties, c => Assert.True(c.ActiveSelf));
-        b.F.Host.RunSeconds(2.2f);
+        b.Game.Host.RunSeconds(2.2f);
         Assert.All(b.Battle.PlayerParticipants, p => Assert.Equal(180f, p.m_Transform.EulerAngles.Y, 1));
     }
 
@@ -71,7 +75,7 @@ public class BattleFlowTests
     {
         var b = new BattleFixture(Array.Empty<(int, ActivePlayer, int)>(), enemyFighters: new[] { 0, 3 }, levelIndex: 4);
         b.StartBattle();
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
         Assert.False(b.Gm.Victory);
         Assert.Equal(50, b.Gm.GetRewardAmount);
@@ -84,10 +88,10 @@ public class BattleFlowTests
     {
         var b = new BattleFixture(StartingBoard, enemyFighters: new[] { 0 });
         b.StartBattle();
-        b.F.Host.Step();
+        b.Game.Host.Step();
         foreach (var p in b.Battle.PlayerParticipants.ToList()) p.GetHit(100000, false);
         b.EnemyAt(0).GetHit(100000, false);
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
         Assert.False(b.Gm.Victory);
         Assert.Equal(10, b.Gm.GetRewardAmount);
@@ -101,7 +105,7 @@ public class BattleFlowTests
         b.Battle.StartBattle();
         Assert.Equal(2, b.Battle.PlayerParticipants.Count);
         Assert.Equal(2, b.Battle.AllParticipants.Count);
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(100, b.Gm.GetRewardAmount);
         b.Gm.NextLevel();
         b.StartBattle();
@@ -113,7 +117,7 @@ public class BattleFlowTests
     {
         var b = new BattleFixture(StartingBoard, enemyFighters: Array.Empty<int>(), enemyMages: Array.Empty<int>());
         b.StartBattle();
-        b.F.Host.Step(200);
+        b.Game.Host.Step(200);
         Assert.Equal(GameState.BattleEnd, b.Gm.State);
         Assert.Equal(100, b.Gm.GetRewardAmount);
     }
@@ -134,7 +138,7 @@ public class BattleFlowTests
     public void Nearest_opponent_is_by_straight_line_and_the_earlier_entry_wins_a_tie()
     {
         var b = new BattleFixture(StartingBoard, enemyMages: new[] { 0, 0 }, enemyFighters: new[] { 0 });
-        var probe = b.F.Host.World.CreateNode("Probe");
+        var probe = b.Game.Host.World.CreateNode("Probe");
         var p0 = b.EnemyAt(0).m_Transform.Position;
         var p1 = b.EnemyAt(1).m_Transform.Position;
         probe.Position = (p0 + p1) / 2 + new Vector3(0, 0, -6);

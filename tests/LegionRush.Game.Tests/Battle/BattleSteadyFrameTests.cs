@@ -19,8 +19,8 @@ public class BattleSteadyFrameTests
         var fighter = b.OnSlot(0);
         fighter.m_Transform.Position = b.EnemyAt(1).m_Transform.Position + new System.Numerics.Vector3(0, 0, -1.8f);
         // Shots live their flight plus five seconds at rest: after ten seconds every pool holds what it needs.
-        b.F.Host.RunSeconds(10f);
-        var host = b.F.Host;
+        b.Game.Host.RunSeconds(10f);
+        var host = b.Game.Host;
         int hp = b.EnemyAt(1).currentHealth;
         // The fewest of three rounds: the runtime's own odd allocation (a method recompiled) must not fail it.
         long spent = Engine.Hosting.AllocationMeter.FewestBytes(() =>

@@ -19,13 +19,13 @@ public class ParticipantBehaviourTests
         Assert.Same(enemy, player.target);
         Assert.Same(player, enemy.target);
         Assert.False(player.startBattle || enemy.startBattle);
-        b.F.Host.RunSeconds(0.45f);
+        b.Game.Host.RunSeconds(0.45f);
         Assert.False(player.startBattle || enemy.startBattle);
         Assert.InRange(player.m_Transform.EulerAngles.Y, 0.1f, 30f); // still turning toward the enemy side
         var before = enemy.m_Transform.Position;
-        b.F.Host.RunSeconds(0.1f);
+        b.Game.Host.RunSeconds(0.1f);
         Assert.True(player.startBattle && enemy.startBattle);
-        b.F.Host.RunSeconds(0.2f);
+        b.Game.Host.RunSeconds(0.2f);
         Assert.Equal(BattleAnimator.RunState, enemy.animator.CurrentStateName);
         Assert.Equal(BattleAnimator.RunState, player.animator.CurrentStateName);
         // Each runs straight at the other.
@@ -45,7 +45,7 @@ public class ParticipantBehaviourTests
     {
         var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0, 0, 0 });
         b.StartBattle();
-        b.F.Host.RunSeconds(0.6f);
+        b.Game.Host.RunSeconds(0.6f);
         var runner = b.OnSlot(2);
         var first = runner.target!;
         // Freeze the enemies so only the runner moves.
@@ -53,14 +53,14 @@ public class ParticipantBehaviourTests
         first.GetHit(100000, false);
         Assert.Same(first, runner.target);
         runner.speedMove = 99f;
-        b.F.Host.Step();
+        b.Game.Host.Step();
         var next = runner.target!;
         Assert.NotSame(first, next);
         Assert.False(next.isDeath);
         Assert.InRange(runner.speedMove, 1.5f, 3.5f);
         var expected = b.Battle.FindNearestEnemyParticipant(runner.m_Transform);
         Assert.Same(expected, next);
-        b.F.Host.Step(3);
+        b.Game.Host.Step(3);
         var toTarget = BattleFixture.Flat(next.m_Transform.Position - runner.m_Transform.Position);
         Assert.True(Vector3.Dot(Vector3.Normalize(toTarget), runner.m_Transform.Forward) > 0.99f);
     }
@@ -70,7 +70,7 @@ public class ParticipantBehaviourTests
     {
         var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0, 0 });
         b.StartBattle();
-        b.F.Host.RunSeconds(0.6f);
+        b.Game.Host.RunSeconds(0.6f);
         var f = b.OnSlot(2);
         foreach (var e in b.Battle.EnemyParticipants) e.startBattle = false;
         var dead = f.target!;
@@ -89,21 +89,21 @@ public class ParticipantBehaviourTests
     {
         var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 3) }, enemyFighters: new[] { 9 });
         b.StartBattle();
-        b.F.Host.RunSeconds(0.6f);
+        b.Game.Host.RunSeconds(0.6f);
         var f = b.OnSlot(2);
         var e = b.EnemyAt(0);
         e.startBattle = false;
         f.m_Transform.Position = e.m_Transform.Position + new Vector3(0, 0, -1.8f);
         var fx = b.Gm.fightEffectPooling!;
-        int fightSounds = b.F.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight"));
+        int fightSounds = b.Game.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight"));
         int full = e.currentHealth;
-        Assert.True(b.F.Host.RunUntil(() => e.currentHealth < full, 120));
+        Assert.True(b.Game.Host.RunUntil(() => e.currentHealth < full, 120));
         Assert.Equal(full - f.damage, e.currentHealth);
         Assert.True(fx.Spawned >= 1);
-        Assert.Equal(fightSounds + 1, b.F.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight")));
+        Assert.Equal(fightSounds + 1, b.Game.Audio.Starts.Count(c => c.OneShot && c.ClipName.StartsWith("fight")));
         Assert.True(f.isAttack);
         // The attack ends, it runs on for a step and strikes again once in reach.
-        Assert.True(b.F.Host.RunUntil(() => e.currentHealth < full - f.damage, 120));
+        Assert.True(b.Game.Host.RunUntil(() => e.currentHealth < full - f.damage, 120));
         Assert.Equal(full - 2 * f.damage, e.currentHealth);
     }
 
@@ -112,7 +112,7 @@ public class ParticipantBehaviourTests
     {
         var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0 });
         b.StartBattle();
-        b.F.Host.RunSeconds(0.6f);
+        b.Game.Host.RunSeconds(0.6f);
         var f = b.OnSlot(2);
         var e = b.EnemyAt(0);
         f.target = e;
@@ -136,7 +136,7 @@ public class ParticipantBehaviourTests
         Assert.Equal(6f, mage.animator.GetFloat(BattleAnimator.AttackSpeed), 4);
         var pool = b.Battle.mageWeaponsPlayer[9].bullet;
         int full = e.currentHealth = 100_000_000; // it must outlast the volley
-        b.F.Host.RunSeconds(4f);
+        b.Game.Host.RunSeconds(4f);
         int hits = (full - e.currentHealth) / mage.GetPower;
         // About 6 shots a second after the 0.5 s turn; the first needs some 1.7 s to cross the 24 m.
         Assert.InRange(hits, 7, 14);
@@ -165,21 +165,21 @@ public class ParticipantBehaviourTests
     {
         var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0, 0 });
         b.StartBattle();
-        b.F.Host.RunSeconds(0.6f);
+        b.Game.Host.RunSeconds(0.6f);
         var dying = b.EnemyAt(0);
         var look = dying.Node.GetComponentInChildren<ParticipantFigure>()!;
         var model = look.Node;
         var standing = model.LocalScale;
         dying.GetHit(100000, false);
-        b.F.Host.RunSeconds(0.2f);
+        b.Game.Host.RunSeconds(0.2f);
         Assert.True(look.deathPuff!.ActiveSelf, "no puff where it fell");
         Assert.Equal(standing, model.LocalScale); // still falling
-        b.F.Host.RunSeconds(1.2f);
+        b.Game.Host.RunSeconds(1.2f);
         Assert.True(model.LocalScale.Y < standing.Y * 0.02f, $"a dead character still stands at scale {model.LocalScale}");
         Assert.Equal(0f, look.badge!.Alpha);
 
         dying.ResetParticipant();
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(standing, model.LocalScale);
         Assert.Equal(Vector3.Zero, model.LocalPosition);
         Assert.Equal(1f, look.badge.Alpha);

@@ -13,17 +13,17 @@ public class ProjectileTests
     {
         public Range(int shooterLevel = 0, ParticipantType side = ParticipantType.Player)
         {
-            B = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 9 });
-            B.ToMerge();
-            Pool = (side == ParticipantType.Player ? B.Battle.mageWeaponsPlayer : B.Battle.mageWeaponsEnemy)[shooterLevel].bullet;
-            Target = B.EnemyAt(0);
+            Fixture = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 9 });
+            Fixture.ToMerge();
+            Pool = (side == ParticipantType.Player ? Fixture.Battle.mageWeaponsPlayer : Fixture.Battle.mageWeaponsEnemy)[shooterLevel].bullet;
+            Target = Fixture.EnemyAt(0);
             Target.currentHealth = Target.Health;
         }
 
-        public BattleFixture B { get; }
+        public BattleFixture Fixture { get; }
         public ObjectPool Pool { get; }
         public BattleParticipant Target { get; }
-        public Engine.Hosting.HeadlessHost Host => B.F.Host;
+        public Engine.Hosting.HeadlessHost Host => Fixture.Game.Host;
 
         public Bullet Fire(Vector3 from, Vector3 at)
         {
@@ -35,7 +35,7 @@ public class ProjectileTests
         }
 
         public Vector3 TargetChest => Target.m_Transform.Position + new Vector3(0, 0.8f, 0);
-        public int ShotSounds(string clip) => B.F.Audio.Starts.Count(c => c.OneShot && c.ClipName == clip);
+        public int ShotSounds(string clip) => Fixture.Game.Audio.Starts.Count(c => c.OneShot && c.ClipName == clip);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public class ProjectileTests
     {
         var r = new Range();
         var bullet = r.Fire(new Vector3(0, 1.5f, 236), new Vector3(dx * 50, 1.5f, 236 + dz * 50));
-        var layout = r.B.F.Content.World;
+        var layout = r.Fixture.Game.Content.World;
         float edge = dz != 0 ? 236 - (layout.ArenaCenterZ - layout.ArenaLength / 2f) : layout.ArenaWidth / 2f;
         float seconds = edge / bullet.speed;
         r.Host.RunSeconds(seconds * 0.9f);
@@ -146,10 +146,10 @@ public class ProjectileTests
         var e = b.EnemyAt(0);
         e.CancelInvoke();
         var pool = b.Battle.mageWeaponsPlayer[0].bullet;
-        Assert.True(b.F.Host.RunUntil(() => pool.Spawned > 0, 120));
+        Assert.True(b.Game.Host.RunUntil(() => pool.Spawned > 0, 120));
         e.m_Transform.Position += new Vector3(3f, 0, 0); // steps aside as the shot leaves
         // The first shot needs about 1.7 s for the 24 m; the next, aimed at the new place, is still on its way.
-        b.F.Host.RunSeconds(1.9f);
+        b.Game.Host.RunSeconds(1.9f);
         Assert.Equal(e.Health, e.currentHealth);
         _ = mage;
     }
@@ -186,9 +186,9 @@ public class ProjectileTests
             Assert.Equal(new Vector3(1, 1, 240), node.Position);
             for (int v = 0; v < fx.effects.Count; v++) Assert.Equal(v == fx.activeEffect, fx.effects[v].ActiveSelf);
             picked.Add(fx.activeEffect);
-            b.F.Host.RunSeconds(0.9f);
+            b.Game.Host.RunSeconds(0.9f);
             Assert.True(pool.IsSpawned(node));
-            b.F.Host.RunSeconds(0.2f);
+            b.Game.Host.RunSeconds(0.2f);
             Assert.False(pool.IsSpawned(node));
             Assert.All(fx.effects, e => Assert.False(e.ActiveSelf));
         }

@@ -15,15 +15,16 @@ public sealed class BoardFixture
 {
     public BoardFixture(MemoryPreferenceStore? prefs = null, bool toMerge = true, bool screens = true)
     {
-        F = new GameSceneFixture(prefs: prefs, crowdOffRoad: true, screens: screens);
-        F.Refs.UIManager.interval = 99;
+        Game = new GameSceneFixture(prefs: prefs, crowdOffRoad: true, screens: screens);
+        Game.Refs.UIManager.interval = 99;
         if (toMerge) EnterMerge();
     }
 
-    public GameSceneFixture F { get; }
-    public GameManager Gm => F.Gm;
-    public BattleController Battle => F.Refs.BattleController;
-    public Frameworks Board => F.Refs.Frameworks;
+    public GameSceneFixture Game { get; }
+    public PlayerDriver Player => Game.Player;
+    public GameManager Gm => Game.Gm;
+    public BattleController Battle => Game.Refs.BattleController;
+    public Frameworks Board => Game.Refs.Frameworks;
     public List<Frame> Frames => Board.frames;
     public Player P(int slot) => Frames[slot].player;
 
@@ -31,16 +32,16 @@ public sealed class BoardFixture
     public void EnterMerge()
     {
         // As in play: the menu has settled before the run, and the run's screens before the finish.
-        if (F.Refs.UIManager.HasScreens) F.Host.RunSeconds(Screens.ScreensFixture.MenuSettled);
+        if (Game.Refs.UIManager.HasScreens) Game.Host.RunSeconds(Screens.ScreensFixture.MenuSettled);
         Gm.ChangeGameState(GameState.Run);
-        F.Host.RunSeconds(0.6f);
+        Game.Host.RunSeconds(0.6f);
         Gm.ChangeGameState(GameState.Finish);
         Gm.SwitchBattleCamera();
         Gm.Finish();
         // Let the camera settle on the battle view before any screen point is computed.
-        F.Host.Step();
-        Assert.True(F.Host.RunUntil(() => !F.Rig.IsBlending, 240));
-        Assert.Same(F.Refs.CameraBattle, F.Rig.ActiveCamera!.Node);
+        Game.Host.Step();
+        Assert.True(Game.Host.RunUntil(() => !Game.Rig.IsBlending, 240));
+        Assert.Same(Game.Refs.CameraBattle, Game.Rig.ActiveCamera!.Node);
     }
 
     /// <summary>Puts the listed characters on the live board (everything else free) and refreshes the marking.</summary>
@@ -51,7 +52,7 @@ public sealed class BoardFixture
         Battle.CheckActivePlayerForMerge();
     }
 
-    public Camera Camera => Camera.Main(F.Host.World)!;
+    public Camera Camera => Camera.Main(Game.Host.World)!;
 
     public Vector2 Screen(Vector3 world)
     {
@@ -65,22 +66,13 @@ public sealed class BoardFixture
     /// <summary>Down on one slot, a few moves to another point, up, then time for the drop to land.</summary>
     public void Drag(Vector2 from, Vector2 to, bool land = true)
     {
-        F.Host.TouchDown(from);
-        for (int i = 1; i <= 6; i++) F.Host.TouchMove(Vector2.Lerp(from, to, i / 6f));
-        Release();
+        Player.Drag(from, to);
         if (land) Land();
-    }
-
-    /// <summary>Lifts the finger; the touch reports its end in that frame and is gone in the next.</summary>
-    public void Release()
-    {
-        F.Host.TouchUp();
-        F.Host.Step();
     }
 
     public void DragSlot(int from, int to, bool land = true) => Drag(SlotOnScreen(from), SlotOnScreen(to), land);
 
-    public void Land() => F.Host.RunSeconds(0.6f);
+    public void Land() => Player.Wait(0.6f);
 
     public bool Marked(int slot) => Frames[slot].particleFrame!.ActiveSelf;
 
@@ -96,5 +88,5 @@ public sealed class BoardFixture
         return shown;
     }
 
-    public int OneShots(string clip) => F.Audio.Starts.Count(c => c.OneShot && c.ClipName == clip);
+    public int OneShots(string clip) => Game.Audio.Starts.Count(c => c.OneShot && c.ClipName == clip);
 }

@@ -52,7 +52,7 @@ public class BoardLayoutTests
     {
         var b = new BoardFixture(Returning(), toMerge: false);
         Assert.Equal(15, b.Battle.ReadyFrame);
-        Assert.False(b.F.Prefs.HasKey("ActivePlayerFrame0"));
+        Assert.False(b.Game.Prefs.HasKey("ActivePlayerFrame0"));
     }
 
     public static TheoryData<int, int, ActivePlayer, PlayerLevel> StoredValues => new()
@@ -76,14 +76,14 @@ public class BoardLayoutTests
         var b = new BoardFixture(Returning((4, kind, level)), toMerge: false);
         Assert.Equal((expectedKind, expectedLevel), (b.P(4).activePlayer, b.P(4).playerLevel));
         bool valid = kind is >= 0 and <= 2 && level is >= 0 and <= 9;
-        Assert.Equal(!valid, b.F.Host.World.Log.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("board slot 4")));
+        Assert.Equal(!valid, b.Game.Host.World.Log.Recent.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("board slot 4")));
 
         // The mended character shows, merges and is written back as real values.
         b.Gm.ActivatedParticipants();
         Assert.Equal(expectedKind == ActivePlayer.None ? 0 : 1, b.Shown(4).Count);
         b.Board.SaveDataFrame();
-        Assert.Equal((int)expectedKind, b.F.Prefs.GetInt("ActivePlayerFrame4", -1));
-        Assert.Equal((int)expectedLevel, b.F.Prefs.GetInt("LevelPlayer4", -1));
+        Assert.Equal((int)expectedKind, b.Game.Prefs.GetInt("ActivePlayerFrame4", -1));
+        Assert.Equal((int)expectedLevel, b.Game.Prefs.GetInt("LevelPlayer4", -1));
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public class BoardLayoutTests
         Assert.True(b.Model(6, ActivePlayer.Mage, 4).Node.ActiveSelf);
         b.P(6).Setup(ActivePlayer.None, b.P(6).playerLevel);
         b.Board.SaveDataFrame();
-        Assert.Equal((0, 4), (b.F.Prefs.GetInt("ActivePlayerFrame6", -1), b.F.Prefs.GetInt("LevelPlayer6", -1)));
+        Assert.Equal((0, 4), (b.Game.Prefs.GetInt("ActivePlayerFrame6", -1), b.Game.Prefs.GetInt("LevelPlayer6", -1)));
         // Both level-5 models of that slot shown by hand, then the load hides them.
         b.Model(6, ActivePlayer.Mage, 4).Active();
         b.Model(6, ActivePlayer.Fighter, 4).Active();
@@ -136,7 +136,7 @@ public class BoardLayoutTests
         Assert.Equal(new[] { b.Model(1, ActivePlayer.Mage, 7), b.Model(5, ActivePlayer.Fighter, 0), b.Model(12, ActivePlayer.Fighter, 3) }, placed);
         b.Board.SaveActivePlayer(14, 2);
         b.Board.SavePlayerLevel(14, 8);
-        Assert.Equal((2, 8), (b.F.Prefs.GetInt("ActivePlayerFrame14", 0), b.F.Prefs.GetInt("LevelPlayer14", 0)));
+        Assert.Equal((2, 8), (b.Game.Prefs.GetInt("ActivePlayerFrame14", 0), b.Game.Prefs.GetInt("LevelPlayer14", 0)));
         Assert.Equal((2, 8), (b.Board.GetSaveActivePlayer(14), b.Board.GetSavePlayerLevel(14)));
     }
 
@@ -151,13 +151,13 @@ public class BoardLayoutTests
         Assert.Equal((ActivePlayer.Fighter, ActivePlayer.Mage), (b.P(1).activePlayer, b.P(3).activePlayer));
         Assert.True(b.Model(1, ActivePlayer.Fighter, 0).Node.ActiveSelf);
         Assert.Equal(Vector3.Zero, b.P(1).Node.LocalScale);
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(new[] { b.P(1), b.P(3) }, started);
-        b.F.Host.RunSeconds(0.5f);
+        b.Game.Host.RunSeconds(0.5f);
         Assert.Equal(1f, b.P(1).Node.LocalScale.X, 2);
         Assert.Equal(2f, b.P(1).Node.LocalPosition.Y, 1);
         Assert.Empty(completed);
-        b.F.Host.RunSeconds(0.5f);
+        b.Game.Host.RunSeconds(0.5f);
         Assert.Equal(0f, b.P(1).Node.LocalPosition.Y, 3);
         Assert.Equal(new[] { b.P(1), b.P(3) }, completed);
     }
@@ -171,7 +171,7 @@ public class BoardLayoutTests
         b.Board.AddFighter(0, _ => calls++, _ => calls++);
         b.Board.AddMage(0, _ => calls++, null);
         b.Board.RewardFighter();
-        b.F.Host.RunSeconds(1.2f);
+        b.Game.Host.RunSeconds(1.2f);
         Assert.Equal(0, calls);
         Assert.All(b.Frames, f => Assert.Equal((ActivePlayer.Mage, PlayerLevel.Level02), (f.player.activePlayer, f.player.playerLevel)));
     }
@@ -195,9 +195,9 @@ public class BoardLayoutTests
         var b = new BoardFixture(Returning((0, 2, 0)));
         var material = b.Board.meshRenderer!.Material;
         b.Board.HideFrameworkRender();
-        b.F.Host.RunSeconds(0.25f);
+        b.Game.Host.RunSeconds(0.25f);
         Assert.InRange(material.Alpha, 0.01f, 0.99f);
-        b.F.Host.RunSeconds(0.3f);
+        b.Game.Host.RunSeconds(0.3f);
         Assert.Equal(0f, material.Alpha);
         b.Board.ResetFramework();
         Assert.Equal(Engine.Mathematics.Color4.White, material.Color);

@@ -34,7 +34,7 @@ public class BoardSteadyFrameTests
         prefs.SetInt("Firstime", 1);
         var b = new BoardFixture(prefs);
         b.Lay((0, ActivePlayer.Fighter, 2), (1, ActivePlayer.Fighter, 2), (7, ActivePlayer.Mage, 0));
-        long board = HeldFrames(b.F.Host, b.SlotOnScreen(0), b.SlotOnScreen(13));
+        long board = HeldFrames(b.Game.Host, b.SlotOnScreen(0), b.SlotOnScreen(13));
         Assert.True(b.Battle.IsDragging);
         Assert.True(board <= bare, $"dragging on the board allocated {board - bare} bytes more than an empty world over 120 frames");
     }

@@ -21,15 +21,15 @@ public class DragMergeTests
     }
 
     private static int Pulses(BoardFixture b, long ms) =>
-        ((FakeHapticService)b.F.Host.World.Services.Get<HapticService>()).Requests.Count(r => r.Milliseconds == ms);
+        ((FakeHapticService)b.Game.Host.World.Services.Get<HapticService>()).Requests.Count(r => r.Milliseconds == ms);
 
     [Fact]
     public void In_merge_every_slot_and_the_character_on_it_lie_on_screen_clear_of_the_panels()
     {
         var b = Board();
-        b.F.Host.RunSeconds(1f); // the merge panel has come in
-        var input = b.F.Refs.InputManager;
-        int w = b.F.Host.Touches.ScreenWidth, h = b.F.Host.Touches.ScreenHeight;
+        b.Game.Host.RunSeconds(1f); // the merge panel has come in
+        var input = b.Game.Refs.InputManager;
+        int w = b.Game.Host.Touches.ScreenWidth, h = b.Game.Host.Touches.ScreenHeight;
         for (int i = 0; i < 15; i++)
         {
             foreach (var lift in new[] { 0f, 1.5f })
@@ -46,11 +46,11 @@ public class DragMergeTests
     public void A_touch_on_a_free_slot_picks_nothing_up_and_leaves_the_battle_allowed()
     {
         var b = Board((0, F, 2));
-        b.F.Host.TouchDown(b.SlotOnScreen(4));
+        b.Game.Host.TouchDown(b.SlotOnScreen(4));
         Assert.False(b.Battle.IsDragging);
         Assert.True(b.Battle.IsCanStartBattle);
-        b.F.Host.TouchMove(b.SlotOnScreen(0));
-        b.Release();
+        b.Game.Host.TouchMove(b.SlotOnScreen(0));
+        b.Player.Release();
         b.Land();
         Assert.Equal((F, PlayerLevel.Level03), (b.P(0).activePlayer, b.P(0).playerLevel));
         Assert.Equal(14, b.Battle.ReadyFrame);
@@ -63,9 +63,9 @@ public class DragMergeTests
         var b = Board((0, F, 0));
         var off = b.Screen(b.Frames[0].Node.Position + new Vector3(-8f, 0, 0));
         b.Drag(off, b.SlotOnScreen(0));
-        b.F.Host.TouchDown(b.SlotOnScreen(2));
+        b.Game.Host.TouchDown(b.SlotOnScreen(2));
         Assert.False(b.Battle.IsDragging);
-        b.Release();
+        b.Player.Release();
         Assert.Equal(F, b.P(0).activePlayer);
         Assert.True(b.Battle.IsCanStartBattle);
     }
@@ -75,11 +75,11 @@ public class DragMergeTests
     {
         var b = Board((0, F, 1), (1, M, 1), (2, F, 1));
         var over = b.Frames[6].Node.Position + new Vector3(0.3f, 0, 0.2f);
-        b.F.Host.TouchDown(b.SlotOnScreen(0));
+        b.Game.Host.TouchDown(b.SlotOnScreen(0));
         Assert.True(b.Battle.IsDragging);
         Assert.False(b.Battle.IsCanStartBattle);
         Assert.True(b.P(0).Participant().animator!.GetBool("Drag"));
-        b.F.Host.TouchMove(b.Screen(over));
+        b.Game.Host.TouchMove(b.Screen(over));
         var at = b.P(0).Node.Position;
         Assert.Equal(2f, at.Y, 3);
         Assert.Equal(over.X, at.X, 1);
@@ -89,11 +89,11 @@ public class DragMergeTests
         (int Slot, bool Lit)[] path = { (6, true), (2, true), (1, false), (0, true) };
         foreach (var (slot, lit) in path)
         {
-            b.F.Host.TouchMove(b.SlotOnScreen(slot));
+            b.Game.Host.TouchMove(b.SlotOnScreen(slot));
             for (int i = 0; i < 15; i++)
                 Assert.Equal(i == slot && lit, b.Frames[i].meshRenderer!.Enabled);
         }
-        b.Release();
+        b.Player.Release();
         Assert.False(b.P(0).Participant().animator!.GetBool("Drag"));
         Assert.All(b.Frames, f => Assert.False(f.meshRenderer!.Enabled));
         Assert.Equal(1, b.OneShots("playerSelect"));
@@ -108,9 +108,9 @@ public class DragMergeTests
         // The finger went over no other slot: the drop target is still the slot it was picked from.
         Assert.False(b.Battle.IsCanStartBattle);
         Assert.NotEqual(home, b.P(3).Node.Position);
-        b.F.Host.RunSeconds(0.45f);
+        b.Game.Host.RunSeconds(0.45f);
         Assert.False(b.Battle.IsCanStartBattle);
-        b.F.Host.RunSeconds(0.1f);
+        b.Game.Host.RunSeconds(0.1f);
         Assert.True(b.Battle.IsCanStartBattle);
         Assert.Equal(home, b.P(3).Node.Position);
         Assert.Equal((M, PlayerLevel.Level05), (b.P(3).activePlayer, b.P(3).playerLevel));
@@ -130,8 +130,8 @@ public class DragMergeTests
         Assert.Equal(b.Frames[9].Node.Position, b.P(9).Node.Position);
         Assert.Equal(b.Frames[0].Node.Position, b.P(0).Node.Position);
         Assert.True(b.Battle.IsCanStartBattle);
-        Assert.Equal(2, b.F.Prefs.GetInt("ActivePlayerFrame0", 0));
-        Assert.Equal(0, b.F.Prefs.GetInt("ActivePlayerFrame9", 0));
+        Assert.Equal(2, b.Game.Prefs.GetInt("ActivePlayerFrame0", 0));
+        Assert.Equal(0, b.Game.Prefs.GetInt("ActivePlayerFrame9", 0));
     }
 
     [Fact]
@@ -139,12 +139,12 @@ public class DragMergeTests
     {
         var b = Board((0, F, 0));
         var far = b.Screen(b.Frames[4].Node.Position + new Vector3(6f, 0, 0));
-        b.F.Host.TouchDown(b.SlotOnScreen(0));
-        b.F.Host.TouchMove(b.SlotOnScreen(4));
+        b.Game.Host.TouchDown(b.SlotOnScreen(0));
+        b.Game.Host.TouchMove(b.SlotOnScreen(4));
         Assert.True(b.Frames[4].meshRenderer!.Enabled);
-        b.F.Host.TouchMove(far);
+        b.Game.Host.TouchMove(far);
         Assert.True(b.Frames[4].meshRenderer!.Enabled); // still the drop target
-        b.Release();
+        b.Player.Release();
         b.Land();
         Assert.Equal(F, b.P(4).activePlayer);
         Assert.Equal(ActivePlayer.None, b.P(0).activePlayer);
@@ -155,30 +155,30 @@ public class DragMergeTests
     {
         var b = Board((2, F, 2), (8, F, 2));
         Assert.True(b.Marked(2) && b.Marked(8));
-        Assert.Equal(0, b.F.Prefs.GetInt("PlayerFighterLevel04", 0));
+        Assert.Equal(0, b.Game.Prefs.GetInt("PlayerFighterLevel04", 0));
         b.DragSlot(2, 8);
         Assert.Equal(ActivePlayer.None, b.P(2).activePlayer);
         Assert.Equal((F, PlayerLevel.Level04), (b.P(8).activePlayer, b.P(8).playerLevel));
         Assert.Equal(new[] { b.Model(8, F, 3) }, b.Shown(8));
         Assert.Empty(b.Shown(2));
         Assert.False(b.Marked(2) || b.Marked(8));
-        Assert.Equal((0, 2), (b.F.Prefs.GetInt("ActivePlayerFrame2", -1), b.F.Prefs.GetInt("LevelPlayer2", -1)));
-        Assert.Equal((2, 3), (b.F.Prefs.GetInt("ActivePlayerFrame8", -1), b.F.Prefs.GetInt("LevelPlayer8", -1)));
-        Assert.Equal(1, b.F.Prefs.GetInt("PlayerFighterLevel04", 0));
+        Assert.Equal((0, 2), (b.Game.Prefs.GetInt("ActivePlayerFrame2", -1), b.Game.Prefs.GetInt("LevelPlayer2", -1)));
+        Assert.Equal((2, 3), (b.Game.Prefs.GetInt("ActivePlayerFrame8", -1), b.Game.Prefs.GetInt("LevelPlayer8", -1)));
+        Assert.Equal(1, b.Game.Prefs.GetInt("PlayerFighterLevel04", 0));
         Assert.Equal(0, Pulses(b, 60));
         Assert.Equal(1, b.OneShots("playerUpgrade"));
         Assert.Equal(1, b.OneShots("mergeMonster3"));
         Assert.True(b.Battle.IsCanStartBattle);
         Assert.Equal(1, b.Battle.mergeFxPooling!.Spawned);
-        b.F.Host.RunSeconds(1.1f);
+        b.Game.Host.RunSeconds(1.1f);
         Assert.Equal(0, b.Battle.mergeFxPooling!.Spawned);
         // Spun a whole turn: back facing the way it faced.
         Assert.Equal(0f, b.P(8).Node.LocalEulerAngles.Y % 360f, 1);
 
         // The new-character panel covers the board until it is closed.
-        Assert.True(b.F.Refs.UIManager.NewCharacterPanel.panelNewCar.ActiveSelf);
-        b.F.Refs.UIManager.ClosePanelNewChar();
-        b.F.Host.RunSeconds(0.6f);
+        Assert.True(b.Game.Refs.UIManager.NewCharacterPanel.panelNewCar.ActiveSelf);
+        b.Game.Refs.UIManager.ClosePanelNewChar();
+        b.Game.Host.RunSeconds(0.6f);
 
         // Made a second time, the level only vibrates.
         b.Lay((5, F, 2), (6, F, 2));
@@ -209,8 +209,8 @@ public class DragMergeTests
         Assert.Equal(b.Frames[0].Node.Position, b.P(0).Node.Position);
         Assert.Equal(1, b.OneShots("playerUnselect"));
         bool top = level == 9 && kind == targetKind && level == targetLevel;
-        Assert.Equal(top, b.F.Host.World.Log.Recent.Any(l => l.Message == "Level max... Level10"));
-        Assert.False(b.F.Prefs.HasKey("ActivePlayerFrame0"));
+        Assert.Equal(top, b.Game.Host.World.Log.Recent.Any(l => l.Message == "Level max... Level10"));
+        Assert.False(b.Game.Prefs.HasKey("ActivePlayerFrame0"));
     }
 
     [Fact]
@@ -219,10 +219,10 @@ public class DragMergeTests
         var b = Board((0, M, 1), (7, M, 1), (13, M, 1), (14, M, 2));
         Assert.True(b.Marked(0) && b.Marked(7) && b.Marked(13));
         Assert.False(b.Marked(14));
-        b.F.Host.TouchDown(b.SlotOnScreen(0));
+        b.Game.Host.TouchDown(b.SlotOnScreen(0));
         Assert.False(b.Marked(0)); // picked up
-        b.F.Host.TouchMove(b.SlotOnScreen(7));
-        b.Release();
+        b.Game.Host.TouchMove(b.SlotOnScreen(7));
+        b.Player.Release();
         b.Land();
         Assert.False(b.Marked(13));
         // The new level-3 mage pairs with the one on slot 14.
@@ -246,12 +246,12 @@ public class DragMergeTests
         // 0 merges into 1; while it flies, neither can be taken or given to.
         b.DragSlot(0, 1, land: false);
         Assert.True(b.P(1).IsBusy && b.P(0).IsBusy);
-        b.F.Host.TouchDown(b.SlotOnScreen(1));
+        b.Game.Host.TouchDown(b.SlotOnScreen(1));
         Assert.False(b.Battle.IsDragging);
-        b.Release();
+        b.Player.Release();
         b.DragSlot(2, 1, land: false);
         b.DragSlot(3, 9, land: false);
-        b.F.Host.RunSeconds(0.35f);
+        b.Game.Host.RunSeconds(0.35f);
         Assert.False(b.Battle.IsCanStartBattle);
         b.Land();
         Assert.True(b.Battle.IsCanStartBattle);
@@ -268,9 +268,9 @@ public class DragMergeTests
     {
         var b = Board((0, F, 0), (5, M, 0));
         b.DragSlot(0, 4, land: false);
-        b.F.Host.RunSeconds(0.3f);
+        b.Game.Host.RunSeconds(0.3f);
         b.DragSlot(5, 10, land: false);
-        b.F.Host.RunSeconds(0.25f); // the first has landed, the second not
+        b.Game.Host.RunSeconds(0.25f); // the first has landed, the second not
         Assert.Equal(F, b.P(4).activePlayer);
         Assert.False(b.Battle.IsCanStartBattle);
         b.Land();
@@ -282,16 +282,16 @@ public class DragMergeTests
     {
         var b = Board((0, F, 0));
         b.Battle.AddParticipantFighter(0);
-        b.F.Host.Step();
+        b.Game.Host.Step();
         Assert.Equal(1, b.OneShots("jumpToFrame"));
         Assert.False(b.Marked(0));
-        b.F.Host.RunSeconds(1.05f);
+        b.Game.Host.RunSeconds(1.05f);
         Assert.True(b.Marked(0) && b.Marked(1));
         Assert.Equal(1, Pulses(b, 30));
         Assert.Equal(1, b.OneShots("mergeMonster0"));
         Assert.Equal(1, b.OneShots("playerUnselect"));
         b.Battle.AddParticipantMage(0);
-        b.F.Host.RunSeconds(1.05f);
+        b.Game.Host.RunSeconds(1.05f);
         Assert.Equal(M, b.P(2).activePlayer);
     }
 
@@ -299,12 +299,12 @@ public class DragMergeTests
     public void A_new_level_clears_a_held_character_and_allows_the_battle()
     {
         var b = Board((0, F, 0));
-        b.F.Host.TouchDown(b.SlotOnScreen(0));
+        b.Game.Host.TouchDown(b.SlotOnScreen(0));
         Assert.False(b.Battle.IsCanStartBattle);
         b.Gm.StartBattle();
         b.Gm.SetGameBattleResult(true);
         b.Gm.NextLevel();
-        b.Release();
+        b.Player.Release();
         Assert.True(b.Battle.IsCanStartBattle);
         Assert.False(b.Battle.IsDragging);
     }

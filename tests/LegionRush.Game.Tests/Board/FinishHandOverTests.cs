@@ -20,13 +20,13 @@ public class FinishHandOverTests
     {
         // A new player's board: a fighter on slot 0 and a mage on slot 10.
         var r = new RunFixture();
-        var frames = r.F.Refs.Frameworks.frames;
+        var frames = r.Game.Refs.Frameworks.frames;
         r.Gm.ActivatedParticipants();
         r.StartRun();
         r.GrowCrowd(3);
         r.PlaceVolume("Finish", new Vector3(0, 0, RunFixture.StartZ + 15f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
-        Assert.True(r.F.Refs.CameraBattle.ActiveSelf);
+        Assert.True(r.Game.Refs.CameraBattle.ActiveSelf);
 
         for (int i = 1; i <= 3; i++)
         {
@@ -34,7 +34,7 @@ public class FinishHandOverTests
             Assert.Empty(ShownModels(frames[i].player)); // still in the air
         }
         Assert.Equal(ActivePlayer.None, frames[4].player.activePlayer);
-        Assert.Equal(10, r.F.Refs.BattleController.ReadyFrame);
+        Assert.Equal(10, r.Game.Refs.BattleController.ReadyFrame);
 
         r.Host.RunUntil(() => r.Gm.State == GameState.Merge, 120);
         for (int i = 0; i <= 3; i++)
@@ -45,6 +45,6 @@ public class FinishHandOverTests
         Assert.False(frames[10].particleFrame!.ActiveSelf);
         Assert.Empty(ShownModels(frames[4].player));
         // The landings reach the store with the next merge or battle start, not before.
-        Assert.Equal(0, r.F.Prefs.GetInt("ActivePlayerFrame1", 0));
+        Assert.Equal(0, r.Game.Prefs.GetInt("ActivePlayerFrame1", 0));
     }
 }

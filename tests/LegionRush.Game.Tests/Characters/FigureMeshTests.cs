@@ -28,13 +28,11 @@ public class FigureMeshTests
     public void Every_triangle_is_wound_along_its_normals(string name)
     {
         var d = Named(name).Data;
-        for (int t = 0; t < d.Indices.Length; t += 3)
+        for (int t = 0; t < d.TriangleCount; t++)
         {
-            Vector3 a = d.Positions[d.Indices[t]], b = d.Positions[d.Indices[t + 1]], c = d.Positions[d.Indices[t + 2]];
-            var cross = Vector3.Cross(b - a, c - a);
-            Assert.True(cross.LengthSquared() > 1e-12f, $"{name}: degenerate triangle {t / 3}");
-            var n = d.Normals[d.Indices[t]] + d.Normals[d.Indices[t + 1]] + d.Normals[d.Indices[t + 2]];
-            Assert.True(Vector3.Dot(cross, n) > 0, $"{name}: triangle {t / 3} is wound against its normal");
+            var (winding, shading) = d.TriangleNormals(t);
+            Assert.True(winding.LengthSquared() > 1e-12f, $"{name}: degenerate triangle {t}");
+            Assert.True(Vector3.Dot(winding, shading) > 0, $"{name}: triangle {t} is wound against its normal");
         }
     }
 

@@ -111,6 +111,7 @@ public class ContentValidationTests
         { "two anchors swapped", ContentFiles.World, "[25, 50, 75,", "[25, 75, 50," },
         { "one anchor too small", ContentFiles.World, "150, 175, 200]", "150, 15, 200]" },
         { "a key pasted twice", ContentFiles.World, "\"sectionLength\": 25,", "\"sectionLength\": 25, \"sectionLength\": 25," },
+        { "steering keys that never move the crowd", ContentFiles.World, "\"keySteerSpeed\": 1", "\"keySteerSpeed\": 0" },
     };
 
     [Theory]

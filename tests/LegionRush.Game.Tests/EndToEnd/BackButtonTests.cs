@@ -11,7 +11,7 @@ public class BackButtonTests
         var state = p.Gm.State;
         Assert.True(p.Host.Services.Back.Press());
         Assert.True(p.Ui.ExitDialog.exitPanel.ActiveSelf);
-        p.TapWhenReady(p.Screens.ExitCancelButton);
+        p.Player.TapWhenReady(p.Screens.ExitCancelButton);
         Assert.True(p.Host.RunUntil(() => !p.Ui.ExitDialog.exitPanel.ActiveSelf && !p.Ui.IsBlocked, 120), "the exit dialog never closed");
         Assert.Equal(state, p.Gm.State);
         Assert.False(p.Host.World.QuitRequested);
@@ -37,17 +37,17 @@ public class BackButtonTests
         p.WaitForBoard();
         BackThenCancel(p);
         if (p.EqualPair() is var (from, to)) p.DragSlot(from, to);
-        p.TapWhenReady(p.Screens.BattleButton);
+        p.Player.TapWhenReady(p.Screens.BattleButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
         Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf && !p.Ui.IsBlocked, 60 * 8));
         BackThenCancel(p);
-        p.TapWhenReady(p.Screens.NoThanksButton);
+        p.Player.TapWhenReady(p.Screens.NoThanksButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10));
         Assert.Equal(1, p.Gm.LevelIndex);
 
         // At the menu again, back and confirm: the game asks to quit.
         Assert.True(p.Host.Services.Back.Press());
-        p.TapWhenReady(p.Screens.ExitConfirmButton);
+        p.Player.TapWhenReady(p.Screens.ExitConfirmButton);
         p.Host.Step(2);
         Assert.True(p.Host.World.QuitRequested);
         Assert.Empty(p.Faults(PlayerSession.SilentHost));

@@ -23,29 +23,29 @@ public class ExtrasTests
         Assert.NotEmpty(p.Platform.Consent.ShownForms); // the fake asked for consent at the first launch
 
         // A free spin from the menu, then the panel closed.
-        p.TapWhenReady(p.Screens.SpinButton);
-        p.TapWhenReady(p.Panels.FreeSpinButton);
+        p.Player.TapWhenReady(p.Screens.SpinButton);
+        p.Player.TapWhenReady(p.Panels.FreeSpinButton);
         int coins = p.Gm.Coin;
-        p.TapWhenReady(p.Panels.SpinCloseButton, 60 * 20);
+        p.Player.TapWhenReady(p.Panels.SpinCloseButton, 60 * 20);
         Assert.True(p.Host.RunUntil(() => !p.Ui.IsBlocked, 60 * 5));
         Assert.True(p.Gm.Coin >= coins);
 
         p.RunLevel();
         p.WaitForBoard();
         int before = Characters(p);
-        p.TapWhenReady(p.Screens.AddFighterButton);
+        p.Player.TapWhenReady(p.Screens.AddFighterButton);
         Assert.True(p.Host.RunUntil(() => p.Refs.BattleController.IsCanStartBattle && !p.Ui.IsBlocked, 120));
-        p.TapWhenReady(p.Screens.AddMageButton);
+        p.Player.TapWhenReady(p.Screens.AddMageButton);
         Assert.True(p.Host.RunUntil(() => p.Refs.BattleController.IsCanStartBattle && !p.Ui.IsBlocked, 120));
         Assert.Equal(Math.Min(before + 2, p.Slots.Count), Characters(p));
 
-        p.TapWhenReady(p.Screens.CardButton);
+        p.Player.TapWhenReady(p.Screens.CardButton);
         Assert.True(p.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf);
-        p.TapWhenReady(p.Panels.MageTab);
-        p.TapWhenReady(p.Panels.CharInfoCloseButton);
+        p.Player.TapWhenReady(p.Panels.MageTab);
+        p.Player.TapWhenReady(p.Panels.CharInfoCloseButton);
         Assert.True(p.Host.RunUntil(() => !p.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf && !p.Ui.IsBlocked, 120), "the character panel never closed");
 
-        p.TapWhenReady(p.Screens.BattleButton);
+        p.Player.TapWhenReady(p.Screens.BattleButton);
         Assert.Equal(GameState.Battle, p.Gm.State);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
         Assert.Empty(p.Faults(PlayerSession.SilentHost));
@@ -60,8 +60,8 @@ public class ExtrasTests
         p.Launch();
         Assert.True(p.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         int coins = p.Gm.Coin;
-        foreach (var box in p.Panels.Boxes) p.TapWhenReady(box.Button!);
-        p.TapWhenReady(p.Panels.BoxCloseButton, 60 * 10);
+        foreach (var box in p.Panels.Boxes) p.Player.TapWhenReady(box.Button!);
+        p.Player.TapWhenReady(p.Panels.BoxCloseButton, 60 * 10);
         Assert.True(p.Host.RunUntil(() => !p.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf && !p.Ui.IsBlocked, 60 * 10), "the lucky box never closed");
         Assert.Equal(0, prefs.GetInt(PrefKeys.KeyBox));
         Assert.True(p.Gm.Coin >= coins);

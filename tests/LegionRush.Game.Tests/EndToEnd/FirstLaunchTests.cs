@@ -42,7 +42,7 @@ public class FirstLaunchTests
         Assert.Equal(LegionRush.Game.Board.ActivePlayer.None, p.Slots[from].player.activePlayer);
         Assert.Equal((kind, level + 1), (p.Slots[to].player.activePlayer, p.Slots[to].player.playerLevel));
 
-        p.TapWhenReady(p.Screens.BattleButton);
+        p.Player.TapWhenReady(p.Screens.BattleButton);
         Assert.Equal(GameState.Battle, p.Gm.State);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
         Assert.True(p.Gm.Victory, "level 1 was lost by the starting board");
@@ -53,14 +53,14 @@ public class FirstLaunchTests
         int expected;
         if (multiplied)
         {
-            p.TapWhenReady(p.Screens.ClaimButton);
+            p.Player.TapWhenReady(p.Screens.ClaimButton);
             Assert.Single(p.Platform.Ads.RewardedVideosShown);
             expected = int.Parse(p.Ui.BattleEndPanel.rewardClaimBarTxt.Text, System.Globalization.CultureInfo.InvariantCulture);
             Assert.True(expected >= 2 * reward, $"claimed {expected} of {reward}");
         }
         else
         {
-            p.TapWhenReady(p.Screens.NoThanksButton);
+            p.Player.TapWhenReady(p.Screens.NoThanksButton);
             expected = reward;
         }
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare, 60 * 10), $"never back to the menu, state {p.Gm.State}");

@@ -23,7 +23,7 @@ public class GameOverTests
         Assert.Equal(GameState.Gameover, p.Gm.State);
         Assert.True(p.Ui.GameoverPanel.panelGameover.ActiveSelf);
 
-        p.TapWhenReady(p.Screens.RetryButton);
+        p.Player.TapWhenReady(p.Screens.RetryButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10), $"retry never reached the menu, state {p.Gm.State}");
         Assert.False(p.Ui.GameoverPanel.panelGameover.ActiveSelf);
         Assert.Equal(1, p.Gm.LevelIndex);
@@ -48,13 +48,13 @@ public class GameOverTests
         var bot = p.RunLevel();
         Assert.True(bot.EndState is GameState.Finish or GameState.Merge, $"the run ended in {bot.EndState}");
         p.WaitForBoard();
-        p.TapWhenReady(p.Screens.BattleButton);
+        p.Player.TapWhenReady(p.Screens.BattleButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
         Assert.False(p.Gm.Victory);
         int reward = p.Gm.GetRewardAmount;
         Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5));
         Assert.Equal("YOU LOSE", p.Ui.BattleEndPanel.tittleText.Text);
-        p.TapWhenReady(p.Screens.NoThanksButton);
+        p.Player.TapWhenReady(p.Screens.NoThanksButton);
         Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.Prepare && !p.Ui.IsBlocked, 60 * 10), $"never back to the menu, state {p.Gm.State}");
         Assert.Equal(9, p.Gm.LevelIndex);
         Assert.Equal("LEVEL 10", p.Ui.LevelLabel.levelTxt.Text);

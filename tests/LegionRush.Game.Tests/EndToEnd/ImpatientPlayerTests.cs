@@ -10,8 +10,8 @@ public class ImpatientPlayerTests
 {
     private static void DoubleTap(PlayerSession p, Button b)
     {
-        var at = p.Centre(b);
-        p.TapWhenReady(b);
+        var at = PlayerDriver.CentreOf(b);
+        p.Player.TapWhenReady(b);
         p.Host.Tap(at);
     }
 

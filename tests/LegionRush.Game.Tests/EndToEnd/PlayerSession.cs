@@ -5,7 +5,6 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
@@ -28,6 +27,7 @@ public sealed class PlayerSession
     {
         Prefs = prefs;
         Host = new HeadlessHost(seed, prefs: prefs);
+        Player = new PlayerDriver(Host);
         if (screen is { } size) Host.SetScreen(size.Width, size.Height);
         platform?.Invoke(Host.Platform);
         GameScenes.Register(Host.World, new GameSceneOptions { Content = content });
@@ -38,6 +38,7 @@ public sealed class PlayerSession
     public const string SilentHost = "audio: no clip named";
 
     public HeadlessHost Host { get; }
+    public PlayerDriver Player { get; }
     public IPreferenceStore Prefs { get; }
     public PlatformFakes Platform => Host.Platform;
     public GameSceneRefs Refs => Host.World.Services.Get<GameSceneRefs>();
@@ -56,46 +57,6 @@ public sealed class PlayerSession
         var consent = Platform.Consent;
         if (consent.ShownForms.Count > 0) Assert.True(consent.DismissForm());
         Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), "the menu never let a touch through");
-    }
-
-    public Vector2 Centre(Button b)
-    {
-        Assert.True(b.Node.ActiveInHierarchy, $"{b.Node.Name} is not on screen");
-        return b.RectTransform.ScreenPosition;
-    }
-
-    /// <summary>Taps the button's centre; fails when something else took the touch.</summary>
-    public void Tap(Button button)
-    {
-        bool clicked = false;
-        void Count(Button _) => clicked = true;
-        button.Clicked += Count;
-        Host.Tap(Centre(button));
-        button.Clicked -= Count;
-        Assert.True(clicked, $"the tap on {button.Node.Name} at {Centre(button)} did not reach it (scale {button.Node.LocalScale}); on top: {new UiRaycaster(Host.World).Raycast(Centre(button))?.Node.Name}");
-    }
-
-    /// <summary>Taps the button as soon as it is live and its tweens are done.</summary>
-    public void TapWhenReady(Button button, int maxFrames = 60 * 10)
-    {
-        Assert.True(Host.RunUntil(() => button.IsInteractable && !Ui.IsBlocked && !Moving(button.Node), maxFrames),
-            $"{button.Node.Name} never became pressable");
-        Tap(button);
-    }
-
-    /// <summary>Whether the node or a parent is still being animated (sliding, growing in).</summary>
-    private bool Moving(SceneNode node)
-    {
-        var tweens = Host.World.Tweens;
-        for (var n = node; n != null; n = n.Parent)
-        {
-            if (tweens.IsTweening(n)) return true;
-            var rect = n.GetComponent<RectTransform>();
-            if (rect != null && tweens.IsTweening(rect)) return true;
-            var sc = n.LocalScale;
-            if (MathF.Abs(sc.X - 1f) > 0.01f || MathF.Abs(sc.Y - 1f) > 0.01f) return true;
-        }
-        return false;
     }
 
     /// <summary>A tap on the road starts the run; then the bot steers to the end.</summary>
@@ -142,21 +103,11 @@ public sealed class PlayerSession
         return null;
     }
 
+    /// <summary>Drags a character from one slot onto another; a first-time character's panel is closed as a player would.</summary>
     public void DragSlot(int from, int to)
     {
-        var a = SlotOnScreen(from);
-        var b = SlotOnScreen(to);
-        Host.TouchDown(a);
-        for (int i = 1; i <= 8; i++) Host.TouchMove(Vector2.Lerp(a, b, i / 8f));
-        Host.TouchUp();
-        Host.Step();
-        Assert.True(Host.RunUntil(() => Refs.BattleController.IsCanStartBattle, 120), "the drop never landed");
-        // A first-time character shows its panel; the player closes it.
-        if (Ui.NewCharacterPanel.panelNewCar.ActiveSelf)
-        {
-            TapWhenReady(Panels.NewCharacterCloseButton);
-            Assert.True(Host.RunUntil(() => !Ui.NewCharacterPanel.panelNewCar.ActiveSelf && !Ui.IsBlocked, 120), "the new-character panel never closed");
-        }
+        Player.DropAndLand(SlotOnScreen(from), SlotOnScreen(to));
+        Player.CloseNewCharacterIfShown();
     }
 
     public string Layout()
@@ -176,11 +127,11 @@ public sealed class PlayerSession
         Assert.True(bot.EndState is GameState.Finish or GameState.Merge, $"level {Gm.LevelView} ended in {bot.EndState}");
         WaitForBoard();
         if (merge && EqualPair() is var (from, to)) DragSlot(from, to);
-        TapWhenReady(Screens.BattleButton);
+        Player.TapWhenReady(Screens.BattleButton);
         Assert.True(Host.RunUntil(() => Gm.State == GameState.BattleEnd, 60 * 60), "the battle never ended");
         bool won = Gm.Victory;
         Assert.True(Host.RunUntil(() => Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5), "the battle-end panel never showed");
-        TapWhenReady(Screens.NoThanksButton);
+        Player.TapWhenReady(Screens.NoThanksButton);
         Assert.True(Host.RunUntil(() => Gm.State == GameState.Prepare && !Ui.IsBlocked, 60 * 10), $"never back to the menu, state {Gm.State}");
         return won;
     }

@@ -18,10 +18,10 @@ public class RelaunchTests
         var p = new PlayerSession(prefs);
         p.Launch();
         Assert.True(p.PlayLevel());
-        p.TapWhenReady(p.Screens.SettingButton);
-        p.TapWhenReady(p.Screens.SoundButton);
-        p.TapWhenReady(p.Screens.HapticButton);
-        p.TapWhenReady(p.Screens.SettingCloseButton);
+        p.Player.TapWhenReady(p.Screens.SettingButton);
+        p.Player.TapWhenReady(p.Screens.SoundButton);
+        p.Player.TapWhenReady(p.Screens.HapticButton);
+        p.Player.TapWhenReady(p.Screens.SettingCloseButton);
         Assert.True(p.Host.RunUntil(() => !p.Ui.SettingsPanel.settingPanel.ActiveSelf && !p.Ui.IsBlocked, 120));
         Assert.NotEmpty(p.Platform.Haptics.Requests); // the level did vibrate while it was on
         var before = Read(p);
@@ -107,7 +107,7 @@ public class RelaunchTests
             board = p.Layout();
             if (closedIn >= GameState.Battle)
             {
-                p.TapWhenReady(p.Screens.BattleButton);
+                p.Player.TapWhenReady(p.Screens.BattleButton);
                 p.Host.RunSeconds(2f);
             }
             if (closedIn == GameState.BattleEnd)

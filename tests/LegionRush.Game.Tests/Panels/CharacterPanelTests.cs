@@ -10,32 +10,32 @@ public class CharacterPanelTests
     private static PanelsFixture AtMerge()
     {
         var t = new PanelsFixture();
-        var gm = t.S.Gm;
+        var gm = t.Gm;
         gm.ChangeGameState(GameState.Run);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         gm.ChangeGameState(GameState.Finish);
         gm.Finish();
-        t.Seconds(1.4f);
+        t.Player.Wait(1.4f);
         return t;
     }
 
     private static List<BattleParticipant> Reference(PanelsFixture t, bool fighters)
     {
-        var holder = t.S.F.Refs.Frameworks.frames[0].player;
+        var holder = t.Game.Refs.Frameworks.frames[0].player;
         return fighters ? holder.fighters : holder.mages;
     }
 
     private static void OpenInfo(PanelsFixture t)
     {
-        Assert.True(t.S.Tap(t.S.S.CardButton));
-        t.Seconds(0.9f);
+        t.Player.Tap(t.Screens.CardButton);
+        t.Player.Wait(0.9f);
         Assert.False(t.Ui.IsBlocked);
     }
 
     private static void CloseInfo(PanelsFixture t)
     {
-        Assert.True(t.S.Tap(t.P.CharInfoCloseButton));
-        t.Seconds(0.6f);
+        t.Player.Tap(t.Panels.CharInfoCloseButton);
+        t.Player.Wait(0.6f);
         Assert.False(t.Ui.CharacterInfoPanel.panelCharInfo.ActiveSelf);
     }
 
@@ -49,7 +49,7 @@ public class CharacterPanelTests
         Assert.Equal(CharacterInfoPanelBuilder.TabSelected, t.Ui.CharacterInfoPanel.btnFighterInfo.Color);
         foreach (bool fighters in new[] { true, false })
         {
-            if (!fighters) Assert.True(t.S.Tap(t.P.MageTab));
+            if (!fighters) t.Player.Tap(t.Panels.MageTab);
             var rows = fighters ? t.Ui.CharacterInfoPanel.fighterInfo : t.Ui.CharacterInfoPanel.mageInfo;
             var reference = Reference(t, fighters);
             Assert.Equal(10, rows.Count);
@@ -80,19 +80,19 @@ public class CharacterPanelTests
         Assert.Equal(mage3.GetHealth.ToString(), t.Ui.NewCharacterPanel.healthNewCharTxt.Text);
         Assert.Equal(mage3.GetPower.ToString(), t.Ui.NewCharacterPanel.powerNewCharTxt.Text);
         Assert.Equal("wand", t.Ui.NewCharacterPanel.powerNewCharIcon!.Sprite);
-        t.Seconds(0.8f);
+        t.Player.Wait(0.8f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal(1f, t.Ui.NewCharacterPanel.framePanelNewCar.Node.LocalScale.X, 3);
         Assert.Equal(0.75f, t.Ui.NewCharacterPanel.fadePanelNewCar.Alpha, 3);
 
-        Assert.True(t.S.Tap(t.P.NewCharacterCloseButton));
+        t.Player.Tap(t.Panels.NewCharacterCloseButton);
         Assert.True(t.Ui.IsBlocked);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         Assert.False(t.Ui.NewCharacterPanel.panelNewCar.ActiveSelf);
         Assert.False(t.Ui.IsBlocked);
 
         OpenInfo(t);
-        Assert.True(t.S.Tap(t.P.MageTab));
+        t.Player.Tap(t.Panels.MageTab);
         var row = t.Ui.CharacterInfoPanel.mageInfo[2];
         Assert.True(row.ShowsStats);
         Assert.False(row.lockIcon.Node.ActiveSelf);
@@ -106,7 +106,7 @@ public class CharacterPanelTests
     {
         var t = AtMerge();
         OpenInfo(t);
-        Assert.True(t.S.Tap(t.P.MageTab));
+        t.Player.Tap(t.Panels.MageTab);
         Assert.Equal(2, t.Ui.CharacterInfoPanel.currentActiveTab);
         CloseInfo(t);
         Assert.False(t.Ui.CharacterInfoPanel.scrollMage.Node.ActiveSelf);
@@ -119,7 +119,7 @@ public class CharacterPanelTests
 
         // Scrolled down, then a level is unlocked behind the panel's back: the tab already shown stays as it is.
         t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition = 0f;
-        t.S.F.Prefs.SetInt(PrefKeys.Unlock(ActivePlayer.Fighter, PlayerLevel.Level02), 1);
+        t.Game.Prefs.SetInt(PrefKeys.Unlock(ActivePlayer.Fighter, PlayerLevel.Level02), 1);
         t.Ui.ShowCharInfo(true);
         Assert.Equal(0f, t.Ui.CharacterInfoPanel.scrollFighter.VerticalNormalizedPosition, 3);
         Assert.False(t.Ui.CharacterInfoPanel.fighterInfo[1].ShowsStats);
@@ -137,9 +137,9 @@ public class CharacterPanelTests
         var t = AtMerge();
         var fighters = Reference(t, true);
         fighters[1].CharacterUnlock();
-        t.Seconds(0.3f);
+        t.Player.Wait(0.3f);
         fighters[2].CharacterUnlock();
-        t.Seconds(0.8f);
+        t.Player.Wait(0.8f);
         Assert.True(t.Ui.NewCharacterPanel.panelNewCar.ActiveSelf);
         Assert.Equal(NewCharacterPanelBuilder.PortraitName(ActivePlayer.Fighter, 3), t.Ui.NewCharacterPanel.newCharRender.Sprite);
         Assert.Equal(fighters[2].GetHealth.ToString(), t.Ui.NewCharacterPanel.healthNewCharTxt.Text);

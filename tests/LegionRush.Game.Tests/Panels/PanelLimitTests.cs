@@ -23,34 +23,34 @@ public class PanelLimitTests
         var t = new PanelsFixture(prefs: With(PrefKeys.KeyBox, 1000));
         Assert.True(t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf);
         Assert.Equal(3, t.Ui.keyBox);
-        for (int i = 0; i < 3; i++) Assert.True(t.S.Tap(t.P.Boxes[i].Button!));
-        Assert.True(t.S.F.Host.RunUntil(() => t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable, 300), "the close button stayed locked");
-        Assert.True(t.S.Tap(t.P.BoxCloseButton));
-        Assert.True(t.S.F.Host.RunUntil(() => !t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf && !t.Ui.IsBlocked, 600), "the panel never closed");
-        t.S.F.Host.Tap(new System.Numerics.Vector2(540, 1152));
-        Assert.Equal(GameState.Run, t.S.Gm.State);
+        for (int i = 0; i < 3; i++) t.Player.Tap(t.Panels.Boxes[i].Button!);
+        Assert.True(t.Game.Host.RunUntil(() => t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable, 300), "the close button stayed locked");
+        t.Player.Tap(t.Panels.BoxCloseButton);
+        Assert.True(t.Game.Host.RunUntil(() => !t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf && !t.Ui.IsBlocked, 600), "the panel never closed");
+        t.Game.Host.Tap(new System.Numerics.Vector2(540, 1152));
+        Assert.Equal(GameState.Run, t.Gm.State);
     }
 
     [Fact]
     public void Keys_left_with_every_box_open_still_let_the_panel_close()
     {
         var t = new PanelsFixture(prefs: With(PrefKeys.KeyBox, 3));
-        t.Ui.keyBox = t.P.Boxes.Count + 3; // more keys than boxes, however they came
-        foreach (var box in t.P.Boxes) Assert.True(t.S.Tap(box.Button!));
-        Assert.True(t.S.F.Host.RunUntil(() => t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable, 300), "the close button stayed locked");
-        Assert.True(t.S.Tap(t.P.BoxCloseButton));
-        Assert.True(t.S.F.Host.RunUntil(() => !t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf, 600), "the panel never closed");
+        t.Ui.keyBox = t.Panels.Boxes.Count + 3; // more keys than boxes, however they came
+        foreach (var box in t.Panels.Boxes) t.Player.Tap(box.Button!);
+        Assert.True(t.Game.Host.RunUntil(() => t.Ui.LuckyBoxPanel.boxRewardCloseBtn.IsInteractable, 300), "the close button stayed locked");
+        t.Player.Tap(t.Panels.BoxCloseButton);
+        Assert.True(t.Game.Host.RunUntil(() => !t.Ui.LuckyBoxPanel.luckyBoxPanel.ActiveSelf, 600), "the panel never closed");
     }
 
     [Fact]
     public void A_key_picked_up_with_the_box_full_keeps_the_count_at_three()
     {
         var t = new PanelsFixture(prefs: With(PrefKeys.KeyBox, 2));
-        t.S.Gm.ChangeGameState(GameState.Run);
-        t.Seconds(1f);
+        t.Gm.ChangeGameState(GameState.Run);
+        t.Player.Wait(1f);
         t.Ui.keyBox = 3;
-        t.S.Gm.ShowKeyBoxCollectPanel();
-        t.Seconds(0.5f);
+        t.Gm.ShowKeyBoxCollectPanel();
+        t.Player.Wait(0.5f);
         Assert.Equal(3, t.Ui.keyBox);
         Assert.Equal(3, t.Prefs.GetInt(PrefKeys.KeyBox));
     }
@@ -63,7 +63,7 @@ public class PanelLimitTests
         prefs.SetFloat(PrefKeys.TimerSpinStopTime, (float)Noon);
         var t = new PanelsFixture(prefs: prefs);
         t.Clock = Noon + 120;
-        t.S.Tap(t.S.S.SpinButton);
+        t.Player.Tap(t.Screens.SpinButton);
         Assert.Equal(int.MaxValue, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.Equal(int.MaxValue, prefs.GetInt(PrefKeys.FreeSpinAmount));
     }
@@ -73,7 +73,7 @@ public class PanelLimitTests
     {
         var t = new ScreensFixture();
         t.ToBattleEnd(win: true, coins: int.MaxValue / 2);
-        t.Seconds(3f + 1.8f + 0.6f);
+        t.Player.Wait(3f + 1.8f + 0.6f);
         t.Ui.BattleEndPanel.randomRewardBarAnim.Speed = 0;
         t.Ui.BattleEndPanel.randomRewardBarAnim.Node.GetComponent<RewardMultiplier>()!.FiveReward();
         Assert.Equal(int.MaxValue, t.Ui.BattleEndPanel.rewardMultiplier);

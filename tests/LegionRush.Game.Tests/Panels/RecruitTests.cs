@@ -15,25 +15,25 @@ public class RecruitTests
         prefs.SetInt(PrefKeys.MageReady, mageReady);
         prefs.SetInt(PrefKeys.Coin, coin);
         var t = new PanelsFixture(prefs: prefs);
-        t.S.F.Platform.Ads.RewardedVideoReady = video;
-        var gm = t.S.Gm;
+        t.Game.Platform.Ads.RewardedVideoReady = video;
+        var gm = t.Gm;
         gm.ChangeGameState(GameState.Run);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         gm.ChangeGameState(GameState.Finish);
         gm.Finish();
-        t.Seconds(1.4f); // the merge panel's entrance
+        t.Player.Wait(1.4f); // the merge panel's entrance
         return t;
     }
 
     private static int Count(PanelsFixture t, ActivePlayer kind)
     {
         int n = 0;
-        foreach (var f in t.S.F.Refs.Frameworks.frames)
+        foreach (var f in t.Game.Refs.Frameworks.frames)
             if (f.player.activePlayer == kind) n++;
         return n;
     }
 
-    private static Button ButtonOf(PanelsFixture t, bool fighter) => fighter ? t.S.S.AddFighterButton : t.S.S.AddMageButton;
+    private static Button ButtonOf(PanelsFixture t, bool fighter) => fighter ? t.Screens.AddFighterButton : t.Screens.AddMageButton;
 
     public static TheoryData<string, bool, int, int, bool, string?, string, int, int> Presses => new()
     {
@@ -56,9 +56,9 @@ public class RecruitTests
         var kind = fighter ? ActivePlayer.Fighter : ActivePlayer.Mage;
         int before = Count(t, kind);
         int plays = sound == null ? 0 : t.Plays(sound);
-        Assert.True(t.S.Tap(ButtonOf(t, fighter)));
-        t.Seconds(1.2f);
-        var gm = t.S.Gm;
+        t.Player.Tap(ButtonOf(t, fighter));
+        t.Player.Wait(1.2f);
+        var gm = t.Gm;
         bool placed = sound is "clickBtn" or "buy";
         Assert.Equal(before + (placed ? 1 : 0), Count(t, kind));
         Assert.Equal(plays + 1, t.Plays(sound!));
@@ -69,7 +69,7 @@ public class RecruitTests
         if (readyAfter > 0) Assert.Equal(readyAfter.ToString(), (fighter ? t.Ui.MergePanel.fighterReadyTxt : t.Ui.MergePanel.mageReadyTxt).Text);
         if (sound == "buy") Assert.Equal((fighter ? 50 : 100) * 2, fighter ? gm.FighterPrice : gm.MagePrice);
         if (sound == "locked") Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
-        Assert.Empty(t.S.F.Platform.Ads.RewardedVideosShown);
+        Assert.Empty(t.Game.Platform.Ads.RewardedVideosShown);
     }
 
     [Fact]
@@ -77,14 +77,14 @@ public class RecruitTests
     {
         var t = AtMerge(fighterReady: 1, coin: 120);
         Assert.Equal("100", t.Ui.MergePanel.magePrice.Text);
-        t.S.Tap(t.S.S.AddFighterButton); // free
+        t.Player.Tap(t.Screens.AddFighterButton); // free
         Assert.Equal("100", t.Ui.MergePanel.magePrice.Text);
-        t.S.Tap(t.S.S.AddFighterButton); // 120 - 50 = 70, below the mage's 100
-        Assert.Equal(70, t.S.Gm.Coin);
+        t.Player.Tap(t.Screens.AddFighterButton); // 120 - 50 = 70, below the mage's 100
+        Assert.Equal(70, t.Gm.Coin);
         Assert.Equal("WATCH ADS", t.Ui.MergePanel.magePrice.Text);
         Assert.Equal("ad", t.Ui.MergePanel.iconPriceMage.Sprite);
         // The fighter's price grew to 100, more than the 70 left.
-        Assert.Equal(100, t.S.Gm.FighterPrice);
+        Assert.Equal(100, t.Gm.FighterPrice);
         Assert.Equal("WATCH ADS", t.Ui.MergePanel.fighterPrice.Text);
     }
 
@@ -92,22 +92,22 @@ public class RecruitTests
     public void Six_video_recruits_per_run_then_the_toast_even_with_a_video_ready()
     {
         var t = AtMerge();
-        var ads = t.S.F.Platform.Ads;
+        var ads = t.Game.Platform.Ads;
         ads.NextOutcome = RewardedVideoOutcome.Skipped; // a video that was not finished still recruits
         int placedBefore = Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage);
         for (int i = 0; i < 6; i++)
         {
-            Assert.True(t.S.Tap(ButtonOf(t, i % 2 == 0)));
+            t.Player.Tap(ButtonOf(t, i % 2 == 0));
             Assert.True(t.Ui.IsBlocked);
             Assert.Equal(5 - i, t.Ui.MergePanel.rewardAdsAddPlayerCount);
-            Assert.True(t.S.F.Host.RunUntil(() => !t.Ui.IsBlocked, 10));
-            t.Seconds(1.2f);
+            Assert.True(t.Game.Host.RunUntil(() => !t.Ui.IsBlocked, 10));
+            t.Player.Wait(1.2f);
             Assert.Equal(placedBefore + i + 1, Count(t, ActivePlayer.Fighter) + Count(t, ActivePlayer.Mage));
         }
         Assert.Equal(6, ads.RewardedVideosShown.Count);
-        Assert.Equal(0, t.S.Gm.Coin);
+        Assert.Equal(0, t.Gm.Coin);
         int locked = t.Plays("locked");
-        t.S.Tap(t.S.S.AddMageButton);
+        t.Player.Tap(t.Screens.AddMageButton);
         Assert.Equal(6, ads.RewardedVideosShown.Count);
         Assert.Equal(locked + 1, t.Plays("locked"));
         Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
@@ -118,15 +118,15 @@ public class RecruitTests
     public void The_video_recruit_lands_one_frame_after_the_callback_with_the_block_up_until_then()
     {
         var t = AtMerge();
-        var ads = t.S.F.Platform.Ads;
+        var ads = t.Game.Platform.Ads;
         ads.HoldRewardedVideo = true;
         int before = Count(t, ActivePlayer.Mage);
-        t.S.Tap(t.S.S.AddMageButton);
-        t.Seconds(2f);
+        t.Player.Tap(t.Screens.AddMageButton);
+        t.Player.Wait(2f);
         Assert.True(t.Ui.IsBlocked);
         Assert.Equal(before, Count(t, ActivePlayer.Mage));
         ads.FinishRewardedVideo(RewardedVideoOutcome.Completed);
-        t.S.F.Host.Step();
+        t.Game.Host.Step();
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal(before + 1, Count(t, ActivePlayer.Mage));
         Assert.Equal("WATCH ADS", t.Ui.MergePanel.magePrice.Text);
@@ -136,11 +136,11 @@ public class RecruitTests
     public void A_full_board_ignores_the_press_even_with_recruits_waiting()
     {
         var t = AtMerge(fighterReady: 3);
-        foreach (var f in t.S.F.Refs.Frameworks.frames)
+        foreach (var f in t.Game.Refs.Frameworks.frames)
             if (f.player.activePlayer == ActivePlayer.None) f.player.Setup(ActivePlayer.Mage, PlayerLevel.Level01);
         int clicks = t.Plays("clickBtn");
-        t.S.Tap(t.S.S.AddFighterButton);
-        Assert.Equal(3, t.S.Gm.FighterReady);
+        t.Player.Tap(t.Screens.AddFighterButton);
+        Assert.Equal(3, t.Gm.FighterReady);
         Assert.Equal(clicks, t.Plays("clickBtn"));
         Assert.Equal("FREE", t.Ui.MergePanel.fighterPrice.Text);
         Assert.Equal(6, t.Ui.MergePanel.rewardAdsAddPlayerCount);

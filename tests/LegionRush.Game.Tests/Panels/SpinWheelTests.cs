@@ -16,7 +16,7 @@ public class SpinWheelTests
     public void First_opening_holds_one_free_spin_and_no_timer()
     {
         var t = new PanelsFixture();
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         Assert.True(t.Ui.SpinWheelPanel.spinPanel.ActiveSelf);
         Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
@@ -30,21 +30,21 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture(timeOfDay: Noon);
         t.AllSegments(SpinRewardType.Coin, 100);
-        t.OpenSpin();
-        Assert.True(t.S.Tap(t.P.FreeSpinButton));
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
         Assert.True(t.Ui.SpinWheelPanel.isSpining);
         Assert.Equal(0, t.Prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
-        t.WaitForWheel();
+        t.Player.WaitForWheel();
         double stoppedAt = t.Clock;
         Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.Equal(90f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount), 3);
         Assert.Equal((float)stoppedAt, t.Prefs.GetFloat(PrefKeys.TimerSpinStopTime), 2);
-        t.S.F.Host.Step();
+        t.Game.Host.Step();
         Assert.Equal("NEXT SPIN\n01 : 30", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
 
         // A press while counting down is refused.
         int locked = t.Plays("locked");
-        Assert.True(t.S.Tap(t.P.FreeSpinButton));
+        t.Player.Tap(t.Panels.FreeSpinButton);
         Assert.Equal(locked + 1, t.Plays("locked"));
         Assert.False(t.Ui.SpinWheelPanel.isSpining);
     }
@@ -54,18 +54,18 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         t.AllSegments(SpinRewardType.Coin, 100);
-        t.OpenSpin();
-        t.S.Tap(t.P.FreeSpinButton);
-        t.WaitForWheel();
-        t.Seconds(89.5f);
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(89.5f);
         Assert.Equal("NEXT SPIN\n00 : 01", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
-        t.Seconds(1f);
+        t.Player.Wait(1f);
         Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.Equal("SPIN", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         Assert.Equal(1, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
         Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
-        t.CloseSpin();
-        t.OpenSpin();
+        t.Player.CloseSpinAndWait();
+        t.Player.OpenSpinAndWait();
         Assert.Equal(1, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
     }
@@ -92,7 +92,7 @@ public class SpinWheelTests
         prefs.SetFloat(PrefKeys.TimerSpinStopTime, (float)stop);
         var t = new PanelsFixture(prefs: prefs);
         t.Clock = open;
-        Assert.True(t.S.Tap(t.S.S.SpinButton));
+        t.Player.Tap(t.Screens.SpinButton);
         if (expected is { } rest)
         {
             // The tap took two frames after the panel read the store.
@@ -120,7 +120,7 @@ public class SpinWheelTests
         prefs.SetFloat(PrefKeys.TimerSpinStopTime, (float)Noon);
         var t = new PanelsFixture(prefs: prefs);
         t.Clock = Noon + 120;
-        t.S.Tap(t.S.S.SpinButton);
+        t.Player.Tap(t.Screens.SpinButton);
         Assert.Equal(3, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.Equal(3, prefs.GetInt(PrefKeys.FreeSpinAmount));
         Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
@@ -132,11 +132,11 @@ public class SpinWheelTests
         var prefs = new MemoryPreferenceStore();
         var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon);
         first.AllSegments(SpinRewardType.Coin, 100);
-        first.OpenSpin();
-        first.S.Tap(first.P.FreeSpinButton);
-        first.WaitForWheel();
-        first.Seconds(50f);
-        first.CloseSpin();
+        first.Player.OpenSpinAndWait();
+        first.Player.Tap(first.Panels.FreeSpinButton);
+        first.Player.WaitForWheel();
+        first.Player.Wait(50f);
+        first.Player.CloseSpinAndWait();
         float parkedLeft = prefs.GetFloat(PrefKeys.TimerSpinAmount);
         Assert.InRange(parkedLeft, 39f, 40f);
         Assert.Equal(0f, first.Ui.SpinWheelPanel.timerNextSpin);
@@ -145,9 +145,9 @@ public class SpinWheelTests
         // The app is closed for 20 s.
         var second = new PanelsFixture(prefs: prefs, settle: false);
         second.Clock = prefs.GetFloat(PrefKeys.TimerSpinStopTime) + 20;
-        second.Seconds(PanelsFixture.Settled);
+        second.Player.Wait(PanelsFixture.Settled);
         second.Clock = prefs.GetFloat(PrefKeys.TimerSpinStopTime) + 20;
-        second.S.Tap(second.S.S.SpinButton);
+        second.Player.Tap(second.Screens.SpinButton);
         Assert.True(second.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.InRange(second.Ui.SpinWheelPanel.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
     }
@@ -159,16 +159,16 @@ public class SpinWheelTests
         prefs.SetInt(PrefKeys.FreeSpinAmount, 3);
         var t = new PanelsFixture(prefs: prefs);
         t.AllSegments(SpinRewardType.Coin, 100);
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         var captions = new List<string>();
         for (int i = 0; i < 3; i++)
         {
-            t.S.Tap(t.P.FreeSpinButton);
+            t.Player.Tap(t.Panels.FreeSpinButton);
             captions.Add(t.Ui.SpinWheelPanel.txtSpinBtn.Text);
-            t.WaitForWheel();
+            t.Player.WaitForWheel();
         }
-        t.S.F.Host.Step();
+        t.Game.Host.Step();
         Assert.Equal(new[] { "SPIN 2", "SPIN", "SPIN" }, captions);
         Assert.StartsWith("NEXT SPIN\n01 : 30", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
     }
@@ -178,24 +178,24 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         t.AllSegments(SpinRewardType.Coin, 100);
-        var ads = t.S.F.Platform.Ads;
+        var ads = t.Game.Platform.Ads;
         ads.HoldRewardedVideo = true;
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         for (int i = 0; i < 3; i++)
         {
-            Assert.True(t.S.Tap(t.P.VideoSpinButton));
+            t.Player.Tap(t.Panels.VideoSpinButton);
             Assert.True(t.Ui.IsBlocked);
             Assert.Equal(2 - i, t.Ui.SpinWheelPanel.rewardedAdSpinCount);
             Assert.True(ads.FinishRewardedVideo(i == 0 ? RewardedVideoOutcome.Skipped : RewardedVideoOutcome.Completed));
-            t.S.F.Host.Step();
+            t.Game.Host.Step();
             Assert.False(t.Ui.IsBlocked);
             Assert.True(t.Ui.SpinWheelPanel.isSpining);
-            t.WaitForWheel();
+            t.Player.WaitForWheel();
         }
         Assert.Equal(3, ads.RewardedVideosShown.Count);
         Assert.Equal(SpinWheelPanelBuilder.SpinWaiting, t.Ui.SpinWheelPanel.rewardSpinBtn.Color);
         int locked = t.Plays("locked");
-        t.S.Tap(t.P.VideoSpinButton);
+        t.Player.Tap(t.Panels.VideoSpinButton);
         Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
         Assert.Equal(locked + 1, t.Plays("locked"));
         Assert.Equal(3, ads.RewardedVideosShown.Count);
@@ -209,20 +209,20 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         t.AllSegments(SpinRewardType.Coin, 100);
-        t.OpenSpin();
-        t.S.Tap(t.P.FreeSpinButton);
-        t.WaitForWheel();
-        t.Seconds(5f);
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(5f);
         Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
         t.AllSegments(SpinRewardType.Spin, 2);
-        t.S.Tap(t.P.VideoSpinButton);
-        t.WaitForWheel();
-        t.Seconds(0.1f);
+        t.Player.Tap(t.Panels.VideoSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(0.1f);
         Assert.False(t.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.Equal(3, t.Ui.SpinWheelPanel.freeSpinAmount);
         Assert.Equal(3, t.Prefs.GetInt(PrefKeys.FreeSpinAmount));
         Assert.Equal(0f, t.Prefs.GetFloat(PrefKeys.TimerSpinAmount));
-        t.Seconds(1.2f);
+        t.Player.Wait(1.2f);
         Assert.Equal("SPIN 3", t.Ui.SpinWheelPanel.txtSpinBtn.Text);
         Assert.Equal(SpinWheelPanelBuilder.SpinReady, t.Ui.SpinWheelPanel.imageSpinBnt.Color);
     }
@@ -233,20 +233,22 @@ public class SpinWheelTests
     public void Coin_and_recruit_segments_pay_what_their_label_says(SpinRewardType type, int amount)
     {
         var t = new PanelsFixture();
+        // The tick is a 40 ms click; left at the stand-in length, eight of them would ring at once and later ticks would be held back.
+        t.Game.Host.World.Services.Get<LegionRush.Engine.Audio.AudioClipLibrary>().Register("spinnerTick", 0.04f);
         t.AllSegments(type, amount);
-        int fighters = t.S.Gm.FighterReady, mages = t.S.Gm.MageReady;
-        t.OpenSpin();
-        t.S.Tap(t.P.FreeSpinButton);
-        t.WaitForWheel();
-        t.Seconds(4f);
+        int fighters = t.Gm.FighterReady, mages = t.Gm.MageReady;
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(4f);
         if (type == SpinRewardType.Coin)
         {
-            Assert.Equal(amount, t.S.Gm.Coin);
+            Assert.Equal(amount, t.Gm.Coin);
             Assert.Same(t.Ui.MainMenuPanel.mainMenuRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
         }
         else
         {
-            Assert.Equal(amount, t.S.Gm.FighterReady - fighters + t.S.Gm.MageReady - mages);
+            Assert.Equal(amount, t.Gm.FighterReady - fighters + t.Gm.MageReady - mages);
             Assert.Equal(0f, t.Ui.SpinWheelPanel.characterRewardIconRect.Node.LocalScale.X); // the card is back where it started
         }
         Assert.Equal(1, t.Plays("prizeSpinner"));
@@ -261,11 +263,11 @@ public class SpinWheelTests
     {
         var t = new PanelsFixture();
         foreach (var s in t.Ui.SpinWheelPanel.spinReward) s.amount.Text = "lots";
-        t.OpenSpin();
-        t.S.Tap(t.P.FreeSpinButton);
-        t.WaitForWheel();
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
         Assert.False(t.Ui.SpinWheelPanel.isSpining);
-        Assert.Equal(0, t.S.Gm.Coin);
+        Assert.Equal(0, t.Gm.Coin);
         Assert.True(t.Ui.SpinWheelPanel.isStartTimerSpin);
     }
 
@@ -300,18 +302,18 @@ public class SpinWheelTests
             t.Ui.SpinWheelPanel.spinReward[i].rewardType = SpinRewardType.Coin;
             t.Ui.SpinWheelPanel.spinReward[i].amount.Text = ((i + 1) * 10).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         var rested = new HashSet<int>();
         for (int spin = 0; spin < 3; spin++)
         {
-            int before = t.S.Gm.Coin;
-            t.S.Tap(t.P.FreeSpinButton);
-            t.WaitForWheel();
+            int before = t.Gm.Coin;
+            t.Player.Tap(t.Panels.FreeSpinButton);
+            t.Player.WaitForWheel();
             float angle = ((t.Ui.SpinWheelPanel.luckySpinWheelRect.LocalAngle % 360f) + 360f) % 360f;
             int resting = (int)MathF.Round(angle / 45f) % 8;
             Assert.InRange(angle - 45f * MathF.Round(angle / 45f), -16.9f, 16.9f);
-            t.Seconds(4f);
-            Assert.Equal((resting + 1) * 10, t.S.Gm.Coin - before);
+            t.Player.Wait(4f);
+            Assert.Equal((resting + 1) * 10, t.Gm.Coin - before);
             rested.Add(resting);
         }
         Assert.True(rested.Count >= 2, "three spins stopped on the same segment; pick another seed");
@@ -325,18 +327,18 @@ public class SpinWheelTests
     public void What_the_wheel_gives_is_announced(SpinRewardType type, int amount, string said)
     {
         var t = new PanelsFixture();
-        t.OpenSpin();
+        t.Player.OpenSpinAndWait();
         t.AllSegments(type, amount);
-        Assert.True(t.S.Tap(t.P.FreeSpinButton));
-        t.WaitForWheel();
-        t.Seconds(0.35f);
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        t.Player.Wait(0.35f);
         var label = t.Ui.SpinWheelPanel.announceTxt!;
         var text = label.Text;
         Assert.StartsWith(said, text);
         if (type == SpinRewardType.Character) Assert.True(text.EndsWith("FIGHTERS", StringComparison.Ordinal) || text.EndsWith("MAGES", StringComparison.Ordinal), text);
         Assert.Equal(1f, label.Node.Parent!.LocalScale.X, 2);
         // It goes again by itself, and the toast stays free for the game's own message.
-        t.Seconds(SpinWheelPanel.AnnounceSeconds + 0.3f);
+        t.Player.Wait(SpinWheelPanel.AnnounceSeconds + 0.3f);
         Assert.Equal(0f, label.Node.Parent.LocalScale.X, 2);
         Assert.False(t.Ui.Toast.IsOpen);
     }

@@ -42,10 +42,10 @@ public class CrowdLayerTests
         r.StartRun();
         r.GrowCrowd(30);
         r.Host.Step();
-        Assert.All(r.C.PlayerRuns, p => Assert.Equal(RunLayers.Crowd, p.Node.Layer));
+        Assert.All(r.Controller.PlayerRuns, p => Assert.Equal(RunLayers.Crowd, p.Node.Layer));
         int waitingLayer = r.Run.RunnerTemplate.Layer;
         Assert.NotEqual(RunLayers.Crowd, waitingLayer);
-        var last = r.C.PlayerRuns[^1];
+        var last = r.Controller.PlayerRuns[^1];
         last.Death();
         r.Host.Step(2);
         Assert.False(r.Run.RunnerPool.IsSpawned(last.Node));

@@ -48,7 +48,7 @@ public class CrowdTriggerTests
             r.RunUntilLeaderPasses(GateZ + 5f);
             Assert.Equal(after, r.Count); // the gate worked once, though every runner ran through it
             Assert.Equal(GameState.Run, r.Gm.State);
-            Assert.Equal(after, r.C.PlayerPooling.Spawned);
+            Assert.Equal(after, r.Controller.PlayerPooling.Spawned);
         }
     }
 
@@ -74,10 +74,10 @@ public class CrowdTriggerTests
         var r = new RunFixture();
         r.StartRun();
         r.GrowCrowd(12);
-        var before = r.C.PlayerRuns.ToList();
+        var before = r.Controller.PlayerRuns.ToList();
         r.PlaceGate(OperationType.Decrease, 5, 0, GateZ);
         r.RunUntilLeaderPasses(GateZ + 1f);
-        Assert.Equal(before.Take(7), r.C.PlayerRuns);
+        Assert.Equal(before.Take(7), r.Controller.PlayerRuns);
         foreach (var dead in before.Skip(7))
         {
             Assert.False(dead.PlayerTransform.ActiveSelf);
@@ -108,9 +108,9 @@ public class CrowdTriggerTests
         r.DragBy(leaderX / 12f); // 1.5 × 8 road widths per screen
         r.GrowCrowd(40);
         r.Host.RunSeconds(2.5f);
-        Assert.Equal(leaderX, r.C.PositionX, 2);
-        var wall = r.PlaceVolume(Tags.Obstacle, new Vector3(-2f, 0, r.C.PositionZ + 12f), new Vector3(4f, 1f, 0.5f));
-        r.Host.RunUntil(() => r.Gm.State != GameState.Run || r.C.PositionZ > wall.Position.Z + 2f);
+        Assert.Equal(leaderX, r.Controller.PositionX, 2);
+        var wall = r.PlaceVolume(Tags.Obstacle, new Vector3(-2f, 0, r.Controller.PositionZ + 12f), new Vector3(4f, 1f, 0.5f));
+        r.Host.RunUntil(() => r.Gm.State != GameState.Run || r.Controller.PositionZ > wall.Position.Z + 2f);
         Assert.Equal(survivors, r.Count);
         Assert.True(wall.ActiveSelf);
         if (survivors == 0)
@@ -126,10 +126,10 @@ public class CrowdTriggerTests
         var r = new RunFixture();
         r.StartRun();
         r.GrowCrowd(10);
-        var crowd = r.C.PlayerRuns.ToList();
+        var crowd = r.Controller.PlayerRuns.ToList();
         var group = r.PlaceEnemies(4, GateZ);
         r.Host.RunUntil(() => r.Count < 10);
-        Assert.Equal(crowd.Take(6), r.C.PlayerRuns); // out of the crowd at once
+        Assert.Equal(crowd.Take(6), r.Controller.PlayerRuns); // out of the crowd at once
         Assert.False(group.GetComponent<Collider>()!.Enabled);
         var walkers = crowd.Skip(6).ToList();
         Assert.All(walkers, w => Assert.False(w.isJoint));
@@ -138,7 +138,7 @@ public class CrowdTriggerTests
         r.Host.RunSeconds(0.6f);
         for (int i = 0; i < 4; i++) Assert.False(group.GetChild(i).ActiveSelf);
         Assert.All(walkers, w => Assert.False(w.PlayerTransform.ActiveSelf));
-        Assert.Equal(6, r.C.PlayerPooling.Spawned);
+        Assert.Equal(6, r.Controller.PlayerPooling.Spawned);
         Assert.Equal(GameState.Run, r.Gm.State);
         Assert.True(r.Refs().GameManager.fightEffectPooling!.Spawned > 0);
     }
@@ -165,8 +165,8 @@ public class CrowdTriggerTests
         r.GrowCrowd(3);
         r.PlaceEnemies(2, GateZ);
         r.Host.RunUntil(() => r.Count == 1);
-        r.C.PlayerRuns[0].Death();
-        Assert.Equal(2, r.C.PlayerPooling.Spawned); // two still walking
+        r.Controller.PlayerRuns[0].Death();
+        Assert.Equal(2, r.Controller.PlayerPooling.Spawned); // two still walking
         r.Host.Step();
         Assert.Equal(GameState.Gameover, r.Gm.State);
     }
@@ -185,16 +185,16 @@ public class CrowdTriggerTests
         var waiting = Enumerable.Range(0, 3).Select(i => spots.GetChild(i).GetChild(0).GetComponent<PlayerRun>()!).ToList();
         Assert.All(waiting, w => Assert.Equal(Tags.JointPlayer, w.PlayerTransform.Tag));
         Assert.All(waiting, w => Assert.Equal(180f, w.PlayerTransform.EulerAngles.Y, 1)); // facing the crowd
-        var first = r.C.PlayerRuns[0];
+        var first = r.Controller.PlayerRuns[0];
         r.Host.RunUntil(() => r.Count == 4);
         Assert.Equal(4, r.Count);
         Assert.All(waiting, w => Assert.Equal(first.offsetPositionZMultiplier, w.offsetPositionZ));
         Assert.All(waiting, w => Assert.Equal(first.addOffsetZ + first.offsetPositionZMultiplier, w.offsetPositionZMultiplier));
-        Assert.All(waiting, w => Assert.Same(r.C.Node, w.PlayerTransform.Parent));
+        Assert.All(waiting, w => Assert.Same(r.Controller.Node, w.PlayerTransform.Parent));
         r.Host.RunSeconds(0.6f);
         var xs = waiting.Select(w => w.PlayerTransform.Position.X).ToArray();
         Assert.Equal(new[] { -0.3f, 0f, 0.3f }, xs.Select(x => MathF.Round(x, 3)));
-        Assert.All(waiting, w => Assert.Equal(r.C.PositionZ + first.offsetPositionZMultiplier, w.PlayerTransform.Position.Z, 3));
+        Assert.All(waiting, w => Assert.Equal(r.Controller.PositionZ + first.offsetPositionZMultiplier, w.PlayerTransform.Position.Z, 3));
         Assert.All(waiting, w => Assert.Equal(0f, w.PlayerTransform.LocalEulerAngles.Y, 1));
         Assert.All(waiting, w => Assert.Equal(Tags.PlayerAdd, w.PlayerTransform.Tag));
     }
@@ -205,7 +205,7 @@ public class CrowdTriggerTests
         var r = new RunFixture();
         r.StartRun();
         // A shipped section with three runners waiting in a row, moved so the middle one stands in the crowd's path.
-        var section = r.World.Instantiate(r.Refs().SectionTemplates["gate-single-add"], new Vector3(-2.5f, 0, r.C.PositionZ + 8f), Quaternion.Identity);
+        var section = r.World.Instantiate(r.Refs().SectionTemplates["gate-single-add"], new Vector3(-2.5f, 0, r.Controller.PositionZ + 8f), Quaternion.Identity);
         section.SetActive(true);
         r.Host.Step(2);
         var found = new List<SpotMarker>();
@@ -223,16 +223,16 @@ public class CrowdTriggerTests
     {
         var r = new RunFixture();
         r.StartRun(hold: true);
-        var first = r.C.PlayerRuns[0];
+        var first = r.Controller.PlayerRuns[0];
         r.PlaceVolume(Tags.Jump, new Vector3(0, 0, RunFixture.StartZ + 12f), new Vector3(8f, 0.3f, 1.5f));
         r.Host.RunUntil(() => first.isJump);
         r.DragBy(0.2f);
         r.Host.RunSeconds(0.3f);
         var p = first.PlayerTransform.Position;
         Assert.InRange(p.Y, 1f, 3.01f);
-        Assert.Equal(r.C.PositionX, p.X, 3);
-        Assert.True(r.C.PositionX > 0.5f);
-        Assert.Equal(r.C.PositionZ, p.Z, 3);
+        Assert.Equal(r.Controller.PositionX, p.X, 3);
+        Assert.True(r.Controller.PositionX > 0.5f);
+        Assert.Equal(r.Controller.PositionZ, p.Z, 3);
         Assert.True(first.animator.GetBool("Jump"));
         r.Host.RunUntil(() => !first.isJump, 120);
         Assert.Equal(0f, first.PlayerTransform.Position.Y, 3);
@@ -245,9 +245,9 @@ public class CrowdTriggerTests
     {
         var r = new RunFixture();
         r.StartRun();
-        var first = r.C.PlayerRuns[0];
+        var first = r.Controller.PlayerRuns[0];
         first.AddPlayer(3);
-        var added = r.C.PlayerRuns.Skip(1).ToList();
+        var added = r.Controller.PlayerRuns.Skip(1).ToList();
         float m = first.offsetPositionZMultiplier, a = first.addOffsetZ;
         Assert.Equal(new[] { m, m + a, m + 2 * a }, added.Select(n => n.offsetPositionZ));
         Assert.Equal(new[] { m + a, m + 2 * a, m + 3 * a }, added.Select(n => n.offsetPositionZMultiplier));
@@ -262,18 +262,18 @@ public class CrowdTriggerTests
     {
         var r = new RunFixture();
         r.StartRun();
-        var key = r.F.Refs.Key;
+        var key = r.Game.Refs.Key;
         key.SetActive(true);
         key.Position = new Vector3(0, 0, RunFixture.StartZ + 10f);
         r.RunUntilLeaderPasses(RunFixture.StartZ + 12f);
         Assert.False(key.GetChild(0).ActiveSelf);
         Assert.True(key.GetChild(1).ActiveSelf);
-        Assert.Equal(r.Gm.LevelIndex + 1, r.F.Prefs.GetInt(PrefKeys.LastShowKeyScene, 0));
-        Assert.Equal(0, r.F.Prefs.GetInt(PrefKeys.CanShowKey, 5));
+        Assert.Equal(r.Gm.LevelIndex + 1, r.Game.Prefs.GetInt(PrefKeys.LastShowKeyScene, 0));
+        Assert.Equal(0, r.Game.Prefs.GetInt(PrefKeys.CanShowKey, 5));
     }
 }
 
 internal static class RunFixtureRefs
 {
-    public static GameSceneRefs Refs(this RunFixture r) => r.F.Refs;
+    public static GameSceneRefs Refs(this RunFixture r) => r.Game.Refs;
 }

@@ -10,7 +10,7 @@ public class FinishAndLabelTests
     /// <summary>Fills every slot but the given free ones.</summary>
     private static void OccupyAllBut(RunFixture r, params int[] free)
     {
-        var frames = r.F.Refs.Frameworks.frames;
+        var frames = r.Game.Refs.Frameworks.frames;
         for (int i = 0; i < frames.Count; i++)
             frames[i].player.activePlayer = Array.IndexOf(free, i) >= 0 ? ActivePlayer.None : ActivePlayer.Mage;
     }
@@ -31,7 +31,7 @@ public class FinishAndLabelTests
         OccupyAllBut(r, free);
         r.StartRun();
         r.GrowCrowd(crowd);
-        var order = r.C.PlayerRuns.ToList();
+        var order = r.Controller.PlayerRuns.ToList();
         int before = r.Gm.FighterReady;
         r.PlaceVolume("Finish", new Vector3(0, 0, RunFixture.StartZ + 15f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State != GameState.Run);
@@ -41,11 +41,11 @@ public class FinishAndLabelTests
         {
             // A full board: nobody leaps, and the merge board follows at once.
             Assert.Equal(GameState.Merge, r.Gm.State);
-            Assert.Equal(0, r.C.PlayerPooling.Spawned);
+            Assert.Equal(0, r.Controller.PlayerPooling.Spawned);
             return;
         }
         Assert.Equal(GameState.Finish, r.Gm.State);
-        var frames = r.F.Refs.Frameworks.frames;
+        var frames = r.Game.Refs.Frameworks.frames;
         // Claimed at take-off, in slot order; slots further down stay free.
         for (int i = 0; i < free.Length; i++)
             Assert.Equal(i < jumping ? ActivePlayer.Fighter : ActivePlayer.None, frames[free[i]].player.activePlayer);
@@ -55,9 +55,9 @@ public class FinishAndLabelTests
 
         r.Host.RunUntil(() => r.Gm.State == GameState.Merge, 120);
         Assert.Equal(GameState.Merge, r.Gm.State);
-        Assert.Empty(r.C.PlayerRuns);
-        Assert.Equal(0, r.C.PlayerPooling.Spawned);
-        Assert.False(r.C.Node.ActiveSelf);
+        Assert.Empty(r.Controller.PlayerRuns);
+        Assert.Equal(0, r.Controller.PlayerPooling.Spawned);
+        Assert.False(r.Controller.Node.ActiveSelf);
         for (int i = 0; i < jumping; i++) Assert.Equal(PlayerLevel.Level01, frames[free[i]].player.playerLevel);
     }
 
@@ -76,9 +76,9 @@ public class FinishAndLabelTests
         spot.Position = new Vector3(3.5f, 0, RunFixture.StartZ + 40f);
         spot.AddComponent<SpawnJointPlayer>();
         r.Host.Step();
-        Assert.Equal(2, r.C.PlayerPooling.Spawned);
-        var runner = r.C.PlayerRuns[0];
-        var frame = r.F.Refs.Frameworks.frames.First(f => f.player.activePlayer == ActivePlayer.None);
+        Assert.Equal(2, r.Controller.PlayerPooling.Spawned);
+        var runner = r.Controller.PlayerRuns[0];
+        var frame = r.Game.Refs.Frameworks.frames.First(f => f.player.activePlayer == ActivePlayer.None);
         r.PlaceVolume("Finish", new Vector3(0, 0, RunFixture.StartZ + 15f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
         Assert.Equal(ActivePlayer.Fighter, frame.player.activePlayer); // claimed at take-off
@@ -87,7 +87,7 @@ public class FinishAndLabelTests
         Assert.Equal(GameState.Finish, r.Gm.State);
         r.Host.RunSeconds(0.55f);
         Assert.Equal(GameState.Merge, r.Gm.State);
-        Assert.Equal(0, r.C.PlayerPooling.Spawned);
+        Assert.Equal(0, r.Controller.PlayerPooling.Spawned);
         Assert.Equal(PlayerLevel.Level01, frame.player.playerLevel);
         Assert.Equal(frame.Node.Position.X, runner.PlayerTransform.Position.X, 2); // landed on its slot
     }
@@ -111,7 +111,7 @@ public class FinishAndLabelTests
         Assert.Equal("37", tag.jointCountTxt.Text);
         Assert.Equal(new Vector3(0, 0, 1), tag.Node.EulerAngles, new Vec3Tolerance(0.01f));
 
-        r.PlaceVolume("Finish", new Vector3(0, 0, r.C.PositionZ + 10f), new Vector3(8f, 2f, 1f));
+        r.PlaceVolume("Finish", new Vector3(0, 0, r.Controller.PositionZ + 10f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State != GameState.Run);
         r.Host.RunSeconds(0.95f);
         Assert.Equal(0f, tag.jointCountTxt.Color.A, 3);
@@ -127,13 +127,13 @@ public class FinishAndLabelTests
     {
         var r = new RunFixture();
         var found = new List<FinishConfetti>();
-        r.F.Refs.FinishLine.GetComponentsInChildren(found);
+        r.Game.Refs.FinishLine.GetComponentsInChildren(found);
         var bursts = Assert.Single(found).bursts;
         Assert.NotEmpty(bursts);
         r.StartRun();
         r.Host.RunSeconds(0.5f);
         Assert.All(bursts, b => Assert.False(b.IsPlaying));
-        r.PlaceVolume("Finish", new Vector3(0, 0, r.C.PositionZ + 6f), new Vector3(8f, 2f, 1f));
+        r.PlaceVolume("Finish", new Vector3(0, 0, r.Controller.PositionZ + 6f), new Vector3(8f, 2f, 1f));
         r.Host.RunUntil(() => r.Gm.State == GameState.Finish);
         r.Host.Step();
         Assert.All(bursts, b => Assert.True(b.AliveCount > 0));
@@ -148,7 +148,7 @@ public class FinishAndLabelTests
         r.Host.RunSeconds(1.05f);
         r.GrowCrowd(5);
         r.Host.Step();
-        r.C.PlayerRuns[0].ReducePlayer(5);
+        r.Controller.PlayerRuns[0].ReducePlayer(5);
         r.Host.RunUntil(() => r.Gm.State == GameState.Gameover);
         r.Host.Step();
         Assert.Equal("0", tag.jointCountTxt!.Text);
@@ -177,7 +177,7 @@ public class FinishAndLabelTests
     public void Sections_show_as_the_crowd_comes_and_go_to_the_holder_as_it_leaves()
     {
         var r = new RunFixture(offRoad: false);
-        var anchors = r.F.Refs.Anchors;
+        var anchors = r.Game.Refs.Anchors;
         r.Host.Step(2);
         // The first runner at the start stands in the first two anchors' volumes.
         Assert.True(anchors[0].isTriggerEnter && anchors[1].isTriggerEnter);

@@ -32,7 +32,7 @@ public class GateAndPoolTests
         var r = new RunFixture(offRoad: false);
         r.Host.Step(2);
         var gates = new List<OperationPlayerTrigger>();
-        r.F.Refs.Anchors[0].objGroup!.GetComponentsInChildren(gates);
+        r.Game.Refs.Anchors[0].objGroup!.GetComponentsInChildren(gates);
         Assert.Equal(2, gates.Count);
         foreach (var g in gates)
         {
@@ -61,7 +61,7 @@ public class GateAndPoolTests
     public void A_pooled_runner_is_back_to_waiting_when_taken_back_and_notes_its_spawn_place_when_handed_out()
     {
         var r = new RunFixture();
-        var pool = r.C.PlayerPooling;
+        var pool = r.Controller.PlayerPooling;
         var node = pool.Spawn(new Vector3(1.5f, 0.25f, 3f), Quaternion.Identity);
         var run = node.GetComponent<PlayerRun>()!;
         Assert.Equal(new Vector3(1.5f, 0.25f, 3f), run.defaultPosition);
@@ -71,7 +71,7 @@ public class GateAndPoolTests
         Assert.True(run.colliders.IsTrigger);
         Assert.False(run.isJoint);
 
-        run.Initialize(r.C);
+        run.Initialize(r.Controller);
         run.offsetPositionZ = 4f;
         run.offsetPositionZMultiplier = 9f;
         run.addOffsetZ = 3f;
@@ -85,7 +85,7 @@ public class GateAndPoolTests
         Assert.False(run.isJoint || run.isJump);
         Assert.Equal(0f, run.offsetPositionZ);
         // Back to the spacing the runner was made with.
-        var tuning = r.F.Content.World.Runner;
+        var tuning = r.Game.Content.World.Runner;
         Assert.Equal(tuning.OffsetZMultiplier, run.offsetPositionZMultiplier);
         Assert.Equal(tuning.AddOffsetZ, run.addOffsetZ);
         Assert.False(run.animator.GetBool("Jump"));
@@ -111,7 +111,7 @@ public class GateAndPoolTests
         r.GrowCrowd(6);
         r.Host.RunSeconds(1f);
         Assert.Equal(6, r.Count);
-        Assert.Equal(6, r.C.PlayerPooling.Spawned);
-        Assert.All(r.C.PlayerRuns, p => Assert.True(p.PlayerTransform.ActiveSelf));
+        Assert.Equal(6, r.Controller.PlayerPooling.Spawned);
+        Assert.All(r.Controller.PlayerRuns, p => Assert.True(p.PlayerTransform.ActiveSelf));
     }
 }

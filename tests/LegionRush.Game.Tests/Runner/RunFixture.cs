@@ -18,17 +18,17 @@ public sealed class RunFixture
 
     public RunFixture(int seed = 1, bool offRoad = true)
     {
-        F = new GameSceneFixture(seed, crowdOffRoad: offRoad);
+        Game = new GameSceneFixture(seed, crowdOffRoad: offRoad);
         Run = Host.World.Services.Get<RunnerSceneRefs>();
     }
 
-    public GameSceneFixture F { get; }
+    public GameSceneFixture Game { get; }
     public RunnerSceneRefs Run { get; }
-    public HeadlessHost Host => F.Host;
+    public HeadlessHost Host => Game.Host;
     public World World => Host.World;
-    public GameManager Gm => F.Gm;
-    public PlayerRunController C => F.Refs.RunController;
-    public int Count => C.PlayerRuns.Count;
+    public GameManager Gm => Game.Gm;
+    public PlayerRunController Controller => Game.Refs.RunController;
+    public int Count => Controller.PlayerRuns.Count;
     public Vector2 Centre => new(Host.Touches.ScreenWidth / 2f, Host.Touches.ScreenHeight / 3f);
 
     /// <summary>A touch starts the run; the finger is lifted again unless <paramref name="hold"/>.</summary>
@@ -48,19 +48,19 @@ public sealed class RunFixture
     /// <summary>The first runner brings in runners until the crowd holds <paramref name="count"/>.</summary>
     public void GrowCrowd(int count)
     {
-        if (Count < count) C.PlayerRuns[0].AddPlayer(count - Count);
+        if (Count < count) Controller.PlayerRuns[0].AddPlayer(count - Count);
     }
 
     /// <summary>How far ahead of the leader the crowd reaches.</summary>
     public float FrontOffset()
     {
         float front = 0;
-        foreach (var r in C.PlayerRuns) front = MathF.Max(front, r.offsetPositionZ);
+        foreach (var r in Controller.PlayerRuns) front = MathF.Max(front, r.offsetPositionZ);
         return front;
     }
 
     public void RunUntilLeaderPasses(float z, int maxFrames = 3000) =>
-        Assert.True(Host.RunUntil(() => C.PositionZ > z || Gm.State != GameState.Run, maxFrames), $"the leader did not pass z = {z}");
+        Assert.True(Host.RunUntil(() => Controller.PositionZ > z || Gm.State != GameState.Run, maxFrames), $"the leader did not pass z = {z}");
 
     public OperationPlayerTrigger PlaceGate(OperationType op, int amount, float x, float z, float width = 8f, string symbol = "?")
     {

@@ -9,23 +9,23 @@ public class RunnerMovementTests
     public void A_touch_starts_the_run_and_the_crowd_speeds_up_to_the_preset_and_keeps_running_without_a_touch()
     {
         var r = new RunFixture();
-        var first = r.C.PlayerRuns[0];
+        var first = r.Controller.PlayerRuns[0];
         Assert.Equal(GameState.Prepare, r.Gm.State);
         Assert.Equal(180f, first.PlayerTransform.LocalEulerAngles.Y, 1);
         r.Host.Step(30);
-        Assert.Equal(RunFixture.StartZ, r.C.PositionZ); // nothing moves before the touch
+        Assert.Equal(RunFixture.StartZ, r.Controller.PositionZ); // nothing moves before the touch
 
         r.StartRun();
         Assert.Equal(GameState.Run, r.Gm.State);
         r.Host.RunSeconds(0.5f);
-        Assert.InRange(r.C.Speed, 4.5f, 5.5f); // 10 units/s² from rest
+        Assert.InRange(r.Controller.Speed, 4.5f, 5.5f); // 10 units/s² from rest
         r.Host.RunSeconds(0.6f);
-        Assert.Equal(10f, r.C.Speed);
-        float x = r.C.PositionX;
+        Assert.Equal(10f, r.Controller.Speed);
+        float x = r.Controller.PositionX;
         r.Host.RunSeconds(2f);
-        Assert.Equal(10f, r.C.Speed);
-        Assert.Equal(x, r.C.PositionX); // no touch: no steering
-        Assert.InRange(r.C.RunSpeed, 9.9f, 10.1f);
+        Assert.Equal(10f, r.Controller.Speed);
+        Assert.Equal(x, r.Controller.PositionX); // no touch: no steering
+        Assert.InRange(r.Controller.RunSpeed, 9.9f, 10.1f);
         Assert.Equal(0f, first.PlayerTransform.LocalEulerAngles.Y, 1); // turned to run with the crowd
         Assert.Equal(RunnerAnimator.Run, first.animator.CurrentStateName);
     }
@@ -34,23 +34,23 @@ public class RunnerMovementTests
     public void Without_auto_move_the_crowd_stops_when_the_touch_ends_and_starts_again_on_the_next()
     {
         var r = new RunFixture();
-        r.C.m_AutoMoveForward = false;
+        r.Controller.m_AutoMoveForward = false;
         r.StartRun(hold: true);
         r.Host.RunSeconds(1.5f);
-        Assert.Equal(10f, r.C.Speed);
+        Assert.Equal(10f, r.Controller.Speed);
 
         r.Host.TouchUp();
         r.Host.RunSeconds(0.25f);
-        Assert.InRange(r.C.Speed, 4.5f, 5.5f); // 20 units/s²
+        Assert.InRange(r.Controller.Speed, 4.5f, 5.5f); // 20 units/s²
         r.Host.RunSeconds(0.3f);
-        Assert.Equal(0f, r.C.Speed);
-        float z = r.C.PositionZ;
+        Assert.Equal(0f, r.Controller.Speed);
+        float z = r.Controller.PositionZ;
         r.Host.RunSeconds(1f);
-        Assert.Equal(z, r.C.PositionZ);
+        Assert.Equal(z, r.Controller.PositionZ);
 
         r.Host.TouchDown(r.Centre);
         r.Host.RunSeconds(0.5f);
-        Assert.InRange(r.C.Speed, 4.5f, 5.6f);
+        Assert.InRange(r.Controller.Speed, 4.5f, 5.6f);
     }
 
     public static TheoryData<float, float, float, float> SpeedChanges => new()
@@ -68,12 +68,12 @@ public class RunnerMovementTests
         var r = new RunFixture();
         r.StartRun();
         r.Host.RunSeconds(1.2f);
-        r.C.AdjustSpeed(adjust);
-        Assert.Equal(target, r.C.TargetSpeed);
+        r.Controller.AdjustSpeed(adjust);
+        Assert.Equal(target, r.Controller.TargetSpeed);
         r.Host.Step(6);
-        Assert.Equal(10f + MathF.Sign(adjust) * rate * 0.1f, r.C.Speed, 0.2f);
+        Assert.Equal(10f + MathF.Sign(adjust) * rate * 0.1f, r.Controller.Speed, 0.2f);
         r.Host.RunSeconds(seconds);
-        Assert.Equal(target, r.C.Speed);
+        Assert.Equal(target, r.Controller.Speed);
     }
 
     public static TheoryData<float[], float> Drags => new()
@@ -93,10 +93,10 @@ public class RunnerMovementTests
         r.StartRun(hold: true);
         foreach (var d in drags) r.DragBy(d);
         // The drag of the last frame takes effect on the target at once and on the leader afterwards.
-        Assert.Equal(target, r.C.TargetPositionX, 3);
+        Assert.Equal(target, r.Controller.TargetPositionX, 3);
         r.Host.RunSeconds(3f);
-        Assert.Equal(target, r.C.PositionX, 2);
-        foreach (var runner in r.C.PlayerRuns)
+        Assert.Equal(target, r.Controller.PositionX, 2);
+        foreach (var runner in r.Controller.PlayerRuns)
             Assert.InRange(runner.PlayerTransform.Position.X, -4f, 4f);
     }
 
@@ -107,9 +107,9 @@ public class RunnerMovementTests
         r.StartRun(hold: true);
         r.Host.RunSeconds(1.2f);
         r.DragBy(1f);
-        float x0 = r.C.PositionX;
+        float x0 = r.Controller.PositionX;
         r.Host.RunSeconds(0.5f);
-        Assert.InRange(r.C.PositionX - x0, 2.3f, 2.6f); // 5 units/s at the Medium speed
+        Assert.InRange(r.Controller.PositionX - x0, 2.3f, 2.6f); // 5 units/s at the Medium speed
     }
 
     [Theory]
@@ -121,13 +121,13 @@ public class RunnerMovementTests
     public void Each_preset_gives_its_speed_and_any_other_value_the_custom_one(PlayerSpeedPreset preset, float speed)
     {
         var r = new RunFixture();
-        r.C.m_PlayerSpeed = preset;
-        r.C.m_CustomPlayerSpeed = 13f;
-        r.C.ResetSpeed();
-        Assert.Equal(speed, r.C.TargetSpeed);
+        r.Controller.m_PlayerSpeed = preset;
+        r.Controller.m_CustomPlayerSpeed = 13f;
+        r.Controller.ResetSpeed();
+        Assert.Equal(speed, r.Controller.TargetSpeed);
         r.StartRun();
         r.Host.RunSeconds(speed / 10f + 0.3f);
-        Assert.Equal(speed, r.C.Speed);
+        Assert.Equal(speed, r.Controller.Speed);
     }
 
     [Fact]
@@ -140,11 +140,11 @@ public class RunnerMovementTests
         r.Gm.ChangeGameState(GameState.Gameover);
         r.Gm.Restart();
         r.Host.Step();
-        Assert.Single(r.C.PlayerRuns);
-        Assert.Equal(1, r.C.PlayerPooling.Spawned);
-        Assert.Equal(RunFixture.StartZ, r.C.PositionZ);
-        Assert.Equal(0f, r.C.Speed);
-        Assert.Equal(180f, r.C.PlayerRuns[0].PlayerTransform.LocalEulerAngles.Y, 1);
-        Assert.Equal(new System.Numerics.Vector3(0, 0, RunFixture.StartZ), r.C.Node.Position);
+        Assert.Single(r.Controller.PlayerRuns);
+        Assert.Equal(1, r.Controller.PlayerPooling.Spawned);
+        Assert.Equal(RunFixture.StartZ, r.Controller.PositionZ);
+        Assert.Equal(0f, r.Controller.Speed);
+        Assert.Equal(180f, r.Controller.PlayerRuns[0].PlayerTransform.LocalEulerAngles.Y, 1);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, RunFixture.StartZ), r.Controller.Node.Position);
     }
 }

@@ -27,16 +27,16 @@ public class RunHintAndProgressTests
         Assert.False(progress.bar.ActiveSelf);
         Assert.Equal(1f, label.Alpha, 3);
 
-        s.F.Host.TouchDown(new Vector2(s.F.Host.Touches.ScreenWidth / 2f, s.F.Host.Touches.ScreenHeight / 3f));
-        s.F.Host.TouchUp();
-        s.F.Host.RunUntil(() => s.Gm.State == GameState.Run);
-        s.Seconds(0.5f);
+        s.Game.Host.TouchDown(new Vector2(s.Game.Host.Touches.ScreenWidth / 2f, s.Game.Host.Touches.ScreenHeight / 3f));
+        s.Game.Host.TouchUp();
+        s.Game.Host.RunUntil(() => s.Gm.State == GameState.Run);
+        s.Player.Wait(0.5f);
         Assert.True(progress.bar.ActiveSelf);
         Assert.Equal(1f, label.Alpha, 3); // read first
-        s.Seconds(RoadProgress.LabelHold + RoadProgress.LabelFade);
+        s.Player.Wait(RoadProgress.LabelHold + RoadProgress.LabelFade);
         Assert.Equal(0f, label.Alpha, 3); // then out of the way of the finish and the line-up
-        Assert.Equal(s.F.Refs.Content.World.FinishZ, progress.finishZ);
-        Assert.Equal(RoadProgress.Fraction(s.F.Refs.RunController.PositionZ, progress.startZ, progress.finishZ), progress.fill.FillAmount, 3);
+        Assert.Equal(s.Game.Refs.Content.World.FinishZ, progress.finishZ);
+        Assert.Equal(RoadProgress.Fraction(s.Game.Refs.RunController.PositionZ, progress.startZ, progress.finishZ), progress.fill.FillAmount, 3);
         Assert.Equal("1", progress.fromTxt.Text);
         Assert.Equal("2", progress.toTxt.Text);
     }
@@ -49,25 +49,25 @@ public class RunHintAndProgressTests
         var xs = new List<float>();
         for (int i = 0; i < 12; i++)
         {
-            s.Seconds(StartHint.Period / 8);
+            s.Player.Wait(StartHint.Period / 8);
             xs.Add(hint.hand.AnchoredPosition.X);
         }
         // Both ways across the strip, more than once.
         Assert.True(xs.Max() > StartHint.Reach * 0.9f && xs.Min() < -StartHint.Reach * 0.9f, string.Join(", ", xs));
         Assert.Equal(1f, hint.group.Alpha, 3);
 
-        Assert.True(s.Tap(s.S.SettingButton));
-        s.Seconds(1.2f);
+        s.Player.Tap(s.Screens.SettingButton);
+        s.Player.Wait(1.2f);
         Assert.Equal(0f, hint.group.Alpha, 3);
-        Assert.True(s.Tap(s.S.SettingCloseButton));
-        s.Seconds(0.8f);
+        s.Player.Tap(s.Screens.SettingCloseButton);
+        s.Player.Wait(0.8f);
         Assert.Equal(1f, hint.group.Alpha, 3);
     }
 
     private static T Find<T>(ScreensFixture s) where T : class
     {
         var found = new List<T>();
-        s.S.Canvas.Node.GetComponentsInChildren(found, includeInactive: true);
+        s.Screens.Canvas.Node.GetComponentsInChildren(found, includeInactive: true);
         return Assert.Single(found);
     }
 }

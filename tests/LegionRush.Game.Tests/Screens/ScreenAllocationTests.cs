@@ -13,11 +13,11 @@ public class ScreenAllocationTests
     {
         long bare = Frames(new LegionRush.Engine.Hosting.HeadlessHost(), 120);
         var t = new ScreensFixture();
-        long menu = Frames(t.F.Host, 120);
+        long menu = Frames(t.Game.Host, 120);
         Assert.True(menu <= bare, $"the menu allocated {menu - bare} bytes over 120 frames");
         t.ToBattleEnd(win: true, coins: 100);
-        t.Seconds(3f + 1.8f + 4f);
-        long sweep = Frames(t.F.Host, 240);
+        t.Player.Wait(3f + 1.8f + 4f);
+        long sweep = Frames(t.Game.Host, 240);
         Assert.True(sweep <= bare * 2, $"the multiplier bar allocated {sweep - bare * 2} bytes over 240 frames");
     }
 }

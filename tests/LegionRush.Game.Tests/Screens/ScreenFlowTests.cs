@@ -11,23 +11,23 @@ public class ScreenFlowTests
     {
         var t = new ScreensFixture(settle: false);
         var centre = new Vector2(540, 960);
-        t.Seconds(2f);
+        t.Player.Wait(2f);
         Assert.True(t.Ui.IsBlocked);
-        t.F.Host.Tap(centre);
+        t.Game.Host.Tap(centre);
         Assert.Equal(GameState.Prepare, t.Gm.State);
-        t.Seconds(2.8f);
+        t.Player.Wait(2.8f);
         Assert.True(t.Ui.IsBlocked); // 4.8 s: the exit button is still coming in
-        t.Seconds(0.4f);
+        t.Player.Wait(0.4f);
         // The menu is in; the lucky-box panel's closing on the hidden panel holds the block 0.5 s longer.
         Assert.True(t.Ui.IsBlocked);
-        t.Seconds(0.5f);
+        t.Player.Wait(0.5f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal("LEVEL 1", t.Ui.LevelLabel.levelTxt.Text);
         Assert.Same(t.Ui.MainMenuPanel.mainMenuRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
         Assert.Equal("0", t.Ui.CoinBar.coinTxt.Text);
         Assert.Equal(120f, t.Ui.MainMenuPanel.settingBtnRect.AnchoredX, 2);
         Assert.Equal(-160f, t.Ui.MainMenuPanel.exitBtnRect.AnchoredX, 2);
-        t.F.Host.Tap(centre);
+        t.Game.Host.Tap(centre);
         Assert.Equal(GameState.Run, t.Gm.State);
     }
 
@@ -35,10 +35,10 @@ public class ScreenFlowTests
     public void Each_state_shows_its_screens_banner_and_input_block()
     {
         var t = new ScreensFixture();
-        var ads = t.F.Platform.Ads;
+        var ads = t.Game.Platform.Ads;
         t.Gm.ChangeGameState(GameState.Run);
         Assert.False(ads.IsBannerShown);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         Assert.False(t.Ui.MainMenuPanel.mainMenuPanel.ActiveSelf);
         Assert.False(t.Ui.CoinBar.statsCoinRect.Node.ActiveSelf);
         Assert.Same(t.Ui.canvasTransform!.Node, t.Ui.LevelLabel.levelTxt.Node.Parent);
@@ -47,30 +47,30 @@ public class ScreenFlowTests
 
         t.Gm.ChangeGameState(GameState.Finish);
         Assert.False(ads.IsBannerShown);
-        t.Seconds(0.4f);
+        t.Player.Wait(0.4f);
         Assert.False(t.Ui.LevelLabel.levelTxt.Node.ActiveSelf);
 
         t.Gm.Finish(); // Merge
         Assert.True(t.Ui.MergePanel.mergePanel.ActiveSelf);
-        t.Seconds(1.3f);
+        t.Player.Wait(1.3f);
         Assert.Same(t.Ui.MergePanel.mergePanelRect.Node, t.Ui.CoinBar.statsCoinRect.Node.Parent);
 
-        Assert.True(t.Tap(t.S.BattleButton));
+        t.Player.Tap(t.Screens.BattleButton);
         Assert.Equal(GameState.Battle, t.Gm.State);
         Assert.True(t.Ui.IsBlocked);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         Assert.False(t.Ui.IsBlocked);
         Assert.False(t.Ui.MergePanel.mergePanel.ActiveSelf);
         Assert.True(ads.IsBannerShown);
 
         t.Gm.SetGameBattleResult(true);
         Assert.False(ads.IsBannerShown);
-        t.Seconds(2.9f);
+        t.Player.Wait(2.9f);
         Assert.False(t.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
-        t.Seconds(0.2f);
+        t.Player.Wait(0.2f);
         Assert.True(t.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf);
         Assert.Equal("VICTORY", t.Ui.BattleEndPanel.tittleText.Text);
-        Assert.Equal(1, t.F.Prefs.GetInt(PrefKeys.Level, 0)); // advanced as the panel showed
+        Assert.Equal(1, t.Game.Prefs.GetInt(PrefKeys.Level, 0)); // advanced as the panel showed
     }
 
     [Fact]
@@ -79,19 +79,19 @@ public class ScreenFlowTests
         var t = new ScreensFixture();
         t.ToBattleEnd(win: false, coins: 10);
         Assert.Equal("YOU LOSE", t.Ui.BattleEndPanel.tittleText.Text);
-        Assert.Equal(0, t.F.Prefs.GetInt(PrefKeys.Level, 0));
+        Assert.Equal(0, t.Game.Prefs.GetInt(PrefKeys.Level, 0));
         // A lost battle shows dull stars, not the gold of a victory.
         Assert.All(t.Ui.BattleEndPanel.starImages, s => Assert.Equal(t.Ui.BattleEndPanel.spriteDefeatStar, s.Sprite));
         Assert.NotEqual(t.Ui.BattleEndPanel.spriteVictoryStar, t.Ui.BattleEndPanel.spriteDefeatStar);
 
         var g = new ScreensFixture();
         g.Gm.ChangeGameState(GameState.Run);
-        g.Seconds(0.6f);
+        g.Player.Wait(0.6f);
         g.Gm.ChangeGameState(GameState.Gameover);
         Assert.True(g.Ui.GameoverPanel.panelGameover.ActiveSelf);
-        g.Seconds(1.1f);
+        g.Player.Wait(1.1f);
         Assert.Equal(515f, g.Ui.GameoverPanel.btnExitOverRect.AnchoredY, 2);
-        Assert.Equal(100, g.F.Platform.Haptics.Requests[^1].Milliseconds);
+        Assert.Equal(100, g.Game.Platform.Haptics.Requests[^1].Milliseconds);
     }
 
     [Fact]
@@ -102,22 +102,22 @@ public class ScreenFlowTests
         t.Gm.ChangeGameState(GameState.Finish);
         t.Gm.SwitchBattleCamera();
         t.Gm.Finish();
-        t.Seconds(1.3f);
+        t.Player.Wait(1.3f);
         // The board is busy while a dropped character flies to its new slot: a start is refused.
-        var camera = LegionRush.Engine.Cameras.Camera.Main(t.F.Host.World)!;
-        var frames = t.F.Refs.Frameworks.frames;
+        var camera = LegionRush.Engine.Cameras.Camera.Main(t.Game.Host.World)!;
+        var frames = t.Game.Refs.Frameworks.frames;
         var from = camera.WorldToScreenPoint(frames[0].Node.Position);
         var to = camera.WorldToScreenPoint(frames[1].Node.Position);
-        t.F.Host.TouchDown(new System.Numerics.Vector2(from.X, from.Y));
-        t.F.Host.TouchMove(new System.Numerics.Vector2(to.X, to.Y));
-        t.F.Host.TouchUp();
-        t.F.Host.Step();
-        Assert.False(t.F.Refs.BattleController.IsCanStartBattle);
-        int sounds = t.F.Audio.Starts.Count();
-        Assert.True(t.Tap(t.S.BattleButton));
-        var played = t.F.Audio.Starts.Skip(sounds).Select(c => c.ClipName).ToList();
+        t.Game.Host.TouchDown(new System.Numerics.Vector2(from.X, from.Y));
+        t.Game.Host.TouchMove(new System.Numerics.Vector2(to.X, to.Y));
+        t.Game.Host.TouchUp();
+        t.Game.Host.Step();
+        Assert.False(t.Game.Refs.BattleController.IsCanStartBattle);
+        int sounds = t.Game.Audio.Starts.Count();
+        t.Player.Tap(t.Screens.BattleButton);
+        var played = t.Game.Audio.Starts.Skip(sounds).Select(c => c.ClipName).ToList();
         Assert.Equal(new[] { "locked" }, played);
-        Assert.Empty(t.F.Refs.BattleController.PlayerParticipants);
+        Assert.Empty(t.Game.Refs.BattleController.PlayerParticipants);
         Assert.Equal(GameState.Merge, t.Gm.State);
         Assert.False(t.Ui.IsBlocked);
     }
@@ -132,9 +132,9 @@ public class ScreenFlowTests
         bool badge, bool icon, string? picture, string label)
     {
         var t = new ScreensFixture();
-        t.F.Prefs.SetInt(PrefKeys.FighterReady, ready);
-        t.F.Prefs.SetInt(PrefKeys.Coin, coins);
-        t.F.Prefs.SetInt(PrefKeys.FighterPrice, price);
+        t.Game.Prefs.SetInt(PrefKeys.FighterReady, ready);
+        t.Game.Prefs.SetInt(PrefKeys.Coin, coins);
+        t.Game.Prefs.SetInt(PrefKeys.FighterPrice, price);
         t.Ui.MergePanel.fighterReadyTxt.Text = "";
         t.Ui.MergePanel.RefreshFighterButton();
         Assert.Equal(readyText, t.Ui.MergePanel.fighterReadyTxt.Text);
@@ -148,8 +148,8 @@ public class ScreenFlowTests
     public void Entering_merge_refreshes_the_mage_button_at_once_and_the_fighter_button_after_the_entrance()
     {
         var t = new ScreensFixture();
-        t.F.Prefs.SetInt(PrefKeys.MageReady, 2);
-        t.F.Prefs.SetInt(PrefKeys.FighterReady, 0);
+        t.Game.Prefs.SetInt(PrefKeys.MageReady, 2);
+        t.Game.Prefs.SetInt(PrefKeys.FighterReady, 0);
         t.Ui.MergePanel.fighterPrice.Text = "untouched";
         t.Gm.ChangeGameState(GameState.Run);
         t.Gm.ChangeGameState(GameState.Finish);
@@ -157,9 +157,9 @@ public class ScreenFlowTests
         Assert.Equal("2", t.Ui.MergePanel.mageReadyTxt.Text);
         Assert.Equal("FREE", t.Ui.MergePanel.magePrice.Text);
         Assert.True(t.Ui.MergePanel.mageReadyNotif.ActiveSelf);
-        t.Seconds(0.85f);
+        t.Player.Wait(0.85f);
         Assert.Equal("untouched", t.Ui.MergePanel.fighterPrice.Text);
-        t.Seconds(0.1f);
+        t.Player.Wait(0.1f);
         Assert.Equal("WATCH ADS", t.Ui.MergePanel.fighterPrice.Text);
     }
 
@@ -172,12 +172,12 @@ public class ScreenFlowTests
         t.Ui.minInterval = interval;
         t.Ui.maxInterval = interval + 1;
         t.Ui.interval = interval;
-        var ads = t.F.Platform.Ads;
+        var ads = t.Game.Platform.Ads;
         foreach (bool expect in shown)
         {
             int before = ads.InterstitialsShown;
             t.Ui.ShowInterstitial();
-            t.F.Host.Step(2);
+            t.Game.Host.Step(2);
             Assert.Equal(expect ? before + 1 : before, ads.InterstitialsShown);
         }
     }

@@ -1,6 +1,4 @@
-using System.Numerics;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens;
 using LegionRush.Game.Ui;
@@ -18,46 +16,32 @@ public sealed class ScreensFixture
 
     public ScreensFixture(int seed = 1, MemoryPreferenceStore? prefs = null, bool settle = true)
     {
-        F = new GameSceneFixture(seed, prefs, screens: true, crowdOffRoad: true);
-        S = F.Host.World.Services.Get<ScreensRefs>();
-        F.Platform.Ads.Initialize();
+        Game = new GameSceneFixture(seed, prefs, screens: true, crowdOffRoad: true);
+        Screens = Game.Host.World.Services.Get<ScreensRefs>();
+        Game.Platform.Ads.Initialize();
         Ui.interval = 99;
-        if (settle) F.Host.RunSeconds(MenuSettled);
+        if (settle) Player.Wait(MenuSettled);
     }
 
-    public GameSceneFixture F { get; }
-    public ScreensRefs S { get; }
-    public UIManager Ui => F.Refs.UIManager;
-    public GameManager Gm => F.Gm;
-
-    public static Vector2 CentreOf(Button button) => button.RectTransform.ScreenPosition;
-
-    /// <summary>Taps the button's centre; true when the tap reached the button (nothing lay over it).</summary>
-    public bool Tap(Button button)
-    {
-        bool clicked = false;
-        void Count(Button _) => clicked = true;
-        button.Clicked += Count;
-        F.Host.Tap(CentreOf(button));
-        button.Clicked -= Count;
-        return clicked;
-    }
-
-    public void Seconds(float s) => F.Host.RunSeconds(s);
+    public GameSceneFixture Game { get; }
+    public ScreensRefs Screens { get; }
+    public PlayerDriver Player => Game.Player;
+    public UIManager Ui => Game.Refs.UIManager;
+    public GameManager Gm => Game.Gm;
 
     /// <summary>From the menu through the run and the board to the battle's end, as the other systems drive it.</summary>
     public void ToBattleEnd(bool win, int coins)
     {
         Gm.ChangeGameState(GameState.Run);
-        Seconds(0.6f);
+        Player.Wait(0.6f);
         Gm.ChangeGameState(GameState.Finish);
         Gm.SwitchBattleCamera();
         Gm.Finish();
-        Seconds(1f);
+        Player.Wait(1f);
         Gm.StartBattle();
-        Seconds(0.6f);
+        Player.Wait(0.6f);
         Gm.SetGameBattleResult(win);
         Gm.SetRewardCoin(coins);
-        F.Host.Step();
+        Game.Host.Step();
     }
 }

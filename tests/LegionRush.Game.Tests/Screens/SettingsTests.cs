@@ -12,7 +12,7 @@ public class SettingsTests
     private static readonly Color4 On = new(0, 1, 0, 1);
     private static readonly Color4 Off = new(1, 1, 1, 1);
 
-    private static float Volume(ScreensFixture t) => t.F.Host.World.Services.Get<AudioListener>().Volume;
+    private static float Volume(ScreensFixture t) => t.Game.Host.World.Services.Get<AudioListener>().Volume;
 
     [Fact]
     public void First_launch_has_both_switches_on_and_full_volume()
@@ -28,9 +28,9 @@ public class SettingsTests
     {
         var prefs = new MemoryPreferenceStore();
         var t = new ScreensFixture(prefs: prefs);
-        Assert.True(t.Tap(t.S.SettingButton));
-        t.Seconds(0.8f);
-        Assert.True(t.Tap(t.S.SoundButton));
+        t.Player.Tap(t.Screens.SettingButton);
+        t.Player.Wait(0.8f);
+        t.Player.Tap(t.Screens.SoundButton);
         Assert.Equal(0f, Volume(t));
         Assert.Equal(Off, t.Ui.SettingsPanel.soundBtn.Color);
         // Readable without its colour too.
@@ -52,7 +52,7 @@ public class SettingsTests
     public void Vibration_on_pulses_once_and_the_setting_governs_every_later_vibration()
     {
         var t = new ScreensFixture();
-        var requests = t.F.Platform.Haptics.Requests;
+        var requests = t.Game.Platform.Haptics.Requests;
         requests.Clear();
         t.Ui.SettingHaptic(); // off: no pulse
         Assert.Empty(requests);
@@ -69,15 +69,15 @@ public class SettingsTests
     public void Opening_settings_shows_the_stored_state_even_if_it_changed_meanwhile()
     {
         var t = new ScreensFixture();
-        t.F.Prefs.SetInt(PrefKeys.Haptic, 0);
-        Assert.True(t.Tap(t.S.SettingButton));
+        t.Game.Prefs.SetInt(PrefKeys.Haptic, 0);
+        t.Player.Tap(t.Screens.SettingButton);
         Assert.Equal(Off, t.Ui.SettingsPanel.hapticBtn.Color);
         Assert.True(t.Ui.IsBlocked);
-        t.Seconds(0.75f);
+        t.Player.Wait(0.75f);
         Assert.False(t.Ui.IsBlocked);
         Assert.Equal(0.75f, t.Ui.SettingsPanel.fadeSettingPanel.Alpha, 3);
-        Assert.True(t.Tap(t.S.SettingCloseButton));
-        t.Seconds(0.55f);
+        t.Player.Tap(t.Screens.SettingCloseButton);
+        t.Player.Wait(0.55f);
         Assert.False(t.Ui.SettingsPanel.settingPanel.ActiveSelf);
     }
 
@@ -85,26 +85,26 @@ public class SettingsTests
     public void The_exit_dialog_quits_on_yes_and_closes_on_no_or_back()
     {
         var t = new ScreensFixture();
-        Assert.True(t.Tap(t.S.ExitButton));
-        t.Seconds(0.85f);
+        t.Player.Tap(t.Screens.ExitButton);
+        t.Player.Wait(0.85f);
         Assert.True(t.Ui.ExitDialog.exitPanel.ActiveSelf);
-        Assert.True(t.Tap(t.S.ExitCancelButton));
-        t.Seconds(0.55f);
+        t.Player.Tap(t.Screens.ExitCancelButton);
+        t.Player.Wait(0.55f);
         Assert.False(t.Ui.ExitDialog.exitPanel.ActiveSelf);
 
-        var back = t.F.Host.World.Services.Get<BackButton>();
+        var back = t.Game.Host.World.Services.Get<BackButton>();
         Assert.True(back.Press()); // nothing open: the exit dialog
-        t.Seconds(0.85f);
+        t.Player.Wait(0.85f);
         Assert.True(t.Ui.ExitDialog.exitPanel.ActiveSelf);
         Assert.True(back.Press()); // the open dialog closes
-        t.Seconds(0.55f);
+        t.Player.Wait(0.55f);
         Assert.False(t.Ui.ExitDialog.exitPanel.ActiveSelf);
 
         t.Ui.ShowExitPanel(true);
-        t.Seconds(0.85f);
-        Assert.True(t.Tap(t.S.ExitConfirmButton));
-        Assert.Equal(1, t.F.Platform.App.QuitCalls);
-        Assert.True(t.F.Host.World.QuitRequested);
+        t.Player.Wait(0.85f);
+        t.Player.Tap(t.Screens.ExitConfirmButton);
+        Assert.Equal(1, t.Game.Platform.App.QuitCalls);
+        Assert.True(t.Game.Host.World.QuitRequested);
     }
 
     [Fact]
@@ -112,16 +112,16 @@ public class SettingsTests
     {
         var t = new ScreensFixture();
         t.Ui.ShowToast("ad not available", 1.5f);
-        t.F.Host.Step();
+        t.Game.Host.Step();
         Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
-        t.Seconds(1f);
+        t.Player.Wait(1f);
         t.Ui.ShowToast("second", 1.5f);
-        t.Seconds(0.5f);
+        t.Player.Wait(0.5f);
         Assert.Equal("ad not available", t.Ui.Toast.toastTxt.Text);
-        t.Seconds(0.4f); // 1.9 s: shrunk and gone
+        t.Player.Wait(0.4f); // 1.9 s: shrunk and gone
         Assert.Equal(0f, t.Ui.Toast.toastRect.Node.LocalScale.X);
         t.Ui.ShowToast("third", 1.5f);
-        t.Seconds(0.4f);
+        t.Player.Wait(0.4f);
         Assert.Equal("third", t.Ui.Toast.toastTxt.Text);
         Assert.Equal(1f, t.Ui.Toast.toastRect.Node.LocalScale.X, 3);
     }
@@ -131,10 +131,10 @@ public class SettingsTests
     {
         var t = new ScreensFixture();
         t.Gm.ChangeGameState(GameState.Run);
-        t.Seconds(0.6f);
+        t.Player.Wait(0.6f);
         t.Gm.ChangeGameState(GameState.Gameover);
-        t.Seconds(1.1f);
-        Assert.True(t.Tap(t.S.NativeAdGameoverButton));
-        Assert.Equal(new[] { "market://details?id=com.legionrush.game" }, t.F.Platform.App.OpenedUris);
+        t.Player.Wait(1.1f);
+        t.Player.Tap(t.Screens.NativeAdGameoverButton);
+        Assert.Equal(new[] { "market://details?id=com.legionrush.game" }, t.Game.Platform.App.OpenedUris);
     }
 }

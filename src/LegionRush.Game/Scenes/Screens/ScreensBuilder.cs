@@ -38,6 +38,7 @@ public sealed class ScreensBuilder
         var refs = new ScreensRefs { Canvas = canvas, UIManager = ui };
         var label = LevelLabelBuilder.Build(ui, root);
         CoinBarBuilder.Build(ui, root);
+        StrengthBarBuilder.Build(root);
         MainMenuPanelBuilder.Build(ui, root, refs);
         MergePanelBuilder.Build(ui, root, refs);
         BattleEndPanelBuilder.Build(ui, root, refs);

@@ -5,6 +5,7 @@ using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Audio;
 
 namespace LegionRush.Game.Ui.Panels;
 
@@ -88,8 +89,8 @@ public sealed class BattleEndPanel : Panel
             tittleImage.Color = titleVictoryColor;
             fadePanelBattleEnd.Color = dimVictoryColor with { A = fadePanelBattleEnd.Color.A };
             foreach (var star in starImages) star.Sprite = spriteVictoryStar;
-            Sound?.PlayStingerVictorySound(1f);
-            Sound?.PlayVictoryBacksound(0.5f, 2f);
+            Sound?.PlayStingerVictorySound(SoundCues.VictoryStinger.Volume);
+            Sound?.PlayVictoryBacksound(SoundCues.VictoryBed.Volume, SoundCues.VictoryBed.Fade);
             gm.SetNextLevel();
         }
         else
@@ -99,8 +100,8 @@ public sealed class BattleEndPanel : Panel
             tittleImage.Color = titleDefeatColor;
             fadePanelBattleEnd.Color = dimDefeatColor with { A = fadePanelBattleEnd.Color.A };
             foreach (var star in starImages) star.Sprite = spriteDefeatStar;
-            Sound?.PlayStingerDefeatSound(1f);
-            Sound?.PlayDefeatBacksound(1f, 1.5f);
+            Sound?.PlayStingerDefeatSound(SoundCues.DefeatStinger.Volume);
+            Sound?.PlayDefeatBacksound(SoundCues.DefeatBed.Volume, SoundCues.DefeatBed.Fade);
         }
         if (randomRewardBarAnim != null) randomRewardBarAnim.Enabled = true;
         fadePanelBattleEnd.Alpha = 0;
@@ -164,11 +165,14 @@ public sealed class BattleEndPanel : Panel
             noThankBtnBattleEndRect.Node.LocalScale = Vector3.Zero;
         }
         uiManager.ShowStatsCoin(panelBattleEndRect, 1, -250, UIManager.CoinText(Gm.Coin), () =>
+        {
             uiManager.ShowCoinDisplay(displayCoinBattleEndRect, rewardMultiplier, () =>
             {
                 Gm.AddCoin(rewardMultiplier);
                 LeaveBattleEnd(interstitial: false);
-            }));
+            });
+            CountEarningDown(rewardMultiplier);
+        });
     }
 
     /// <summary>The no-thanks button: the plain reward, then the next level.</summary>
@@ -188,6 +192,15 @@ public sealed class BattleEndPanel : Panel
             Gm.AddCoin(Gm.GetRewardAmount);
             LeaveBattleEnd(interstitial: true);
         });
+        CountEarningDown(Gm.GetRewardAmount);
+    }
+
+    /// <summary>The box empties as the counter bar fills: it runs down from the amount paid while the coins fly.</summary>
+    private void CountEarningDown(int amount)
+    {
+        earningTxt.KillTweens();
+        earningTxt.Text = AmountText(amount);
+        earningTxt.TweenCounter(amount, 0, CoinBar.CountSeconds).SetDelay(CoinBar.FlightDelay);
     }
 
     private void LeaveBattleEnd(bool interstitial)

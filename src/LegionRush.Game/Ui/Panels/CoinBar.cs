@@ -14,6 +14,10 @@ public sealed class CoinBar : Panel
     private static readonly Color4 HitGreen = new(0, 1, 0, 1);
     private static readonly Color4 SpendRed = new(1, 0, 0, 1);
 
+    /// <summary>Seconds from a payout's start until the coins fly, and how long the counter takes to run up.</summary>
+    public const float FlightDelay = 1.1f;
+    public const float CountSeconds = 1f;
+
     public RectTransform statsCoinRect = null!;
     public RectTransform coinIconRect = null!;
     public TextLabel coinTxt = null!;
@@ -57,8 +61,8 @@ public sealed class CoinBar : Panel
             scaleSequence.Append(icon.TweenScale(0.8f, 0.1f).SetEase(Ease.OutBack));
             Gm.Vibrate(50);
         }
-        coinTxt.TweenCounter(balance, balance + amount, 1f).SetDelay(1.1f);
-        moveSequence.SetDelay(1.1f);
+        coinTxt.TweenCounter(balance, balance + amount, CountSeconds).SetDelay(FlightDelay);
+        moveSequence.SetDelay(FlightDelay);
         // The first icon stays where it popped; the others fly, the last one first.
         for (int i = n - 1; i > 0; i--)
         {

@@ -1,6 +1,7 @@
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Audio;
 
 namespace LegionRush.Game.Ui.Panels;
 
@@ -25,7 +26,7 @@ public sealed class GameoverPanel : Panel
         if (show)
         {
             Gm.Vibrate(100);
-            Sound?.PlayStingerGameoverSound(1f);
+            Sound?.PlayStingerGameoverSound(SoundCues.GameoverStinger.Volume);
             panelGameover.SetActive(true);
             fadeGameoverPanel.Alpha = 0;
             s.Append(fadeGameoverPanel.TweenFade(0.5f, 0.5f).SetEase(Ease.Linear));
@@ -34,7 +35,7 @@ public sealed class GameoverPanel : Panel
             s.Insert(0.5f, btnExitOverRect.TweenAnchorPosY(515, 0.5f).SetEase(Ease.OutBack));
             s.OnComplete(() =>
             {
-                Sound?.PlayGameoverBacksound(1f, 1.5f);
+                Sound?.PlayGameoverBacksound(SoundCues.GameoverBed.Volume, SoundCues.GameoverBed.Fade);
                 completion?.Invoke();
             });
             return;

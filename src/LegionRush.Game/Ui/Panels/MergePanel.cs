@@ -4,6 +4,7 @@ using LegionRush.Engine.Scene;
 using LegionRush.Engine.Scheduling;
 using LegionRush.Engine.Tweening;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Audio;
 
 namespace LegionRush.Game.Ui.Panels;
 
@@ -52,7 +53,7 @@ public sealed class MergePanel : Panel
         var s = World.Tweens.Sequence();
         if (show)
         {
-            Sound?.PlayMergeBacksound(0.5f, 0.5f);
+            Sound?.PlayMergeBacksound(SoundCues.MergeBed.Volume, SoundCues.MergeBed.Fade);
             RefreshMageButton();
             mergePanel.SetActive(true);
             s.Append(btnBattleRect.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
@@ -67,7 +68,7 @@ public sealed class MergePanel : Panel
             completion?.Invoke();
             return;
         }
-        Sound?.PlayBattleBacksound(1f, 0.3f);
+        Sound?.PlayBattleBacksound(SoundCues.BattleBed.Volume, SoundCues.BattleBed.Fade);
         s.Insert(0, btnBattleRect.TweenScale(0f, 0.5f).SetEase(Ease.InBack));
         s.Insert(0, btnAddMageRect.TweenAnchorPosX(1500, 0.5f).SetEase(Ease.InBack));
         s.Insert(0, btnAddFighterRect.TweenAnchorPosX(-1500, 0.5f).SetEase(Ease.InBack));
@@ -100,6 +101,21 @@ public sealed class MergePanel : Panel
         notif.SetActive(false);
         icon.Node.SetActive(true);
         ShowRecruitPrice(priceTxt, icon, price);
+    }
+
+    /// <summary>The battle button: starts the battle unless the board is busy.</summary>
+    public void Battle()
+    {
+        var gm = Gm;
+        if (!gm.BattleController.IsCanStartBattle)
+        {
+            Sound?.PlayLockedySound(1f);
+            return;
+        }
+        Blocked.SetActive(true);
+        Sound?.PlayStingerBattleSound(SoundCues.BattleStinger.Volume);
+        Sound?.PlayClickSound(1f);
+        gm.StartBattle();
     }
 
     // ---------------------------------------------------------------- recruiting

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
@@ -52,6 +51,7 @@ public sealed class SpinWheelPanel : Panel
 
     private Action? needleBack;
     private SpinRefill? refill;
+    private SpinRewardFlights? flights;
 
     public override SceneNode Root => spinPanel;
     public override Button MainButton => freeSpinButton;
@@ -60,6 +60,7 @@ public sealed class SpinWheelPanel : Panel
     protected override float FrameShowsAt => 0.3f;
 
     private SpinRefill Refill => refill ??= new SpinRefill(this);
+    private SpinRewardFlights Flights => flights ??= new SpinRewardFlights(this);
 
     // ---------------------------------------------------------------- panel
 
@@ -225,86 +226,21 @@ public sealed class SpinWheelPanel : Panel
 
     // ---------------------------------------------------------------- rewards
 
-    /// <summary>What the wheel gave, said out loud over the panel, so no reward changes a counter silently.</summary>
-    private void Announce(int amount, string what)
-    {
-        if (announceTxt == null) return;
-        var plate = announceTxt.Node.Parent!;
-        plate.KillTweens();
-        announceTxt.Text = "+" + amount.ToString(CultureInfo.InvariantCulture) + " " + what;
-        plate.LocalScale = Vector3.Zero;
-        plate.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        plate.TweenScale(0f, 0.3f).SetEase(Ease.InBack).SetDelay(AnnounceSeconds);
-    }
-
     /// <summary>The label that says what a spin won; its parent plate pops in and out.</summary>
     public TextLabel? announceTxt;
 
     public const float AnnounceSeconds = 1.6f;
 
-    public void GetLuckySpinRewardCoin(int coin)
-    {
-        uiManager.ShowCoinDisplay(displayCoinSpinRewardRect, coin, () =>
-        {
-            Gm.AddCoin(coin);
-            uiManager.Invoke(HideStatCoinFromSpinPanel, 0.3f);
-        });
-    }
+    private void Announce(int amount, string what) => Flights.Announce(amount, what);
+
+    public void GetLuckySpinRewardCoin(int coin) => Flights.Coin(coin);
 
     public void HideStatCoinFromSpinPanel() =>
         uiManager.ShowStatsCoin(uiManager.MainMenuPanel.mainMenuRect, 1, -250, UIManager.CoinText(Gm.Coin), null);
 
-    public void GetLuckySpinRewardCharacter(int amount)
-    {
-        var gm = Gm;
-        int r = World.Random.Range(0, 21);
-        if (r >= 11)
-        {
-            cardCharaterIcon.Sprite = cardMageIcon;
-            gm.AddMageReady(amount);
-            Announce(amount, amount == 1 ? "MAGE" : "MAGES");
-        }
-        else
-        {
-            cardCharaterIcon.Sprite = cardFighterIcon;
-            gm.AddFighterReady(amount);
-            Announce(amount, amount == 1 ? "FIGHTER" : "FIGHTERS");
-        }
-        int x = World.Random.Range(-1500, 1500);
-        var card = characterRewardIconRect;
-        var s = World.Tweens.Sequence(uiManager);
-        s.Append(card.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
-        s.Append(card.TweenAnchorPos(new Vector2(x, 2000), 1f).SetEase(Ease.InOutQuart));
-        s.Join(card.TweenScale(0f, 1f).SetEase(Ease.InOutQuart));
-        s.OnStart(() => Sound?.PlayCollectCardPrizeSound(1f));
-        s.OnComplete(() => RewindAndDrop(s));
-    }
+    public void GetLuckySpinRewardCharacter(int amount) => Flights.Character(amount);
 
-    public void GetLuckySpinRewardSpin()
-    {
-        timerNextSpin = 0;
-        var icon = spinIconRewardRect;
-        var s = World.Tweens.Sequence(uiManager);
-        s.Append(icon.TweenScale(1f, 0.5f).SetEase(Ease.OutBack));
-        s.Append(icon.TweenPosition(imageSpinBnt.RectTransform, 0.5f).SetEase(Ease.InOutQuart)
-            .OnStart(() => Sound?.PlayCollectDicePrizeSound(1f)));
-        s.Join(icon.TweenScale(0f, 0.5f).SetEase(Ease.InOutQuart));
-        s.OnComplete(() =>
-        {
-            Gm.Vibrate(50);
-            SetSpinButtonLook(1);
-            btnSpinRect.TweenPunchScale(new Vector3(1.2f, 1.2f, 1.2f), 0.5f, 1, 1f).SetEase(Ease.OutBack);
-            RefreshSpinCaption();
-            RewindAndDrop(s);
-        });
-    }
-
-    /// <summary>Puts a finished flight back at its start, then lets it go so that it does not linger paused.</summary>
-    private static void RewindAndDrop(Sequence s)
-    {
-        s.Rewind();
-        s.Kill();
-    }
+    public void GetLuckySpinRewardSpin() => Flights.Spin();
 
     // ---------------------------------------------------------------- looks
 

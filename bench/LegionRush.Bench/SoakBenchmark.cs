@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+using LegionRush.Engine.Core;
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Autoplay;
+using LegionRush.Game.Flow;
+using LegionRush.Game.Scenes;
+
+namespace LegionRush.Bench;
+
+/// <summary>
+/// Many levels in a row, played headless by the autoplay bot (recruiting free and with coins, merging, battling,
+/// opening lucky boxes) on the real file store in a folder of its own. Prints the rate, the rule breaks seen at
+/// every settled menu, the exceptions and error lines logged, and the managed heap's growth per level
+/// after the warm-up. All but the rate must read 0. LEGION_SOAK_LEVELS sets the number of levels (500).
+/// </summary>
+public sealed class SoakBenchmark : IBenchmark
+{
+    private const int DefaultLevels = 500;
+    private const int MaxFramesPerLevel = 60 * 60 * 10;
+
+    public string Name => "soak-levels";
+
+    public IReadOnlyList<string> Figures { get; } = new[]
+    {
+        "soak-levels-rate", "soak-levels-played", "soak-levels-invariant-breaks", "soak-levels-exceptions",
+        "soak-levels-error-lines", "soak-levels-heap-growth",
+    };
+
+    public void Run(FigureReport report)
+    {
+        int levels = int.TryParse(Environment.GetEnvironmentVariable("LEGION_SOAK_LEVELS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n : DefaultLevels;
+        // The heap is compared once the pools, the stand-ins' record buffers and the caches have filled (about
+        // 125 levels here); each level builds a different road, so windows of levels are averaged.
+        int warmLevels = Math.Min(levels * 3 / 10, 150);
+        int window = Math.Max(1, Math.Min(50, (levels - warmLevels) / 3));
+        var folder = Directory.CreateTempSubdirectory("legion-rush-soak-");
+        int exceptions = 0, errors = 0;
+        var firstFaults = new List<string>();
+        void Count(LogLevel level, string message)
+        {
+            if (level != LogLevel.Error) return;
+            if (message.Contains(" failed: ", StringComparison.Ordinal)) exceptions++;
+            else errors++;
+            if (firstFaults.Count < 5) firstFaults.Add(message);
+        }
+        try
+        {
+            using var folderLock = DataFolderLock.TryAcquire(folder.FullName, out _, out string refused)
+                ?? throw new InvalidOperationException(refused);
+            var storeLog = new GameLog { Sink = Count };
+            using var store = new PreferenceStore(storeLog, folder.FullName);
+            var host = new HeadlessHost(seed: 11, prefs: store);
+            host.World.Log.Sink = Count;
+            host.Platform.Consent.DismissAfterFrames = 1;
+            GameScenes.Register(host.World, new GameSceneOptions());
+            host.LoadScene(SceneNames.SplashIndex);
+            var bot = new AutoplayBot(host.World, host.Touches) { Recruits = true };
+            var checks = new SoakChecks(host.World, store);
+
+            int played = 0;
+            bool checkDue = false;
+            GameState last = GameState.Prepare;
+            var heap = new List<(int Level, long Bytes)>(levels); // sized up front: its own growth must not count
+            int framesThisLevel = 0;
+            var clock = Stopwatch.StartNew();
+            while (played < levels)
+            {
+                bot.Think();
+                try
+                {
+                    host.Step();
+                }
+                catch (Exception e)
+                {
+                    exceptions++;
+                    if (firstFaults.Count < 5) firstFaults.Add(e.ToString());
+                    break;
+                }
+                var refs = host.World.Services.TryGet<GameSceneRefs>();
+                if (refs == null || !refs.GameManager.IsLive) continue;
+                var state = refs.GameManager.State;
+                if (state != last)
+                {
+                    if (state == GameState.Prepare)
+                    {
+                        played++;
+                        framesThisLevel = 0;
+                        if (played >= warmLevels) heap.Add((played, SettledHeap()));
+                    }
+                    if (state == GameState.Prepare) checkDue = true;
+                    last = state;
+                }
+                if (checkDue && state == GameState.Prepare && checks.Settled(refs))
+                {
+                    checks.Check(refs, played + 1);
+                    checkDue = false;
+                }
+                if (++framesThisLevel > MaxFramesPerLevel)
+                {
+                    checks.Breaks.Add($"level {played + 1}: stuck in {state} for {MaxFramesPerLevel} frames");
+                    break;
+                }
+            }
+            double hours = clock.Elapsed.TotalHours;
+            double growth = HeapGrowth(heap, window);
+
+            report.Print("soak-levels-rate", played / hours, "levels/h");
+            report.Print("soak-levels-played", played, "levels");
+            report.Print("soak-levels-invariant-breaks", checks.Breaks.Count, "breaks");
+            report.Print("soak-levels-exceptions", exceptions, "exceptions");
+            report.Print("soak-levels-error-lines", errors, "lines");
+            report.Print("soak-levels-heap-growth", Math.Round(growth), "bytes/level");
+            foreach (var b in checks.Breaks.Take(5)) Console.Error.WriteLine($"soak: {b}");
+            foreach (var f in firstFaults) Console.Error.WriteLine($"soak: {f}");
+            Console.Error.WriteLine($"soak: {bot.RecruitPresses} recruit presses, {bot.Merges} merges, coins {store.GetInt(PrefKeys.Coin)}, fighter price {store.GetInt(PrefKeys.FighterPrice, 50)}, mage price {store.GetInt(PrefKeys.MagePrice, 100)}");
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>Bytes per level between the mean heap of the first and of the last window of levels.</summary>
+    private static double HeapGrowth(List<(int Level, long Bytes)> heap, int window)
+    {
+        if (heap.Count < 2 * window) return 0;
+        var first = heap.Take(window).ToList();
+        var last = heap.Skip(heap.Count - window).ToList();
+        double levels = last.Average(h => h.Level) - first.Average(h => h.Level);
+        return levels > 0 ? (last.Average(h => (double)h.Bytes) - first.Average(h => (double)h.Bytes)) / levels : 0;
+    }
+
+    /// <summary>Live managed bytes after a full compacting collection, so free gaps between objects do not count.</summary>
+    private static long SettledHeap()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        return GC.GetTotalMemory(forceFullCollection: false);
+    }
+}

@@ -1,0 +1,55 @@
+namespace LegionRush.Engine.Audio;
+
+/// <summary>
+/// Keeps a crowd of the same one-shot from swamping the mix. Copies of one clip starting together sum to the
+/// same waveform, only louder, so after <see cref="MaxStartsPerWindow"/> starts within <see cref="Window"/>
+/// further ones are dropped; at most <see cref="MaxCopies"/> copies sound at once; and each new copy is
+/// lowered by the copies of it already sounding (1/√(n+1)), so their summed power grows slowly with n.
+/// Variants of one sound (<see cref="AudioClip.Family"/>) count as copies of it. The first copy always plays at
+/// its own volume.
+/// </summary>
+public sealed class OneShotLimiter
+{
+    public const double Window = 0.015;
+    public const int MaxStartsPerWindow = 2;
+    public const int MaxCopies = 8;
+
+    private readonly Dictionary<string, Copies> families = new(StringComparer.Ordinal);
+
+    private sealed class Copies
+    {
+        public readonly double[] Ends = new double[MaxCopies];
+        public readonly double[] Starts = new double[MaxStartsPerWindow];
+
+        public Copies() => Array.Fill(Starts, double.NegativeInfinity);
+    }
+
+    /// <summary>The gain for a new copy of <paramref name="clip"/> starting at <paramref name="now"/>; 0 drops it.</summary>
+    public float Admit(AudioClip clip, double now)
+    {
+        if (!families.TryGetValue(clip.Family, out var c))
+        {
+            c = new Copies();
+            families[clip.Family] = c;
+        }
+        int oldest = 0;
+        int recent = 0;
+        for (int i = 0; i < c.Starts.Length; i++)
+        {
+            if (now - c.Starts[i] < Window) recent++;
+            if (c.Starts[i] < c.Starts[oldest]) oldest = i;
+        }
+        if (recent >= MaxStartsPerWindow) return 0f;
+
+        int sounding = 0, free = -1;
+        for (int i = 0; i < c.Ends.Length; i++)
+        {
+            if (c.Ends[i] > now) sounding++;
+            else if (free < 0) free = i;
+        }
+        if (free < 0) return 0f;
+        c.Ends[free] = now + clip.Length;
+        c.Starts[oldest] = now;
+        return 1f / MathF.Sqrt(1 + sounding);
+    }
+}
