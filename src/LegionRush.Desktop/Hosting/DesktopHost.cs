@@ -165,7 +165,7 @@ public sealed class DesktopHost
             stats.Print(output);
             stateStats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
-            AudioFigures.Print(output, clips, capture);
+            AudioFigures.Print(output, clips, capture, world?.Services.TryGet<AudioListener>()?.OneShots);
         }
         return exitCode;
     }
