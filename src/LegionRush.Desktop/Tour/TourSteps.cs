@@ -41,11 +41,11 @@ public static class TourSteps
         new("run-crowd-200", d => d.Run.PlayerRuns.Count >= 200, Enter: d => Grow(d, 230), Settle: 40),
         new("run-clash", d => EnemyGroupAhead(d, 3f)),
         new("finish-line", d => d.Is(GameState.Finish), MaxFrames: 60 * 60),
-        new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30),
-        new("board-level-1", BoardLive, Enter: d => d.StopBot(), Settle: 20),
+        new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30, Enter: d => d.StopBot()),
+        new("board-level-1", BoardLive, Settle: 60),
         new("board-full", d => BoardLive(d) && d.Game.Frameworks.FreeSlotCount == 0 && d.StepFrame > 90, Enter: FillBoard),
         new("board-drag-onto-twin", d => d.StepFrame >= 14, Enter: DragOntoTwin, Settle: 2, Leave: d => d.Release()),
-        new("board-merge", d => d.StepFrame >= 36),
+        new("board-merge", d => d.StepFrame >= 20),
         new("new-character", d => d.Pressable(d.Panels.NewCharacterCloseButton), Settle: 20, Leave: d => d.Tap(d.Panels.NewCharacterCloseButton)),
         new("info-fighters", d => d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Screens.CardButton), Settle: 10),
         new("info-mages", d => d.StepFrame > 20 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Panels.MageTab), Leave: d => d.Tap(d.Panels.CharInfoCloseButton)),
@@ -53,7 +53,7 @@ public static class TourSteps
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("battle-start", d => d.Is(GameState.Battle), Settle: 30),
         new("battle-shots", d => d.Is(GameState.Battle) && ShotsInFlight(d) >= 2, MaxFrames: 60 * 30),
-        new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 40),
+        new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 90),
         new("ad-rewarded", d => d.Ads?.IsOverlayShown == true && d.StepFrame > 40, Enter: d => d.Tap(d.Screens.ClaimButton)),
         new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 85, MaxFrames: 60 * 12),
         new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: OpenBoxes),
@@ -65,6 +65,9 @@ public static class TourSteps
         new("run-night4-props", d => d.Is(GameState.Run) && (PropAhead(d, 5f, 14f) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
+        new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
+            Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
+        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
             Leave: d => d.Tap(d.Screens.NoThanksButton)),
         new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
@@ -172,14 +175,17 @@ public static class TourSteps
         for (int i = 0; i < 3; i++) d.Tap(d.Panels.Boxes[i].Button!);
     }
 
-    /// <summary>A late level against a board of one level-1 fighter: the scene is loaded afresh from the forged save.</summary>
+    /// <summary>
+    /// A late level against a full board of level-1 fighters and mages, so the fight is long, crowded and lost:
+    /// the scene is loaded afresh from the forged save.
+    /// </summary>
     private static void ForgeHardLevel(TourDriver d)
     {
         var prefs = d.World.Prefs;
         prefs.SetInt(PrefKeys.Level, HardLevelIndex);
         for (int i = 0; i < d.Slots.Count; i++)
         {
-            prefs.SetInt(PrefKeys.ActivePlayerFrame(i), i == 0 ? (int)ActivePlayer.Fighter : (int)ActivePlayer.None);
+            prefs.SetInt(PrefKeys.ActivePlayerFrame(i), i % 3 == 2 ? (int)ActivePlayer.Mage : (int)ActivePlayer.Fighter);
             prefs.SetInt(PrefKeys.LevelPlayer(i), 0);
         }
         d.World.LoadScene(SceneNames.GameIndex);
