@@ -140,17 +140,33 @@ public static class TourSteps
         d.Is(GameState.Merge) && !d.World.Services.Get<LegionRush.Engine.Cameras.CameraRig>().IsBlending
         && d.Game.BattleController.IsCanStartBattle && d.Idle;
 
-    /// <summary>Every free slot gets a recruit, fighters and mages of a few levels, so twins are on the board.</summary>
+    /// <summary>Kinds and levels of a board some levels on: a spread of levels, with twins for the first slot.</summary>
+    private static readonly (ActivePlayer Kind, int Level)[] FullBoard =
+    [
+        (ActivePlayer.Fighter, 1), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 1),
+        (ActivePlayer.Fighter, 3), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 4),
+        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 1),
+    ];
+
+    /// <summary>
+    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, and
+    /// each free slot recruits one, so the full board has a spread of levels and twins to drag onto.
+    /// </summary>
     private static void FillBoard(TourDriver d)
     {
         var board = d.Game.Frameworks;
-        int n = 0;
-        while (board.FreeSlotCount > 0)
+        for (int i = 0; i < board.frames.Count && i < FullBoard.Length; i++)
         {
-            int level = n % 3;
-            if (n % 2 == 0) board.AddFighter(level, null, null);
-            else board.AddMage(level, null, null);
-            n++;
+            var (kind, level) = FullBoard[i];
+            var holder = board.frames[i].player;
+            if (holder.activePlayer != ActivePlayer.None)
+            {
+                // Showing a character leaves the one shown before: that one is put away first.
+                holder.Setup(ActivePlayer.None, holder.playerLevel);
+                holder.Setup(kind, SlotValues.Level(level));
+            }
+            else if (kind == ActivePlayer.Mage) board.AddMage(level, null, null);
+            else board.AddFighter(level, null, null);
         }
         d.Gm.CheckPlayerReadyToMerge();
     }
