@@ -5,6 +5,7 @@ using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
+using LegionRush.Game.Ui;
 using Raylib_cs;
 
 namespace LegionRush.Desktop.Tour;
@@ -18,11 +19,16 @@ public static class TourSteps
     /// <summary>The level the defeat is fought on: a strong line-up against a fresh board, in a night theme.</summary>
     private const int HardLevelIndex = 17;
 
+    /// <summary>The road pieces a runner must jump, dodge or steer round.</summary>
+    private static readonly RoadPieceKind[] Props = [RoadPieceKind.JumpPad, RoadPieceKind.SpinningBar, RoadPieceKind.SpikeStrip];
+
     public static IReadOnlyList<TourStep> All { get; } =
     [
         new("splash", d => d.World.CurrentSceneIndex == SceneNames.SplashIndex && d.StepFrame >= 100),
         // The logo has popped, slid and been named; the game scene (and its consent form) may already be up.
         new("splash-logo", d => d.World.CurrentSceneIndex != SceneNames.SplashIndex || d.StepFrame >= 250),
+        // Halfway through the game's start fade: the splash's last look dissolving into the menu, under the consent form.
+        new("splash-into-game", d => d.InGame && d.FindActive<StartCard>().Exists(c => c.group.Alpha is > 0.3f and < 0.7f)),
         new("consent", d => d.Pressable(d.Consent?.ShownDeclineButton), Settle: 20, Leave: d => d.Tap(d.Consent!.ShownDeclineButton!)),
         new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: d => d.Ui.interval = 99, Settle: 30),
         new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton), Leave: d => d.Tap(d.Screens.SettingCloseButton)),
@@ -38,7 +44,12 @@ public static class TourSteps
 
         new("run-early", d => d.Is(GameState.Run) && d.Run.PositionZ > 6f, Enter: d => d.StartBot()),
         new("run-gate-pair", d => GatePairAhead(d, 7f, 13f)),
+        // The few runners the first gate brings in.
+        new("run-crowd-small", d => d.Is(GameState.Run) && d.Run.PlayerRuns.Count > 1, Settle: 30),
         new("run-crowd-200", d => d.Run.PlayerRuns.Count >= 200, Enter: d => Grow(d, 230), Settle: 40),
+        new("run-runners-waiting", d => d.Is(GameState.Run) && PieceAhead(d, 9f, 15f, RoadPieceKind.Runners)),
+        // Just behind the leader: the pads of the runners who joined are gone, only missed ones still stand.
+        new("run-runners-joined", d => d.Is(GameState.Run) && PieceAhead(d, -3f, -1f, RoadPieceKind.Runners)),
         new("run-clash", d => EnemyGroupAhead(d, 3f)),
         new("finish-line", d => d.Is(GameState.Finish), MaxFrames: 60 * 60),
         new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30, Enter: d => d.StopBot()),
@@ -56,13 +67,16 @@ public static class TourSteps
         new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 90),
         new("ad-rewarded", d => d.Ads?.IsOverlayShown == true && d.StepFrame > 40, Enter: d => d.Tap(d.Screens.ClaimButton)),
         new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 85, MaxFrames: 60 * 12),
-        new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: OpenBoxes),
+        new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: d => d.Tap(d.Panels.Boxes[0].Button!)),
+        // A tenth of a second into the opening: the lid in the air, the sparks flying out.
+        new("lucky-box-opening", d => d.StepFrame >= 8, Leave: OpenBoxes),
         new("lucky-box-opened", d => d.Pressable(d.Panels.BoxCloseButton), Settle: 30, Leave: d => d.Tap(d.Panels.BoxCloseButton)),
         new("theme-sunset2-menu", MenuUp, Settle: 20),
 
         new("theme-night4-menu", d => d.StepFrame > 2 && MenuUp(d), Enter: ForgeHardLevel, Settle: 20, MaxFrames: 60 * 30),
         new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: d => Grow(d, 40)),
-        new("run-night4-props", d => d.Is(GameState.Run) && (PropAhead(d, 5f, 14f) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
+        new("run-night4-props", d => d.Is(GameState.Run) && (PieceAhead(d, 5f, 14f, Props) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
+        new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, 7f, 14f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
@@ -77,12 +91,12 @@ public static class TourSteps
 
     private const int TallWidth = 540, TallHeight = 960, WideWidth = 1280, WideHeight = 720;
 
-    /// <summary>A jump pad, spinning bar or spike strip this far ahead of the leader.</summary>
-    private static bool PropAhead(TourDriver d, float near, float far)
+    /// <summary>A road piece of one of <paramref name="kinds"/> this far ahead of the leader (behind it when negative).</summary>
+    private static bool PieceAhead(TourDriver d, float near, float far, params RoadPieceKind[] kinds)
     {
         foreach (var info in d.FindActive<RoadPieceInfo>())
         {
-            if (info.piece.Kind is not (RoadPieceKind.JumpPad or RoadPieceKind.SpinningBar or RoadPieceKind.SpikeStrip)) continue;
+            if (Array.IndexOf(kinds, info.piece.Kind) < 0) continue;
             float ahead = info.Node.Position.Z - d.Run.PositionZ;
             if (ahead >= near && ahead <= far) return true;
         }
@@ -186,9 +200,10 @@ public static class TourSteps
         d.Ui.keyBox = 3;
     }
 
+    /// <summary>The other two boxes the keys pay for.</summary>
     private static void OpenBoxes(TourDriver d)
     {
-        for (int i = 0; i < 3; i++) d.Tap(d.Panels.Boxes[i].Button!);
+        for (int i = 1; i < 3; i++) d.Tap(d.Panels.Boxes[i].Button!);
     }
 
     /// <summary>

@@ -203,8 +203,13 @@ public sealed class UIManager : Behaviour
     /// <summary>A panel that the back button closes while it is open (the newest registered is asked first).</summary>
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
 
-    /// <summary>True while a panel is open over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
-    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true };
+    /// <summary>
+    /// True while a panel, the consent form or a full-screen advertisement is over the screens (settings, exit,
+    /// spin wheel, lucky box, character panels).
+    /// </summary>
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true }
+        || (World.Services.TryGet<AdService>()?.IsShowingFullScreenAd ?? false)
+        || (World.Services.TryGet<ConsentService>()?.IsShowingForm ?? false);
 
     // ---------------------------------------------------------------- the panels' operations
 
