@@ -76,7 +76,7 @@ public static class TourSteps
         new("theme-night4-menu", d => d.StepFrame > 2 && MenuUp(d), Enter: ForgeHardLevel, Settle: 20, MaxFrames: 60 * 30),
         new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: d => Grow(d, 40)),
         new("run-night4-props", d => d.Is(GameState.Run) && (PieceAhead(d, 5f, 14f, Props) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
-        new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, 7f, 14f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
+        new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, CrowdFront(d) + 2f, CrowdFront(d) + 10f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
@@ -106,6 +106,14 @@ public static class TourSteps
     private static void SpinIfFree(TourDriver d)
     {
         if (d.Pressable(d.Panels.FreeSpinButton)) d.Tap(d.Panels.FreeSpinButton);
+    }
+
+    /// <summary>How far ahead of the leader the crowd's front runs.</summary>
+    private static float CrowdFront(TourDriver d)
+    {
+        float front = 0f;
+        foreach (var r in d.Run.PlayerRuns) front = MathF.Max(front, r.offsetPositionZ);
+        return front;
     }
 
     /// <summary>Runners join as a gate would add them.</summary>
