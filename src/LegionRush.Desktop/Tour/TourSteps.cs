@@ -58,11 +58,11 @@ public static class TourSteps
         new("run-runners-joined", d => d.Is(GameState.Run) && PieceAhead(d, -3f, -1f, RoadPieceKind.Runners)),
         new("run-clash", d => EnemyGroupAhead(d, 3f)),
         new("finish-line", d => d.Is(GameState.Finish), MaxFrames: 60 * 60),
-        new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30),
-        new("board-level-1", BoardLive, Enter: d => d.StopBot(), Settle: 20),
+        new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30, Enter: d => d.StopBot()),
+        new("board-level-1", BoardLive, Settle: 60),
         new("board-full", d => BoardLive(d) && d.Game.Frameworks.FreeSlotCount == 0 && d.StepFrame > 90, Enter: FillBoard),
         new("board-drag-onto-twin", d => d.StepFrame >= 14, Enter: DragOntoTwin, Settle: 2, Leave: d => d.Release()),
-        new("board-merge", d => d.StepFrame >= 36),
+        new("board-merge", d => d.StepFrame >= 20),
         new("new-character", d => d.Pressable(d.Panels.NewCharacterCloseButton), Settle: 20, Leave: d => d.Tap(d.Panels.NewCharacterCloseButton)),
         new("info-fighters", d => d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Screens.CardButton), Settle: 10),
         new("info-mages", d => d.StepFrame > 20 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Panels.MageTab)),
@@ -73,7 +73,7 @@ public static class TourSteps
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("battle-start", d => d.Is(GameState.Battle), Settle: 30),
         new("battle-shots", d => d.Is(GameState.Battle) && ShotsInFlight(d) >= 2, MaxFrames: 60 * 30),
-        new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 40),
+        new("victory-multiplier", d => d.Is(GameState.BattleEnd) && d.Gm.Victory && d.Pressable(d.Screens.ClaimButton), MaxFrames: 60 * 60, Settle: 90),
         new("ad-rewarded", d => d.Ads?.IsOverlayShown == true && d.StepFrame > 40, Enter: d => d.Tap(d.Screens.ClaimButton)),
         new("payout", d => d.Ads?.IsOverlayShown == false && d.Is(GameState.BattleEnd) && d.Ui.IsBlocked, Enter: ForgeKeys, Settle: 85, MaxFrames: 60 * 12),
         new("lucky-box-closed", d => d.Pressable(d.Panels.Boxes[0].Button), MaxFrames: 60 * 30, Settle: 10, Leave: d => d.Tap(d.Panels.Boxes[0].Button!)),
@@ -88,6 +88,9 @@ public static class TourSteps
         new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, CrowdFront(d) + 2f, CrowdFront(d) + 10f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
+        new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
+            Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
+        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
             Leave: d => d.Tap(d.Screens.NoThanksButton)),
         new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
@@ -181,17 +184,33 @@ public static class TourSteps
         d.Is(GameState.Merge) && !d.World.Services.Get<LegionRush.Engine.Cameras.CameraRig>().IsBlending
         && d.Game.BattleController.IsCanStartBattle && d.Idle;
 
-    /// <summary>Every free slot gets a recruit, fighters and mages of a few levels, so twins are on the board.</summary>
+    /// <summary>Kinds and levels of a board some levels on: a spread of levels, with twins for the first slot.</summary>
+    private static readonly (ActivePlayer Kind, int Level)[] FullBoard =
+    [
+        (ActivePlayer.Fighter, 1), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 1),
+        (ActivePlayer.Fighter, 3), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 4),
+        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 1),
+    ];
+
+    /// <summary>
+    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, and
+    /// each free slot recruits one, so the full board has a spread of levels and twins to drag onto.
+    /// </summary>
     private static void FillBoard(TourDriver d)
     {
         var board = d.Game.Frameworks;
-        int n = 0;
-        while (board.FreeSlotCount > 0)
+        for (int i = 0; i < board.frames.Count && i < FullBoard.Length; i++)
         {
-            int level = n % 3;
-            if (n % 2 == 0) board.AddFighter(level, null, null);
-            else board.AddMage(level, null, null);
-            n++;
+            var (kind, level) = FullBoard[i];
+            var holder = board.frames[i].player;
+            if (holder.activePlayer != ActivePlayer.None)
+            {
+                // Showing a character leaves the one shown before: that one is put away first.
+                holder.Setup(ActivePlayer.None, holder.playerLevel);
+                holder.Setup(kind, SlotValues.Level(level));
+            }
+            else if (kind == ActivePlayer.Mage) board.AddMage(level, null, null);
+            else board.AddFighter(level, null, null);
         }
         d.Gm.CheckPlayerReadyToMerge();
     }
@@ -217,14 +236,17 @@ public static class TourSteps
         for (int i = 1; i < 3; i++) d.Tap(d.Panels.Boxes[i].Button!);
     }
 
-    /// <summary>A late level against a board of one level-1 fighter: the scene is loaded afresh from the forged save.</summary>
+    /// <summary>
+    /// A late level against a full board of level-1 fighters and mages, so the fight is long, crowded and lost:
+    /// the scene is loaded afresh from the forged save.
+    /// </summary>
     private static void ForgeHardLevel(TourDriver d)
     {
         var prefs = d.World.Prefs;
         prefs.SetInt(PrefKeys.Level, HardLevelIndex);
         for (int i = 0; i < d.Slots.Count; i++)
         {
-            prefs.SetInt(PrefKeys.ActivePlayerFrame(i), i == 0 ? (int)ActivePlayer.Fighter : (int)ActivePlayer.None);
+            prefs.SetInt(PrefKeys.ActivePlayerFrame(i), i % 3 == 2 ? (int)ActivePlayer.Mage : (int)ActivePlayer.Fighter);
             prefs.SetInt(PrefKeys.LevelPlayer(i), 0);
         }
         d.World.LoadScene(SceneNames.GameIndex);
