@@ -152,7 +152,8 @@ public sealed class BoardBuilder
     {
         var template = world.CreateNode("Merge Effect", templateHolder);
         var burst = template.AddComponent<ParticleBurst>();
-        // Gold sparks burning down to orange: white ones vanished against the pale arena floor.
+        // Gold sparks burning down to orange, from above the heads so the front row does not hide them: white ones
+        // vanished against the pale arena floor.
         burst.Count = 64;
         burst.Color = new Color4(1f, 0.82f, 0.15f, 1f);
         burst.EndColor = new Color4(1f, 0.35f, 0.08f, 0f);
@@ -160,11 +161,11 @@ public sealed class BoardBuilder
         burst.MaxSpeed = 9f;
         burst.MinLifetime = 0.45f;
         burst.MaxLifetime = 0.8f;
-        burst.Size = 0.36f;
-        burst.EndSize = 0.08f;
+        burst.Size = 0.48f;
+        burst.EndSize = 0.12f;
         burst.Gravity = 5f;
         burst.SpreadAngle = 80f;
-        burst.Offset = new Vector3(0, 1f, 0);
+        burst.Offset = new Vector3(0, 1.6f, 0);
         burst.PlayOnEnable = true;
         var effects = world.CreateNode("Merge Effects", parent);
         return effects.AddComponent(new ObjectPool { template = template, preload = 2 });
