@@ -31,7 +31,13 @@ public static class TourSteps
         new("splash-into-game", d => d.InGame && d.FindActive<StartCard>().Exists(c => c.group.Alpha is > 0.3f and < 0.7f)),
         new("consent", d => d.Pressable(d.Consent?.ShownDeclineButton), Settle: 20, Leave: d => d.Tap(d.Consent!.ShownDeclineButton!)),
         new("menu", d => d.Is(GameState.Prepare) && d.Pressable(d.Screens.SettingButton), Enter: d => d.Ui.interval = 99, Settle: 30),
-        new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton), Leave: d => d.Tap(d.Screens.SettingCloseButton)),
+        new("settings", d => d.Pressable(d.Screens.SettingCloseButton), Enter: d => d.Tap(d.Screens.SettingButton)),
+        new("settings-off", d => d.StepFrame > 30 && d.Pressable(d.Screens.SettingCloseButton), Enter: ToggleSettings,
+            Leave: d =>
+            {
+                ToggleSettings(d);
+                d.Tap(d.Screens.SettingCloseButton);
+            }),
         new("exit-dialog", d => d.Pressable(d.Screens.ExitCancelButton), Enter: d => d.Back(), Leave: d => d.Tap(d.Screens.ExitCancelButton)),
         new("window-wide", d => d.StepFrame > 30 && Raylib.GetScreenWidth() == WideWidth, Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight),
             Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
@@ -59,7 +65,10 @@ public static class TourSteps
         new("board-merge", d => d.StepFrame >= 40),
         new("new-character", d => d.Pressable(d.Panels.NewCharacterCloseButton), Settle: 20, Leave: d => d.Tap(d.Panels.NewCharacterCloseButton)),
         new("info-fighters", d => d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Screens.CardButton), Settle: 10),
-        new("info-mages", d => d.StepFrame > 20 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Panels.MageTab), Leave: d => d.Tap(d.Panels.CharInfoCloseButton)),
+        new("info-mages", d => d.StepFrame > 20 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: d => d.Tap(d.Panels.MageTab)),
+        // Dragged up: the rows slide under the tabs and are cut off there.
+        new("info-mages-scrolled", d => d.StepFrame > 40 && d.Pressable(d.Panels.CharInfoCloseButton), Enter: ScrollListUp,
+            Leave: d => d.Tap(d.Panels.CharInfoCloseButton)),
 
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("battle-start", d => d.Is(GameState.Battle), Settle: 30),
@@ -76,7 +85,7 @@ public static class TourSteps
         new("theme-night4-menu", d => d.StepFrame > 2 && MenuUp(d), Enter: ForgeHardLevel, Settle: 20, MaxFrames: 60 * 30),
         new(null, d => d.Is(GameState.Run) && d.Run.PositionZ > 3f, Enter: d => d.StartBot(), Leave: d => Grow(d, 40)),
         new("run-night4-props", d => d.Is(GameState.Run) && (PieceAhead(d, 5f, 14f, Props) || d.Run.PositionZ > 150f), MaxFrames: 60 * 40),
-        new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, 7f, 14f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
+        new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, CrowdFront(d) + 2f, CrowdFront(d) + 10f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
         new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
@@ -109,6 +118,27 @@ public static class TourSteps
     private static void SpinIfFree(TourDriver d)
     {
         if (d.Pressable(d.Panels.FreeSpinButton)) d.Tap(d.Panels.FreeSpinButton);
+    }
+
+    /// <summary>How far ahead of the leader the crowd's front runs.</summary>
+    private static float CrowdFront(TourDriver d)
+    {
+        float front = 0f;
+        foreach (var r in d.Run.PlayerRuns) front = MathF.Max(front, r.offsetPositionZ);
+        return front;
+    }
+
+    /// <summary>Vibration and sound switched over, off and back on.</summary>
+    private static void ToggleSettings(TourDriver d)
+    {
+        d.Tap(d.Screens.HapticButton);
+        d.Tap(d.Screens.SoundButton);
+    }
+
+    private static void ScrollListUp(TourDriver d)
+    {
+        var c = d.ScreenCentre;
+        d.Drag(new(c.X, c.Y * 0.7f), new(c.X, c.Y * 1.3f), release: true);
     }
 
     /// <summary>Runners join as a gate would add them.</summary>
