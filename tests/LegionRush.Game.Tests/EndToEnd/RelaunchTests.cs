@@ -1,6 +1,7 @@
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
+using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Tests.EndToEnd;
@@ -124,6 +125,48 @@ public class RelaunchTests
         Assert.Equal(closedIn == GameState.BattleEnd ? prefs.GetInt(PrefKeys.Level) : level, again.Gm.LevelIndex);
         Assert.Equal(coins, again.Gm.Coin);
         Assert.Equal(board, again.Layout());
+        Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+
+    /// <summary>
+    /// A recruit is paid for at once (a waiting recruit or coins leave the store), so the character it buys must be
+    /// stored at once too: closing the app before the battle must not lose it.
+    /// </summary>
+    [Theory]
+    [InlineData("free fighter")]
+    [InlineData("bought fighter")]
+    [InlineData("bought mage")]
+    public void A_recruit_closed_before_the_battle_is_on_the_board_at_the_next_launch(string recruit)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        p.RunLevel();
+        p.WaitForBoard();
+        bool fighter = recruit.EndsWith("fighter", StringComparison.Ordinal);
+        if (recruit.StartsWith("bought", StringComparison.Ordinal))
+        {
+            prefs.SetInt(fighter ? PrefKeys.FighterReady : PrefKeys.MageReady, 0);
+            prefs.SetInt(PrefKeys.Coin, 5000);
+        }
+        else prefs.SetInt(PrefKeys.FighterReady, 3);
+        // The run fills the board; a merge (which is stored) frees a slot for the recruit.
+        Assert.True(p.EqualPair() is not null, "the board offers no merge");
+        var (from, to) = p.EqualPair()!.Value;
+        p.DragSlot(from, to);
+        Assert.Contains(p.Slots, s => s.player.activePlayer == ActivePlayer.None);
+        var kind = fighter ? ActivePlayer.Fighter : ActivePlayer.Mage;
+        int before = p.Slots.Count(s => s.player.activePlayer == kind);
+        p.Player.TapWhenReady(fighter ? p.Screens.AddFighterButton : p.Screens.AddMageButton);
+        p.Host.RunSeconds(1.5f);
+        Assert.Equal(before + 1, p.Slots.Count(s => s.player.activePlayer == kind));
+        string board = p.Layout();
+        int coins = p.Gm.Coin, ready = p.Gm.FighterReady;
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(board, again.Layout());
+        Assert.Equal((coins, ready), (again.Gm.Coin, again.Gm.FighterReady));
         Assert.Empty(again.Faults(PlayerSession.SilentHost));
     }
 }
