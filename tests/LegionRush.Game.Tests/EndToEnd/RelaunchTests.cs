@@ -115,7 +115,10 @@ public class RelaunchTests
                 Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
         }
         Assert.Equal(closedIn, p.Gm.State);
-        int coins = p.Gm.Coin;
+        p.Host.Step(); // the battle's coins join the reward after the frame that decides it
+        // The battle's reward is not paid yet; the next launch pays it.
+        int coins = p.Gm.Coin + (closedIn == GameState.BattleEnd ? p.Gm.GetRewardAmount : 0);
+        Assert.True(closedIn != GameState.BattleEnd || p.Gm.GetRewardAmount > 0, "the battle paid no reward");
         int level = p.Gm.LevelIndex;
 
         var again = new PlayerSession(prefs, seed: 9);
@@ -168,5 +171,39 @@ public class RelaunchTests
         Assert.Equal(board, again.Layout());
         Assert.Equal((coins, ready), (again.Gm.Coin, again.Gm.FighterReady));
         Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+
+    /// <summary>Closed on the battle-end panel, or while its coins fly: the next launch credits the reward once.</summary>
+    [Theory]
+    [InlineData("on the panel", 0f)]
+    [InlineData("while the coins fly", 0.8f)]
+    [InlineData("after the payout", 6f)]
+    public void The_battle_reward_is_credited_once_whenever_the_game_closes(string when, float afterNoThanks)
+    {
+        _ = when;
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        p.RunLevel();
+        p.WaitForBoard();
+        p.Player.TapWhenReady(p.Screens.BattleButton);
+        Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
+        Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5));
+        int balance = p.Gm.Coin, reward = p.Gm.GetRewardAmount;
+        Assert.True(reward > 0);
+        if (afterNoThanks > 0)
+        {
+            p.Player.TapWhenReady(p.Screens.NoThanksButton);
+            p.Host.RunSeconds(afterNoThanks);
+        }
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(balance + reward, again.Gm.Coin);
+        // A third launch pays nothing more.
+        var third = new PlayerSession(prefs, seed: 10);
+        third.Launch();
+        Assert.Equal(balance + reward, third.Gm.Coin);
+        Assert.Equal(again.Gm.LevelIndex, third.Gm.LevelIndex);
     }
 }
