@@ -1,6 +1,9 @@
+using System.Numerics;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Platform;
+using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
 using LegionRush.Game.Ui;
@@ -24,6 +27,32 @@ public class SpinWheelTests
         Assert.Equal(138f, t.Ui.SpinWheelPanel.exitBtnSpinRect.AnchoredX, 1);
         Assert.Equal(-450f, t.Ui.SpinWheelPanel.tittleSpinRect.AnchoredY, 1);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(600, 1400)]
+    public void The_close_button_stands_clear_of_the_title_the_wheel_and_the_spin_buttons(int width, int height)
+    {
+        var t = new PanelsFixture();
+        t.Game.Host.SetScreen(width, height);
+        t.Game.Host.Step();
+        t.Player.OpenSpinAndWait();
+        var panel = t.Ui.SpinWheelPanel.spinPanel;
+        var close = Box(panel, "Close Button");
+        Assert.True(close.X >= 0 && close.Y >= 0 && close.XMax <= width && close.YMax <= height, $"close button at {close}");
+        foreach (var other in new[] { "Title", "Spin Button", "Video Spin Button" })
+        {
+            var box = Box(panel, other);
+            Assert.True(Rect.Intersect(close, box).IsEmpty, $"close button {close} overlaps {other} {box}");
+        }
+        // The wheel is round: the corner of the button nearest its middle stays outside the rim.
+        var rim = Box(panel, "Spinner/Rim");
+        var nearest = Vector2.Clamp(rim.Center, close.Min, close.Max);
+        Assert.True(Vector2.Distance(nearest, rim.Center) >= rim.Width / 2f - 1f, $"close button {close} reaches into the wheel {rim}");
+    }
+
+    private static Rect Box(SceneNode panel, string path) => panel.FindPath(path)!.GetComponent<RectTransform>()!.ScreenCorners.Bounds;
 
     [Fact]
     public void The_last_free_spin_starts_a_ninety_second_countdown_stored_as_a_time_of_day()
