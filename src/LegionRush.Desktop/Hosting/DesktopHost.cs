@@ -366,12 +366,13 @@ public sealed class DesktopHost
             pictureWritten = false;
             drawThisFrame = tour == null || pictureThisFrame != null || frame % TourDrawEvery == 0;
 
+            int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
             // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
             float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
             // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
-            if (!pause.Frame(runner!, dt) && !Raylib.IsWindowMinimized())
+            if (!pause.Frame(runner!, dt, 1f / fps) && !Raylib.IsWindowMinimized())
             {
                 Render();
                 StatusOverlay.DrawPaused(viewport, text!);
@@ -402,7 +403,6 @@ public sealed class DesktopHost
                 screenshotSaved = pictureThisFrame != null;
                 break;
             }
-            int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(pause.IsPaused ? PausedFrameRate : fps);
         }
 

@@ -168,7 +168,7 @@ public sealed class BattleEndPanel : Panel
         {
             uiManager.ShowCoinDisplay(displayCoinBattleEndRect, rewardMultiplier, () =>
             {
-                Gm.AddCoin(rewardMultiplier);
+                Gm.PayReward(rewardMultiplier);
                 LeaveBattleEnd(interstitial: false);
             });
             CountEarningDown(rewardMultiplier);
@@ -189,7 +189,7 @@ public sealed class BattleEndPanel : Panel
     {
         uiManager.ShowCoinDisplay(displayCoinBattleEndRect, Gm.GetRewardAmount, () =>
         {
-            Gm.AddCoin(Gm.GetRewardAmount);
+            Gm.PayReward(Gm.GetRewardAmount);
             LeaveBattleEnd(interstitial: true);
         });
         CountEarningDown(Gm.GetRewardAmount);
