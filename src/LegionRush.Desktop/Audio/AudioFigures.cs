@@ -1,14 +1,21 @@
 using System.Globalization;
+using LegionRush.Engine.Audio;
 
 namespace LegionRush.Desktop.Audio;
 
-/// <summary>The sound's figures printed with --stats: how long synthesis took and what the capture's mix reached.</summary>
+/// <summary>
+/// The sound's figures printed with --stats: how long synthesis took, the largest burst of one sound the game
+/// asked for at once (a crowd dying), per sound, and what the capture's mix reached.
+/// </summary>
 public static class AudioFigures
 {
-    public static void Print(TextWriter output, ClipBank? clips, CaptureAudioBackend? capture)
+    public static void Print(TextWriter output, ClipBank? clips, CaptureAudioBackend? capture, OneShotLimiter? oneShots = null)
     {
         var inv = CultureInfo.InvariantCulture;
         if (clips?.Duration is TimeSpan synthesis) output.WriteLine(string.Create(inv, $"audio-synthesis: {synthesis.TotalMilliseconds:0.#} ms"));
+        // Only sounds asked for several times at once: the crowds the thinning had to deal with.
+        foreach (var b in oneShots?.Bursts() ?? [])
+            if (b.Asked > 1) output.WriteLine(string.Create(inv, $"audio-burst-{b.Family}: {b.Asked} at {b.At:0.##} s"));
         if (capture == null) return;
         var mix = capture.Mixer;
         double rate = mix.SampleRate;

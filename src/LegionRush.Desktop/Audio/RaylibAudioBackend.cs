@@ -103,13 +103,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IFrameSystem, IPa
     /// <summary>Every clip is synthesised and uploaded (also true without a device, which plays nothing).</summary>
     public bool ClipsReady => !HasDevice || bank == null || (bank.IsComplete && synthesized.IsEmpty);
 
-    /// <summary>Blocks until every clip is uploaded (tests and tools; the game never waits).</summary>
-    public void WaitForClips()
-    {
-        bank?.Wait();
-        Upload();
-    }
-
     public void Run(float deltaTime)
     {
         if (!HasDevice) return;

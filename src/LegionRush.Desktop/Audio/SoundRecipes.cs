@@ -31,15 +31,18 @@ public static class SoundRecipes
     /// </summary>
     public const double HeardBedLoudness = -26;
 
-    /// <summary>Integrated loudness (LUFS) of every stinger clip: well above the beds as heard, so one over a bed is heard clearly.</summary>
-    public const double StingerLoudness = -17;
+    /// <summary>
+    /// Integrated loudness (LUFS) of every stinger as heard, at its play volume: 5 LU over the beds, clearly heard
+    /// over one, yet low enough that its peak on top of the widest bed peak still stays below full scale.
+    /// </summary>
+    public const double HeardStingerLoudness = HeardBedLoudness + 5;
 
     /// <summary>A bed mastered so that, at the volume its cue plays it at, it is heard at <see cref="HeardBedLoudness"/>.</summary>
     private static SoundRecipe Bed(SoundCue cue, MusicBed bed) =>
         new(cue.Clip, bed.Seconds, true, bed.Write, HeardBedLoudness - Loudness.Decibels(cue.Volume));
 
-    private static SoundRecipe Stinger(string name, double seconds, Action<Synth> write) =>
-        new(name, seconds, false, write, StingerLoudness);
+    private static SoundRecipe Stinger(SoundCue cue, double seconds, Action<Synth> write) =>
+        new(cue.Clip, seconds, false, write, HeardStingerLoudness - Loudness.Decibels(cue.Volume));
 
     private static List<SoundRecipe> Build()
     {
@@ -66,27 +69,27 @@ public static class SoundRecipes
             }),
 
             // stingers
-            Stinger("stingerVictory", 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9)),
-            Stinger("stingerDefeat", 1.6, s =>
+            Stinger(SoundCues.VictoryStinger, 1.6, s => Fanfare(s, [72, 76, 79, 84], 0.11, 0.9)),
+            Stinger(SoundCues.DefeatStinger, 1.6, s =>
             {
                 double[] notes = [67, 63, 60, 55];
                 for (int i = 0; i < notes.Length; i++) s.Note(i * 0.28, i == 3 ? 0.75 : 0.3, notes[i], Waveform.Triangle, 0.4, Envelope.Pluck, release: 0.1);
                 s.Tone(0.84, 0.7, Synth.Midi(43), Synth.Midi(42), Waveform.Saw, 0.12, Envelope.Hold, 0.05, 0.4);
             }),
-            Stinger("stingerBattle", 1.3, s =>
+            Stinger(SoundCues.BattleStinger, 1.3, s =>
             {
                 for (int i = 0; i < 3; i++) s.Kick(i * 0.16, 0.6, 150, 50, 0.16);
                 s.Noise(0.48, 0.3, 0.4, 7000, 1500);
                 foreach (int n in (ReadOnlySpan<int>)[57, 64, 69]) s.Note(0.48, 0.75, n, Waveform.Saw, 0.14, Envelope.Hold, 0.02, 0.35);
             }),
-            Stinger("stingerFinish", 1.3, s =>
+            Stinger(SoundCues.FinishStinger, 1.3, s =>
             {
                 s.Tone(0, 0.5, 300, 1200, Waveform.Triangle, 0.3, release: 0.05);
                 s.Note(0.5, 0.7, 84, Waveform.Sine, 0.4, release: 0.2);
                 s.Note(0.62, 0.6, 88, Waveform.Sine, 0.35, release: 0.2);
                 s.Noise(0.5, 0.4, 0.12, 9000, 4000, highPass: true);
             }),
-            Stinger("stingerGameover", 2.2, s =>
+            Stinger(SoundCues.GameoverStinger, 2.2, s =>
             {
                 double[] notes = [64, 62, 60, 59, 52];
                 for (int i = 0; i < notes.Length; i++) s.Note(i * 0.35, i == 4 ? 0.8 : 0.38, notes[i], Waveform.Square, 0.18, Envelope.Pluck, release: 0.1);

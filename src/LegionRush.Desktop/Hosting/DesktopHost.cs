@@ -145,6 +145,12 @@ public sealed class DesktopHost
             errors.WriteLine($"legion-rush: {e.Message}");
             exitCode = 1;
         }
+        catch (StartOptionException e)
+        {
+            errors.WriteLine($"legion-rush: {e.Message}");
+            errors.WriteLine("Run with --help to list the options.");
+            exitCode = 2;
+        }
         catch (Exception e)
         {
             errors.WriteLine($"legion-rush: {e}");
@@ -165,7 +171,7 @@ public sealed class DesktopHost
             stats.Print(output);
             stateStats.Print(output);
             foreach (var (step, ms) in startupSteps) output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"startup-step-{step}: {ms:0.#} ms"));
-            AudioFigures.Print(output, clips, capture);
+            AudioFigures.Print(output, clips, capture, world?.Services.TryGet<AudioListener>()?.OneShots);
         }
         return exitCode;
     }
@@ -313,13 +319,8 @@ public sealed class DesktopHost
         if (unset.Count > 0) throw new SceneWiringException(unset);
     }
 
-    /// <summary>--level: the stored level index a player reaching that level would have.</summary>
-    private static void StartAtLevel(World w, GameContent content, int level)
-    {
-        if (level > content.Levels.Count)
-            throw new ContentException(new[] { new ContentError(ContentFiles.Levels, "", $"holds {content.Levels.Count} levels, so --level {level} does not exist") });
-        w.Prefs.SetInt(PrefKeys.Level, level - 1);
-    }
+    private static void StartAtLevel(World w, GameContent content, int level) =>
+        w.Prefs.SetInt(PrefKeys.Level, LevelStart.StoredIndex(level, content.Levels.Count));
 
     private void OnPaused()
     {
@@ -365,12 +366,13 @@ public sealed class DesktopHost
             pictureWritten = false;
             drawThisFrame = tour == null || pictureThisFrame != null || frame % TourDrawEvery == 0;
 
+            int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
             // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
             float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
             // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
-            if (!pause.Frame(runner!, dt) && !Raylib.IsWindowMinimized())
+            if (!pause.Frame(runner!, dt, 1f / fps) && !Raylib.IsWindowMinimized())
             {
                 Render();
                 StatusOverlay.DrawPaused(viewport, text!);
@@ -401,7 +403,6 @@ public sealed class DesktopHost
                 screenshotSaved = pictureThisFrame != null;
                 break;
             }
-            int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pacer.Wait(pause.IsPaused ? PausedFrameRate : fps);
         }
 

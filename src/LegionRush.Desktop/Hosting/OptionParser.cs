@@ -21,7 +21,7 @@ public static class OptionParser
           --seed N             seed of the game's random numbers (an integer)
           --frames N           quit after N frames (N >= 1)
           --screenshot PATH    save the last frame as PNG before quitting (the folder is created)
-          --window WxH         window size in pixels (default 540x960)
+          --window WxH         window size in pixels for this launch (default: the remembered one, else 540x960)
           --stats              print frame-time figures and start-up time at exit
           --msaa               4x multisampling (slower on software renderers)
           --demo               run the demo scene

@@ -33,11 +33,16 @@ public sealed class PauseGate
     public event Action? Resumed;
 
     /// <summary>Reads the window's state; runs the game's frame unless paused. True when the frame ran.</summary>
-    public bool Frame(SceneRunner runner, float deltaTime)
+    /// <param name="resumeDeltaTime">
+    /// The length of the frame that resumes: the time since the last paused loop is not game time, so play picks up
+    /// with an ordinary frame instead of a jump. Null uses <paramref name="deltaTime"/>.
+    /// </param>
+    public bool Frame(SceneRunner runner, float deltaTime, float? resumeDeltaTime = null)
     {
+        bool wasPaused = IsPaused;
         Update();
         if (IsPaused) return false;
-        runner.Frame(deltaTime);
+        runner.Frame(wasPaused ? resumeDeltaTime ?? deltaTime : deltaTime);
         return true;
     }
 

@@ -11,10 +11,14 @@ public static class StatusOverlay
 
     public static void DrawPaused(Letterbox view, TextDrawer text)
     {
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, new Color(0, 0, 0, 150));
+        // The bars beside the game dim too: the whole window is asleep.
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new Color(0, 0, 0, 150));
         float size = view.Height * 0.06f;
         float small = size * 0.35f;
         float top = view.Y + view.Height / 2f - text.LineHeight(size);
+        // A band of its own, so the words stay readable over whatever panel lies under them.
+        float bandTop = top - size * 0.4f, bandHeight = text.LineHeight(size) + small * 2.6f + size * 0.4f;
+        Raylib.DrawRectangle(view.X, (int)bandTop, view.Width, (int)bandHeight, new Color(0, 0, 0, 120));
         text.Draw(PausedText, new Vector2(view.X, top), size, Color.White, TextEffect.Outline, Color.Black, align: 0.5f, boxWidth: view.Width);
         text.Draw("click or come back to play on", new Vector2(view.X, top + text.LineHeight(size) + small * 0.5f), small,
             new Color(230, 230, 230, 255), align: 0.5f, boxWidth: view.Width);

@@ -23,6 +23,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int CullFaceBack = 1;
     private const int SkyBands = 12;
 
+    /// <summary>
+    /// Particle cubes drawn at most in a frame, room kept from the start: a thousand runners dying at once make
+    /// about this many, and past it the screen is full of them while each more still costs its triangles.
+    /// </summary>
+    internal const int ParticleBudget = 8192;
+
     private static readonly Comparison<InstanceBatch> FarFirst = (a, b) => b.Farthest.CompareTo(a.Farthest);
 
     private readonly GpuMeshCache gpu = new();
@@ -69,7 +75,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-        particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null);
+        particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null, ParticleBudget);
     }
 
     public World World { get; }
@@ -217,11 +223,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         var bursts = World.Set<ParticleBurst>();
-        for (int i = 0; i < bursts.Count; i++)
+        for (int i = 0; i < bursts.Count && particles.HasRoom; i++)
         {
             var b = bursts[i];
             var ps = b.Particles;
-            for (int k = 0; k < ps.Length; k++)
+            for (int k = 0; k < ps.Length && particles.HasRoom; k++)
             {
                 ref readonly var p = ref ps[k];
                 float size = b.SizeAt(p);

@@ -14,6 +14,8 @@ public sealed class WindowKeeper
     private readonly WindowSettings? saved;
     private WindowSettings? current;
     private bool fullScreen;
+    private bool fullScreenToggled;
+    private (int W, int H)? openedWithOverride;
     private readonly bool damaged;
 
     public WindowKeeper(WindowSettingsFile? file, TextWriter errors)
@@ -46,6 +48,7 @@ public sealed class WindowKeeper
         var sizeOverride = options.WindowGiven ? (options.WindowWidth, options.WindowHeight) : ((int, int)?)null;
         var r = WindowPlacement.Resolve(saved, monitors, (options.WindowWidth, options.WindowHeight), sizeOverride);
         if (r.Width != Raylib.GetScreenWidth() || r.Height != Raylib.GetScreenHeight()) Raylib.SetWindowSize(r.Width, r.Height);
+        if (sizeOverride != null) openedWithOverride = (r.Width, r.Height);
         if (r.Position is (int x, int y)) Raylib.SetWindowPosition(x, y);
         else if (monitors.Count > 0)
         {
@@ -53,7 +56,7 @@ public sealed class WindowKeeper
             Raylib.SetWindowPosition(m.X + Math.Max(0, (m.Width - r.Width) / 2), m.Y + Math.Max(0, (m.Height - r.Height) / 2));
         }
         Track();
-        if (r.FullScreen) ToggleFullScreen();
+        if (r.FullScreen) SwitchFullScreen();
         if (damaged) Save(); // a good file in place of the damaged one at once
     }
 
@@ -68,7 +71,14 @@ public sealed class WindowKeeper
         current = new WindowSettings(w, h, x, y, false);
     }
 
+    /// <summary>The player's F11.</summary>
     public void ToggleFullScreen()
+    {
+        fullScreenToggled = true;
+        SwitchFullScreen();
+    }
+
+    private void SwitchFullScreen()
     {
         if (!fullScreen) Track();
         Raylib.ToggleBorderlessWindowed();
@@ -79,6 +89,7 @@ public sealed class WindowKeeper
     public void Save()
     {
         if (file == null || current == null) return;
-        if (!file.Save(current with { FullScreen = fullScreen }, out var problem)) errors.WriteLine($"legion-rush: {problem}");
+        var keep = WindowPlacement.ToRemember(current with { FullScreen = fullScreen }, saved, openedWithOverride, fullScreenToggled);
+        if (!file.Save(keep, out var problem)) errors.WriteLine($"legion-rush: {problem}");
     }
 }

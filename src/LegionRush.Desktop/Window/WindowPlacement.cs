@@ -54,4 +54,23 @@ public static class WindowPlacement
         }
         return false;
     }
+
+    /// <summary>
+    /// What to remember at the end of a session. A --window size is for that launch only: unless the player resized
+    /// the window or toggled full screen meanwhile, the saved size and full-screen state stay as they were.
+    /// </summary>
+    /// <param name="now">The window as it is (its plain size and place, full screen or not).</param>
+    /// <param name="openedWithOverride">The size --window opened it at; null without --window.</param>
+    /// <param name="fullScreenToggled">The player switched full screen on or off during the session.</param>
+    public static WindowSettings ToRemember(WindowSettings now, WindowSettings? saved, (int W, int H)? openedWithOverride, bool fullScreenToggled)
+    {
+        if (openedWithOverride is not (int w, int h) || saved == null) return now;
+        bool resized = now.Width != w || now.Height != h;
+        return now with
+        {
+            Width = resized ? now.Width : saved.Width,
+            Height = resized ? now.Height : saved.Height,
+            FullScreen = fullScreenToggled ? now.FullScreen : saved.FullScreen,
+        };
+    }
 }

@@ -49,14 +49,28 @@ public sealed class WindowSettingsFile
             using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not an object");
-            return new WindowSettings(Int(root, "width"), Int(root, "height"), Int(root, "x"), Int(root, "y"),
-                root.TryGetProperty("fullScreen", out var fs) && fs.ValueKind == JsonValueKind.True);
+            int width = Int(root, "width"), height = Int(root, "height");
+            // The game never writes an empty window: such a size was edited or damaged, not chosen.
+            if (width <= 0 || height <= 0) throw new FormatException($"the size {width}x{height} is not a window");
+            return new WindowSettings(width, height, Int(root, "x"), Int(root, "y"), FullScreen(root));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             problem = $"{Path} is damaged ({e.Message}); using the default window";
             return null;
         }
+    }
+
+    // Missing is windowed (older files); anything but true or false is damage.
+    private static bool FullScreen(JsonElement root)
+    {
+        if (!root.TryGetProperty("fullScreen", out var fs)) return false;
+        return fs.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new FormatException("'fullScreen' is neither true nor false"),
+        };
     }
 
     private static int Int(JsonElement root, string name)

@@ -11,7 +11,6 @@ namespace LegionRush.Engine.Animation;
 internal sealed class AnimationEventBinding
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
-    private static readonly ConcurrentDictionary<(AnimatorGraph, string), bool> Warned = new();
 
     private readonly Behaviour[] receivers;
     private readonly (Behaviour Target, Action Call)[][] methods;
@@ -46,7 +45,7 @@ internal sealed class AnimationEventBinding
         for (int e = 0; e < names.Length; e++)
         {
             result[e] = perEvent[e].ToArray();
-            if (result[e].Length == 0 && recv.Count == 0 && Warned.TryAdd((graph, names[e]), true))
+            if (result[e].Length == 0 && recv.Count == 0 && node.World.Services.GetOrAdd(() => new UnheardEvents()).FirstTime(graph, names[e]))
                 node.World.Log.Warning($"animation event '{names[e]}' of '{graph.Name}' has no receiver on '{node.Name}'");
         }
         return new AnimationEventBinding(recv.ToArray(), result);

@@ -10,7 +10,11 @@ namespace LegionRush.Engine.Audio;
 /// </summary>
 public sealed class OneShotLimiter
 {
-    public const double Window = 0.015;
+    /// <summary>
+    /// Seconds within which copies are heard as one hit. Longer than two frames, so a crowd landing or dying over
+    /// consecutive frames is thinned as one burst rather than two copies a frame.
+    /// </summary>
+    public const double Window = 0.04;
     public const int MaxStartsPerWindow = 2;
     public const int MaxCopies = 8;
 
@@ -21,8 +25,22 @@ public sealed class OneShotLimiter
         public readonly double[] Ends = new double[MaxCopies];
         public readonly double[] Starts = new double[MaxStartsPerWindow];
 
+        public double BurstFrom = double.NegativeInfinity;
+        public int BurstAsked;
+        public OneShotBurst Largest;
+
         public Copies() => Array.Fill(Starts, double.NegativeInfinity);
     }
+
+    /// <summary>
+    /// The most copies of one sound asked for within one <see cref="Window"/> so far (admitted or not), which sound
+    /// and when that burst began: what a crowd dying at once looked like to the mix.
+    /// </summary>
+    public OneShotBurst LargestBurst { get; private set; }
+
+    /// <summary>Each sound's largest burst so far, largest first.</summary>
+    public IReadOnlyList<OneShotBurst> Bursts() =>
+        families.Values.Select(c => c.Largest).OrderByDescending(b => b.Asked).ThenBy(b => b.Family, StringComparer.Ordinal).ToList();
 
     /// <summary>The gain for a new copy of <paramref name="clip"/> starting at <paramref name="now"/>; 0 drops it.</summary>
     public float Admit(AudioClip clip, double now)
@@ -32,6 +50,7 @@ public sealed class OneShotLimiter
             c = new Copies();
             families[clip.Family] = c;
         }
+        CountBurst(c, clip.Family, now);
         int oldest = 0;
         int recent = 0;
         for (int i = 0; i < c.Starts.Length; i++)
@@ -51,5 +70,18 @@ public sealed class OneShotLimiter
         c.Ends[free] = now + clip.Length;
         c.Starts[oldest] = now;
         return 1f / MathF.Sqrt(1 + sounding);
+    }
+
+    private void CountBurst(Copies c, string family, double now)
+    {
+        if (now - c.BurstFrom >= Window)
+        {
+            c.BurstFrom = now;
+            c.BurstAsked = 0;
+        }
+        c.BurstAsked++;
+        if (c.BurstAsked <= c.Largest.Asked) return;
+        c.Largest = new OneShotBurst(family, c.BurstAsked, c.BurstFrom);
+        if (c.BurstAsked > LargestBurst.Asked) LargestBurst = c.Largest;
     }
 }

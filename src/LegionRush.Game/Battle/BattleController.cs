@@ -155,9 +155,8 @@ public sealed partial class BattleController : Behaviour
         {
             gm.SetRewardCoin(10 * (gm.LevelIndex + 1));
             for (int i = 0; i < enemyParticipant.Count; i++) enemyParticipant[i].Victory();
-            return;
         }
-        if (enemyParticipant.Count == 0)
+        else if (enemyParticipant.Count == 0)
         {
             for (int i = 0; i < playerParticipant.Count; i++)
             {
@@ -167,6 +166,7 @@ public sealed partial class BattleController : Behaviour
                 gm.SetRewardCoin(p.BonusCoin);
             }
         }
+        gm.HoldUnpaidReward();
     }
 
     public BattleParticipant? FindNearestEnemyParticipant(SceneNode m_transform) => FindNearest(enemyParticipant, m_transform);

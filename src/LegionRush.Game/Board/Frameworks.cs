@@ -98,6 +98,9 @@ public sealed class Frameworks : Behaviour
         if (holder == null) return;
         // Taken before the animation starts, so a second recruit in the same moment finds the next slot.
         holder.Setup(kind, SlotValues.Level(level));
+        // The recruit is already paid for (coins or a waiting recruit left the store), so the board is stored
+        // with it at once; the whole board, because a slot written alone could overwrite a moved character.
+        SaveDataFrame();
         var node = holder.Node;
         node.LocalScale = System.Numerics.Vector3.Zero;
         holder.Hold();

@@ -153,6 +153,7 @@ public static class ContentLoader
             PrepareCamera = ReadCamera(w, "prepareCamera")!,
             RunCamera = ReadCamera(w, "runCamera")!,
             BattleCamera = ReadCamera(w, "battleCamera")!,
+            FightCamera = ReadCamera(w, "fightCamera", required: false),
             Runner = ReadRunner(w),
         };
         w.RejectUnknownFields();
@@ -188,9 +189,9 @@ public static class ContentLoader
         return tuning;
     }
 
-    private static CameraPlacement? ReadCamera(JsonEntry world, string name)
+    private static CameraPlacement? ReadCamera(JsonEntry world, string name, bool required = true)
     {
-        var c = world.Object(name, $"world, {name}");
+        var c = world.Object(name, $"world, {name}", required);
         if (c == null) return null;
         var pos = c.Vector("position", RoadLimit);
         var look = c.Vector("lookAt", RoadLimit);

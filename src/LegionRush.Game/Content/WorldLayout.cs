@@ -25,6 +25,8 @@ public sealed record WorldLayout
     /// <summary>Relative to the leader it follows, not to the world.</summary>
     public CameraPlacement RunCamera { get; init; } = null!;
     public CameraPlacement BattleCamera { get; init; } = null!;
+    /// <summary>The fight itself, once the board's buttons are gone: both lines between the top bar and the banner. Null: the battle camera stays.</summary>
+    public CameraPlacement? FightCamera { get; init; }
     public RunnerTuning Runner { get; init; } = new();
 
     public float ArenaCenterZ => (BoardZ + EnemyZ) / 2f;

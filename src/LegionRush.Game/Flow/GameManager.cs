@@ -76,7 +76,11 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake() => SingletonSlot<GameManager>.TryTake(this);
 
-    protected override void Start() => CreateLevel();
+    protected override void Start()
+    {
+        PayHeldReward();
+        CreateLevel();
+    }
 
     protected override void OnDestroy() => SingletonSlot<GameManager>.Release(this);
 
@@ -284,6 +288,31 @@ public sealed class GameManager : Behaviour
     public void ReduceMageReady() => World.Prefs.SetInt(PrefKeys.MageReady, Saturating.Subtract(MageReady, 1, 0));
     public void UpdateFighterPrice() => World.Prefs.SetInt(PrefKeys.FighterPrice, Saturating.Add(FighterPrice, fighterPrice));
     public void UpdateMagePrice() => World.Prefs.SetInt(PrefKeys.MagePrice, Saturating.Add(MagePrice, magePrice));
+
+    /// <summary>
+    /// The battle is decided: its reward is stored, in the same frame as the level to play next, until a payout
+    /// credits it, so a game closed on the battle-end panel loses nothing.
+    /// </summary>
+    public void HoldUnpaidReward() => HoldUnpaidReward(rewardCoin);
+
+    /// <summary>A watched video raised the payout: the larger amount is the one held.</summary>
+    public void HoldUnpaidReward(int coins) => World.Prefs.SetInt(PrefKeys.UnpaidReward, Math.Max(0, coins));
+
+    /// <summary>A battle-end payout: the coins and the cleared held reward are written in one frame, so one save holds both.</summary>
+    public void PayReward(int coins)
+    {
+        AddCoin(coins);
+        World.Prefs.SetInt(PrefKeys.UnpaidReward, 0);
+    }
+
+    /// <summary>A reward left unpaid when the game last closed is credited at launch.</summary>
+    private void PayHeldReward()
+    {
+        int held = World.Prefs.GetInt(PrefKeys.UnpaidReward, 0);
+        if (held <= 0) return;
+        PayReward(held);
+        World.Log.Info($"the last battle's reward of {held} coins, left unpaid when the game closed, is credited");
+    }
 
     /// <summary>On a victory, as the panel opens: store the level to play next and count toward the next key.</summary>
     public void SetNextLevel()

@@ -22,6 +22,9 @@ public static class PrefKeys
     public const string TimerSpinStopTime = "TimerSpinStopTime";
     public const string Firstime = "Firstime";
 
+    /// <summary>The last battle's reward until a payout credits it.</summary>
+    public const string UnpaidReward = "UnpaidReward";
+
     /// <summary>The `ActivePlayer` value of board slot i.</summary>
     public static string ActivePlayerFrame(int slot) => "ActivePlayerFrame" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Input;
 
@@ -11,26 +12,20 @@ public sealed class Cursor : Behaviour
     public bool show = true;
     public RectTransform? cursor;
 
-    [ThreadStatic] private static Cursor? inc;
-
-    public static Cursor? Instance => inc;
+    public static Cursor? Instance => SingletonSlot<Cursor>.Current;
 
     protected override void Awake()
     {
-        if (inc != null && !inc.IsDestroyed && inc.Node != null && inc.World == World)
+        if (!SingletonSlot<Cursor>.TryTake(this))
         {
             World.Destroy(Node);
             return;
         }
-        inc = this;
         cursor = Node.ChildCount > 0 ? Node.GetChild(0).GetComponent<RectTransform>() : null;
         World.DontDestroyOnLoad(Node);
     }
 
-    protected override void OnDestroy()
-    {
-        if (inc == this) inc = null;
-    }
+    protected override void OnDestroy() => SingletonSlot<Cursor>.Release(this);
 
     protected override void Update()
     {

@@ -152,19 +152,20 @@ public sealed class BoardBuilder
     {
         var template = world.CreateNode("Merge Effect", templateHolder);
         var burst = template.AddComponent<ParticleBurst>();
-        // White-hot sparks turning gold, big enough to read over the board's yellow can-merge plates.
-        burst.Count = 48;
-        burst.Color = new Color4(1f, 1f, 1f, 1f);
-        burst.EndColor = new Color4(1f, 0.75f, 0.1f, 0f);
-        burst.MinSpeed = 3f;
-        burst.MaxSpeed = 7.5f;
+        // Gold sparks burning down to orange, from above the heads so the front row does not hide them: white ones
+        // vanished against the pale arena floor.
+        burst.Count = 64;
+        burst.Color = new Color4(1f, 0.82f, 0.15f, 1f);
+        burst.EndColor = new Color4(1f, 0.35f, 0.08f, 0f);
+        burst.MinSpeed = 4.5f;
+        burst.MaxSpeed = 9f;
         burst.MinLifetime = 0.45f;
         burst.MaxLifetime = 0.8f;
-        burst.Size = 0.3f;
-        burst.EndSize = 0.06f;
+        burst.Size = 0.48f;
+        burst.EndSize = 0.12f;
         burst.Gravity = 5f;
         burst.SpreadAngle = 80f;
-        burst.Offset = new Vector3(0, 1f, 0);
+        burst.Offset = new Vector3(0, 1.6f, 0);
         burst.PlayOnEnable = true;
         var effects = world.CreateNode("Merge Effects", parent);
         return effects.AddComponent(new ObjectPool { template = template, preload = 2 });

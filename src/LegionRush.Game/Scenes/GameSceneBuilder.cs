@@ -104,6 +104,8 @@ public sealed class GameSceneBuilder
         camRun.SetActive(false);
         var camBattle = VirtualCam("CM Battle", cameras, layout.BattleCamera);
         camBattle.SetActive(false);
+        var camFight = VirtualCam("CM Fight", cameras, layout.FightCamera ?? layout.BattleCamera);
+        camFight.SetActive(false);
         var render = RenderSettings.For(world);
         render.FogStart = layout.FogStart;
         render.FogEnd = layout.FogEnd;
@@ -117,6 +119,7 @@ public sealed class GameSceneBuilder
         var battle = battleNode.AddComponent<BattleController>();
         var frameworks = new BoardBuilder(world, templateHolder).Build(battleNode, battle, layout);
         BattleBuilder.Build(world, battleNode, templateHolder, battle, layout);
+        battleNode.AddComponent<FightCameraSwitch>().fightCamera = camFight;
 
         var effects = world.CreateNode("Fight Effects");
         var effectTemplate = world.CreateNode("Fight Effect", templateHolder);
@@ -183,6 +186,7 @@ public sealed class GameSceneBuilder
             CameraPrepare = camPrepare,
             CameraRun = camRun,
             CameraBattle = camBattle,
+            CameraFight = camFight,
         };
         world.Services.Register(refs);
         return refs;

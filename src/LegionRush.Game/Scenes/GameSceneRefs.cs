@@ -31,4 +31,5 @@ public sealed class GameSceneRefs
     public SceneNode CameraPrepare { get; init; } = null!;
     public SceneNode CameraRun { get; init; } = null!;
     public SceneNode CameraBattle { get; init; } = null!;
+    public SceneNode CameraFight { get; init; } = null!;
 }

@@ -1,5 +1,6 @@
 using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
+using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Startup;
 
@@ -10,31 +11,25 @@ namespace LegionRush.Game.Startup;
 /// </summary>
 public sealed class AdmobUMPController : Behaviour
 {
-    [ThreadStatic] private static AdmobUMPController? inc;
-
     /// <summary>The form ready to be shown, if one was loaded.</summary>
     public ConsentForm? consentForm;
 
-    public static AdmobUMPController? Instance => inc is { IsDestroyed: false } c ? c : null;
+    public static AdmobUMPController? Instance => SingletonSlot<AdmobUMPController>.Current is { IsDestroyed: false } c ? c : null;
 
     private ConsentService? Consent => World.Services.TryGet<ConsentService>();
 
     protected override void Awake()
     {
-        if (Instance is { } live && live != this && live.World == World)
+        if (!SingletonSlot<AdmobUMPController>.TryTake(this))
         {
             World.Destroy(Node);
             return;
         }
-        inc = this;
         UpdateConsentInformation();
         World.DontDestroyOnLoad(Node);
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(inc, this)) inc = null;
-    }
+    protected override void OnDestroy() => SingletonSlot<AdmobUMPController>.Release(this);
 
     public void UpdateConsentInformation()
     {

@@ -20,11 +20,10 @@ namespace LegionRush.Game.Ui;
 /// </summary>
 public sealed class UIManager : Behaviour
 {
-    public const string StorePrefix = "market://details?id=";
-    public const string DefaultPackageId = "com.legionrush.game";
+    private const string k_StorePrefix = "market://details?id=";
 
-    public GameManager gameManager = null!;
-    public SoundManager? soundManager;
+    internal GameManager gameManager = null!;
+    internal SoundManager? soundManager;
 
     public Canvas? canvas;
     public RectTransform? canvasTransform;
@@ -41,7 +40,7 @@ public sealed class UIManager : Behaviour
     public int keyBox;
 
     /// <summary>The app's package identifier in the store, a build setting.</summary>
-    public string packageId = DefaultPackageId;
+    public string packageId = "com.legionrush.game";
 
     // Set by the screens' builders; all present or all absent.
     internal MainMenuPanel? mainMenu;
@@ -204,8 +203,13 @@ public sealed class UIManager : Behaviour
     /// <summary>A panel that the back button closes while it is open (the newest registered is asked first).</summary>
     public void AddBackPanel(SceneNode panel, Action close) => backPanels.Add(panel, close);
 
-    /// <summary>True while a panel is open over the screens (settings, exit, spin wheel, lucky box, character panels).</summary>
-    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true };
+    /// <summary>
+    /// True while a panel, the consent form or a full-screen advertisement is over the screens (settings, exit,
+    /// spin wheel, lucky box, character panels).
+    /// </summary>
+    public bool IsAnyPanelOpen => backPanels.AnyOpen || luckyBox is { IsOpen: true }
+        || (World.Services.TryGet<AdService>()?.IsShowingFullScreenAd ?? false)
+        || (World.Services.TryGet<ConsentService>()?.IsShowingForm ?? false);
 
     // ---------------------------------------------------------------- the panels' operations
 
@@ -284,7 +288,7 @@ public sealed class UIManager : Behaviour
     public void ClickNativeAd()
     {
         Sound?.PlayClickSound(1f);
-        World.Services.TryGet<AppPlatform>()?.OpenUri(StorePrefix + packageId);
+        World.Services.TryGet<AppPlatform>()?.OpenUri(k_StorePrefix + packageId);
     }
 
     protected override void RemapReferences(CloneMap map)

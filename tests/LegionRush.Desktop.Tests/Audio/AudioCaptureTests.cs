@@ -3,12 +3,12 @@ using LegionRush.Desktop.Audio;
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
-using LegionRush.Engine.UI;
 using LegionRush.Game.Audio;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
 using LegionRush.Game.Scenes.Screens;
+using LegionRush.Game.Tests;
 
 namespace LegionRush.Desktop.Tests.Audio;
 
@@ -29,9 +29,11 @@ public class AudioCaptureTests(ITestOutputHelper output)
         public readonly MemoryStream File = new();
         public double CrowdDiedAt = -1;
         public (long From, long To) Muted;
+        public readonly PlayerDriver Player;
 
         public Session()
         {
+            Player = new PlayerDriver(Host);
             // The capture passes every call on to the recorder, which stands where a device would.
             Calls = new RecordingAudioBackend(Host.World.Time);
             Capture = new CaptureAudioBackend(SharedClips.Bank, Host.World.Time, File, Calls);
@@ -51,16 +53,6 @@ public class AudioCaptureTests(ITestOutputHelper output)
         public GameSceneRefs Refs => Host.World.Services.Get<GameSceneRefs>();
         public GameManager Gm => Refs.GameManager;
         public long SampleNow => (long)Math.Round(Host.World.Time.Time * Rate);
-
-        public void Tap(Button button)
-        {
-            bool clicked = false;
-            void Count(Button _) => clicked = true;
-            button.Clicked += Count;
-            Host.Tap(button.RectTransform.ScreenPosition);
-            button.Clicked -= Count;
-            Assert.True(clicked, $"the tap on {button.Node.Name} did not reach it");
-        }
     }
 
     private static readonly Lazy<(Session Session, float[] Wav)> Played = new(Play);
@@ -93,13 +85,13 @@ public class AudioCaptureTests(ITestOutputHelper output)
         // Back on the menu: sound off in the settings, a few seconds of the bed, sound on again.
         var screens = s.Host.World.Services.Get<ScreensRefs>();
         s.Host.RunSeconds(1f);
-        s.Tap(screens.SettingButton);
+        s.Player.Tap(screens.SettingButton);
         s.Host.RunSeconds(0.8f);
-        s.Tap(screens.SoundButton);
+        s.Player.Tap(screens.SoundButton);
         long mutedFrom = s.SampleNow;
         s.Host.RunSeconds(3f);
         long mutedTo = s.SampleNow;
-        s.Tap(screens.SoundButton);
+        s.Player.Tap(screens.SoundButton);
         s.Muted = (mutedFrom, mutedTo);
         s.Host.RunSeconds(2f);
         s.Capture.Dispose();

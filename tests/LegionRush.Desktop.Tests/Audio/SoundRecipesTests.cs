@@ -79,19 +79,10 @@ public class SoundRecipesTests
         Assert.False(SeamIsSmooth(synth.Samples, out _));
     }
 
-    /// <summary>The jump from the last sample to the first is no bigger than the steps of the music either side of it.</summary>
     private static bool SeamIsSmooth(float[] x, out string why)
     {
-        const int around = 512;
-        double local = 1e-4;
-        for (int i = 1; i < around; i++)
-        {
-            local = Math.Max(local, Math.Abs(x[i] - x[i - 1]));
-            local = Math.Max(local, Math.Abs(x[^i] - x[^(i + 1)]));
-        }
-        double seam = Math.Abs(x[0] - x[^1]);
-        why = $"seam step {seam:0.#####} against at most {local:0.#####} nearby";
-        return seam <= local * 1.5;
+        why = $"seam step is {LoopSeam.Ratio(x):0.00} times the largest step nearby";
+        return LoopSeam.IsSmooth(x);
     }
 
     [Theory]
@@ -130,12 +121,19 @@ public class SoundRecipesTests
         double spread = heard.Values.Max() - heard.Values.Min();
         Assert.True(spread <= 1.0, $"beds as heard spread {spread:0.00} LU: {string.Join(", ", heard.Select(p => $"{p.Key} {p.Value:0.0}"))}");
         Assert.InRange(heard.Values.Average(), SoundRecipes.HeardBedLoudness - 0.5, SoundRecipes.HeardBedLoudness + 0.5);
+        // A stinger's peak landing on the widest peak of any bed, both at their play volumes, still sums below
+        // full scale: the mix's limiter is never what keeps a stinger over a bed from clipping.
+        double widestBedPeak = beds.Max(PeakAsPlayed);
         foreach (var stinger in SoundCues.Stingers)
         {
             double lift = Heard(stinger.Clip) - heard.Values.Max();
             Assert.True(lift >= 3, $"{stinger.Clip} at volume {stinger.Volume} stands only {lift:0.0} LU above the loudest bed as heard");
+            double sum = Loudness.Decibels(PeakAsPlayed(stinger.Clip) + widestBedPeak);
+            Assert.True(sum <= 0, $"{stinger.Clip} on the widest bed peak sums to {sum:0.00} dBFS");
         }
     }
+
+    private static double PeakAsPlayed(string name) => Loudness.Amplitude(Loudness.PeakDb(Clip(name).ToFloat())) * SoundCues.Find(name)!.Value.Volume;
 
     private static double Heard(string name) => Measure(name) + Loudness.Decibels(SoundCues.Find(name)!.Value.Volume);
 

@@ -22,15 +22,21 @@ public class PauseGateTests
             Game.Host.World.Tweens.To(this, () => Tweened, v => Tweened = v, 1f, 1f);
         }
 
-        /// <summary>Frames of the desktop loop: the wall clock goes on, the game only when the gate lets it.</summary>
+        /// <summary>
+        /// Frames of the desktop loop: the wall clock goes on, the game only when the gate lets it. Paused, the loop
+        /// idles at a slow rate, so the frame that resumes comes a long interval after the last one.
+        /// </summary>
         public void Frames(int n)
         {
             for (int i = 0; i < n; i++)
             {
-                Game.Host.Clock.Advance(Game.Host.FrameTime);
-                Gate.Frame(Game.Host.Runner, Game.Host.FrameTime);
+                float interval = Gate.IsPaused ? PausedInterval : Game.Host.FrameTime;
+                Game.Host.Clock.Advance(interval);
+                Gate.Frame(Game.Host.Runner, interval, resumeDeltaTime: Game.Host.FrameTime);
             }
         }
+
+        private const float PausedInterval = 1f / 15;
 
         public (long Frame, double Time, float Tween, float Z) Snapshot() =>
             (Game.Host.World.Time.FrameCount, Game.Host.World.Time.Time, Tweened, Game.Refs.RunController.PositionZ);

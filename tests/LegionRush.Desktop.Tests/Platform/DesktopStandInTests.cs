@@ -3,6 +3,7 @@ using LegionRush.Desktop.Platform;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
+using LegionRush.Game.Tests;
 
 namespace LegionRush.Desktop.Tests.Platform;
 
@@ -44,7 +45,7 @@ public class DesktopStandInTests
         ads.ShowRewardedVideo(results.Add);
         host.RunSeconds(1f);
         var close = host.World.FindNode("Advertisement")!.FindPath("Frame/Close Button")!.GetComponent<LegionRush.Engine.UI.Button>()!;
-        host.Tap(close.RectTransform.ScreenPosition);
+        new PlayerDriver(host).Tap(close);
         host.Step(2);
         Assert.Equal(new[] { false }, results);
         Assert.False(ads.IsOverlayShown);
@@ -88,7 +89,7 @@ public class DesktopStandInTests
         Assert.Null(ads.ShownContinueButton); // still counting
         host.RunSeconds(DesktopAdService.InterstitialSeconds);
         var go = Assert.IsType<LegionRush.Engine.UI.Button>(ads.ShownContinueButton);
-        host.Tap(go.RectTransform.ScreenPosition);
+        new PlayerDriver(host).Tap(go);
         Assert.False(ads.IsOverlayShown);
         Assert.False(ads.IsShowingFullScreenAd);
 

@@ -30,4 +30,24 @@ public class WindowPlacementTests
     {
         Assert.Equal(expected, WindowPlacement.Resolve(saved, monitors, Default, sizeOverride));
     }
+
+    private static readonly WindowSettings Saved = new(600, 900, 100, 50, true);
+
+    public static TheoryData<string, WindowSettings?, (int, int)?, bool, WindowSettings, WindowSettings> Remembered => new()
+    {
+        { "no --window: as it is", Saved, null, false, new(700, 800, 10, 20, false), new(700, 800, 10, 20, false) },
+        { "--window, untouched: the saved size and full screen stay", Saved, (400, 700), false, new(400, 700, 10, 20, false), new(600, 900, 10, 20, true) },
+        { "--window, then resized: the new size", Saved, (400, 700), false, new(450, 720, 10, 20, false), new(450, 720, 10, 20, true) },
+        { "--window, then F11: the player's full screen", Saved, (400, 700), true, new(400, 700, 10, 20, true), new(600, 900, 10, 20, true) },
+        { "--window, F11 on and off: windowed", Saved, (400, 700), true, new(400, 700, 10, 20, false), new(600, 900, 10, 20, false) },
+        { "--window with nothing saved: as it is", null, (400, 700), false, new(400, 700, 10, 20, false), new(400, 700, 10, 20, false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remembered))]
+    public void A_window_size_from_the_command_line_is_for_that_launch_only(string _, WindowSettings? saved, (int, int)? opened, bool toggled,
+        WindowSettings now, WindowSettings expected)
+    {
+        Assert.Equal(expected, WindowPlacement.ToRemember(now, saved, opened, toggled));
+    }
 }

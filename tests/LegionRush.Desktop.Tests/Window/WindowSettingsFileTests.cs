@@ -30,6 +30,9 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{\"width\": \"wide\", \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("{\"width\": 6e99, \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"width\": -5, \"height\": 900, \"x\": 1, \"y\": 2}")]
+    [InlineData("{\"width\": 600, \"height\": 0, \"x\": 1, \"y\": 2}")]
+    [InlineData("{\"width\": 600, \"height\": 900, \"x\": 1, \"y\": 2, \"fullScreen\": \"yes\"}")]
     public void A_damaged_file_is_ignored_with_a_reason_and_rewritten_by_the_next_save(string text)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(File.Path)!);

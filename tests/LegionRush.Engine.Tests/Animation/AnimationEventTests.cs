@@ -1,4 +1,5 @@
 using LegionRush.Engine.Animation;
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Scene;
 
@@ -162,5 +163,23 @@ public class AnimationEventTests
         host.Step(2); // 1.0: end of first pass
         Assert.Equal(new[] { "Begin", "OnAttackStart", "OnAttackEnd", "Begin" }, recv.Names);
         Assert.Equal(2, bridge.Fired.Count);
+    }
+
+    [Fact]
+    public void An_event_nobody_hears_is_warned_about_once_in_each_world_that_plays_it()
+    {
+        // One definition shared by every world, as the game's character graphs are.
+        var def = new AnimatorDefinition("shared").State("Idle", new AnimationClipInfo("idle", 1f, true, null, new AnimationEventInfo(0.5f, "Nobody")));
+        static int WarningsIn(AnimatorDefinition def)
+        {
+            var host = new HeadlessHost(frameTime: 0.25f);
+            AnimationSystem.Install(host.Runner);
+            foreach (var name in new[] { "first", "second" })
+                host.World.CreateNode(name).AddComponent(new AnimationController { Definition = def });
+            host.Step(6);
+            return host.World.Log.Recent.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("'Nobody'", StringComparison.Ordinal));
+        }
+        Assert.Equal(1, WarningsIn(def));
+        Assert.Equal(1, WarningsIn(def));
     }
 }

@@ -51,25 +51,46 @@ public class OneShotLimiterTests
     }
 
     [Fact]
-    public void Copies_a_frame_apart_all_start_each_quieter_and_at_most_eight_sound_together()
+    public void Copies_a_frame_apart_start_at_most_two_per_window_each_quieter_and_at_most_eight_sound_together()
     {
         var rig = new Rig();
         rig.Game.PlayOneShot(rig.Death, 1f);
-        var expected = new List<float> { 1f };
-        // 0.25 s of death clips one frame apart: 15 starts, never more than two within the window.
+        // 0.25 s of death clips one frame apart, on two channels: the count is per clip, across channels.
         for (int frame = 1; frame < 15; frame++)
         {
             rig.Host.Step();
-            rig.Ui.PlayOneShot(rig.Death, 1f); // the count is per clip, across channels
-            if (frame < OneShotLimiter.MaxCopies) expected.Add(1f / MathF.Sqrt(1 + frame));
+            (frame % 2 == 0 ? rig.Game : rig.Ui).PlayOneShot(rig.Death, 1f);
         }
-        // Past eight at once, new copies are dropped until old ones end.
-        Assert.Equal(expected, rig.Volumes("death"), new ToleranceComparer(1e-5f));
+        var starts = rig.Backend.Starts.Where(c => c.ClipName == "death").ToList();
+        // A window spans more than two frames at 60 fps: two frames of every three start a copy, until eight sound.
+        Assert.Equal(new[] { 0, 1, 3, 4, 6, 7, 9, 10 }, starts.Select(c => (int)Math.Round(c.GameTime * 60)));
+        Assert.Equal(Enumerable.Range(0, OneShotLimiter.MaxCopies).Select(n => 1f / MathF.Sqrt(1 + n)), starts.Select(c => c.Volume), new ToleranceComparer(1e-5f));
         Assert.Equal(OneShotLimiter.MaxCopies, rig.Backend.Sounding.Count);
 
         rig.Host.RunSeconds(0.3f); // all ended
         rig.Game.PlayOneShot(rig.Death, 0.6f);
         Assert.Equal(0.6f, rig.Volumes("death").Last(), 5);
+    }
+
+    [Fact]
+    public void The_largest_burst_asked_for_is_kept_with_its_sound_and_time_dropped_copies_included()
+    {
+        var rig = new Rig();
+        var listener = rig.Host.World.Services.Get<AudioListener>();
+        Assert.Equal(0, listener.OneShots.LargestBurst.Asked);
+        // Copies further apart than the window are not a burst, however many there are.
+        for (int k = 0; k < 10; k++)
+        {
+            rig.Game.PlayOneShot(rig.Coin, 1f);
+            rig.Host.Step(3);
+        }
+        Assert.Equal(new OneShotBurst("coin", 1, listener.OneShots.LargestBurst.At), listener.OneShots.LargestBurst);
+        double crowdAt = rig.Host.World.Time.Time;
+        for (int i = 0; i < 25; i++) rig.Game.PlayOneShot(rig.Death, 1f);
+        rig.Host.RunSeconds(1f);
+        for (int i = 0; i < 5; i++) rig.Ui.PlayOneShot(rig.Death, 1f);
+        Assert.Equal(new OneShotBurst("death", 25, crowdAt), listener.OneShots.LargestBurst);
+        Assert.Equal(new (string?, int)[] { ("death", 25), ("coin", 1) }, listener.OneShots.Bursts().Select(b => (b.Family, b.Asked)));
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>

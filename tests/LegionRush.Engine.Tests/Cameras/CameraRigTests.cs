@@ -12,18 +12,18 @@ public class CameraRigTests
         public readonly HeadlessHost Host = new();
         public readonly CameraRig Rig;
         public readonly Camera Camera;
-        public readonly VirtualCamera A;
-        public readonly VirtualCamera B;
+        public readonly VirtualCamera Prepare;
+        public readonly VirtualCamera Battle;
 
-        public Fixture(bool bActive = false)
+        public Fixture(bool battleActive = false)
         {
             Rig = CameraRig.Install(Host.World, Host.Runner);
             var camNode = Host.World.CreateNode("Main Camera");
             camNode.Tag = Camera.MainCameraTag;
             Camera = camNode.AddComponent<Camera>();
-            A = Make("Prepare", new Vector3(0, 5, -10), new Vector3(20, 0, 0), 50);
-            B = Make("Battle", new Vector3(10, 20, 0), new Vector3(60, 90, 0), 70);
-            B.Node.SetActive(bActive);
+            Prepare = Make("Prepare", new Vector3(0, 5, -10), new Vector3(20, 0, 0), 50);
+            Battle = Make("Battle", new Vector3(10, 20, 0), new Vector3(60, 90, 0), 70);
+            Battle.Node.SetActive(battleActive);
         }
 
         private VirtualCamera Make(string name, Vector3 pos, Vector3 euler, float fov)
@@ -47,63 +47,63 @@ public class CameraRigTests
     {
         var f = new Fixture();
         f.Host.Step();
-        Assert.Same(f.A, f.Rig.ActiveCamera);
+        Assert.Same(f.Prepare, f.Rig.ActiveCamera);
         Assert.False(f.Rig.IsBlending);
-        Near(f.A.Position, f.CamPos);
+        Near(f.Prepare.Position, f.CamPos);
         Assert.Equal(50, f.Camera.FieldOfView, 3);
 
-        f.B.Node.SetActive(true);
+        f.Battle.Node.SetActive(true);
         f.Host.Step();
-        Assert.Same(f.B, f.Rig.ActiveCamera);
+        Assert.Same(f.Battle, f.Rig.ActiveCamera);
         Assert.True(f.Rig.IsBlending);
 
         f.Host.RunSeconds(0.25f);
         // Eased: a quarter of the time covers well under a quarter of the way.
-        float covered = Vector3.Distance(f.A.Position, f.CamPos) / Vector3.Distance(f.A.Position, f.B.Position);
+        float covered = Vector3.Distance(f.Prepare.Position, f.CamPos) / Vector3.Distance(f.Prepare.Position, f.Battle.Position);
         Assert.InRange(covered, 0.01f, 0.15f);
 
         f.Host.RunSeconds(0.25f);
-        covered = Vector3.Distance(f.A.Position, f.CamPos) / Vector3.Distance(f.A.Position, f.B.Position);
+        covered = Vector3.Distance(f.Prepare.Position, f.CamPos) / Vector3.Distance(f.Prepare.Position, f.Battle.Position);
         Assert.InRange(covered, 0.4f, 0.6f);
         Assert.InRange(f.Camera.FieldOfView, 55f, 65f);
         Assert.True(f.Rig.IsBlending);
 
         f.Host.RunSeconds(0.5f);
         Assert.False(f.Rig.IsBlending);
-        Near(f.B.Position, f.CamPos);
-        Assert.True(MathUtil.Angle(f.B.Rotation, f.Camera.Node.Rotation) < 0.1f);
+        Near(f.Battle.Position, f.CamPos);
+        Assert.True(MathUtil.Angle(f.Battle.Rotation, f.Camera.Node.Rotation) < 0.1f);
         Assert.Equal(70, f.Camera.FieldOfView, 3);
     }
 
     [Fact]
     public void The_one_activated_last_wins_and_deactivating_it_returns_to_the_previous()
     {
-        var f = new Fixture(bActive: true);
+        var f = new Fixture(battleActive: true);
         f.Host.Step();
-        // B was created after A, so it was activated last.
-        Assert.Same(f.B, f.Rig.ActiveCamera);
+        // The battle view was created after the prepare view, so it was activated last.
+        Assert.Same(f.Battle, f.Rig.ActiveCamera);
 
-        f.A.Node.SetActive(false);
-        f.A.Node.SetActive(true);
+        f.Prepare.Node.SetActive(false);
+        f.Prepare.Node.SetActive(true);
         f.Host.Step();
-        Assert.Same(f.A, f.Rig.ActiveCamera);
+        Assert.Same(f.Prepare, f.Rig.ActiveCamera);
 
-        f.A.Node.SetActive(false);
+        f.Prepare.Node.SetActive(false);
         f.Host.Step();
-        Assert.Same(f.B, f.Rig.ActiveCamera);
+        Assert.Same(f.Battle, f.Rig.ActiveCamera);
         Assert.True(f.Rig.IsBlending);
         f.Host.RunSeconds(1.05f);
-        Near(f.B.Position, f.CamPos);
+        Near(f.Battle.Position, f.CamPos);
     }
 
     [Fact]
     public void Priority_outranks_the_order_of_activation()
     {
         var f = new Fixture();
-        f.A.Priority = 20;
-        f.B.Node.SetActive(true);
+        f.Prepare.Priority = 20;
+        f.Battle.Node.SetActive(true);
         f.Host.Step();
-        Assert.Same(f.A, f.Rig.ActiveCamera);
+        Assert.Same(f.Prepare, f.Rig.ActiveCamera);
     }
 
     [Fact]
@@ -111,16 +111,16 @@ public class CameraRigTests
     {
         var f = new Fixture();
         f.Host.Step();
-        f.B.Node.SetActive(true);
+        f.Battle.Node.SetActive(true);
         f.Host.RunSeconds(0.5f);
         var mid = f.CamPos;
-        f.B.Node.SetActive(false);
+        f.Battle.Node.SetActive(false);
         f.Host.Step();
-        Assert.Same(f.A, f.Rig.ActiveCamera);
-        // One frame after the switch the camera is still next to where it was, not back at A.
+        Assert.Same(f.Prepare, f.Rig.ActiveCamera);
+        // One frame after the switch the camera is still next to where it was, not back at the prepare view.
         Assert.True(Vector3.Distance(mid, f.CamPos) < 0.1f, $"jumped from {mid} to {f.CamPos}");
         f.Host.RunSeconds(1.05f);
-        Near(f.A.Position, f.CamPos);
+        Near(f.Prepare.Position, f.CamPos);
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public class CameraRigTests
     {
         var f = new Fixture();
         f.Host.Step();
-        f.A.Node.SetActive(false);
+        f.Prepare.Node.SetActive(false);
         f.Host.Step();
         Assert.Null(f.Rig.ActiveCamera);
         Near(new Vector3(0, 5, -10), f.CamPos);
@@ -142,11 +142,11 @@ public class CameraRigTests
     {
         var f = new Fixture();
         var leader = f.Host.World.CreateNode("Leader");
-        f.A.Follow = leader;
-        f.A.FollowOffset = new Vector3(0, 8, -10);
-        f.A.LookAt = leader;
-        f.A.LookAtOffset = new Vector3(0, 0, 6);
-        f.A.PositionDamping = 0.2f;
+        f.Prepare.Follow = leader;
+        f.Prepare.FollowOffset = new Vector3(0, 8, -10);
+        f.Prepare.LookAt = leader;
+        f.Prepare.LookAtOffset = new Vector3(0, 0, 6);
+        f.Prepare.PositionDamping = 0.2f;
         f.Host.Step();
         // Snapped on its first frame.
         Near(new Vector3(0, 8, -10), f.CamPos);

@@ -31,23 +31,39 @@ public class BattleFlowTests
     }
 
     [Fact]
-    public void Badges_and_bars_show_from_the_finish_to_the_battle_end_only()
+    public void The_view_and_its_badges_follow_the_phase_from_the_menu_through_a_battle_and_back()
     {
-        var b = new BattleFixture(enemyMages: Array.Empty<int>(), enemyFighters: Array.Empty<int>());
+        var b = new BattleFixture(new[] { (0, ActivePlayer.Fighter, 0) }, enemyMages: Array.Empty<int>(), enemyFighters: new[] { 0 });
         var look = Engine.Rendering.RenderSettings.For(b.Game.Host.World);
-        b.Game.Host.Step();
-        Assert.False(look.ShowOverheads); // the menu: the arena's figures stand far down the road
-        b.ToMerge();
-        Assert.True(look.ShowOverheads);
-        b.StartBattle();
-        b.Game.Host.Step(2);
-        Assert.Equal(GameState.BattleEnd, b.Gm.State);
-        Assert.False(look.ShowOverheads); // the result panel covers the arena
+        var refs = b.Game.Refs;
+        void Expect(GameState state, bool overheads, Engine.Scene.SceneNode camera)
+        {
+            b.Game.Host.Step();
+            Assert.Equal(state, b.Gm.State);
+            Assert.True(overheads == look.ShowOverheads, $"badges in {state}");
+            Assert.Same(camera, b.Game.Rig.ActiveCamera!.Node);
+        }
+
+        // The menu: the arena's figures stand far down the road.
+        Expect(GameState.Prepare, false, refs.CameraPrepare);
+        b.Gm.ChangeGameState(GameState.Run);
+        b.Gm.ActivatedParticipants();
+        b.Gm.ChangeGameState(GameState.Finish);
+        b.Gm.SwitchBattleCamera();
+        // The leap: the view is still on its way and the figures small and crowded.
+        Expect(GameState.Finish, false, refs.CameraBattle);
+        b.Gm.Finish();
+        Expect(GameState.Merge, true, refs.CameraBattle);
+        b.Gm.StartBattle();
+        Expect(GameState.Battle, true, refs.CameraFight);
+        Assert.True(b.RunToEnd());
+        // The result panel covers the arena; the view stays on the fight behind it.
+        Expect(GameState.BattleEnd, false, refs.CameraFight);
         b.Gm.NextLevel();
-        b.Game.Host.Step();
-        Assert.False(look.ShowOverheads);
+        Expect(GameState.Prepare, false, refs.CameraPrepare);
+        Assert.False(refs.CameraFight.ActiveSelf);
         b.ToMerge();
-        Assert.True(look.ShowOverheads);
+        Expect(GameState.Merge, true, refs.CameraBattle);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
@@ -7,9 +8,9 @@ namespace LegionRush.Game.Tests.Content;
 
 public class ContentReloaderTests
 {
-    private static (GameSceneFixture F, ContentReloader Reloader) Watched(MemoryPreferenceStore? prefs = null)
+    private static (GameSceneFixture F, ContentReloader Reloader) Watched(MemoryPreferenceStore? prefs = null, bool screens = false)
     {
-        var f = new GameSceneFixture(prefs: prefs);
+        var f = new GameSceneFixture(prefs: prefs, screens: screens);
         var reloader = new ContentReloader(f.Host.World, new GameSceneOptions { Content = f.Content });
         f.Host.Runner.AddSystem(reloader);
         return (f, reloader);
@@ -73,5 +74,62 @@ public class ContentReloaderTests
         f.Host.Step(3);
         Assert.Same(gm, Gm(f));
         Assert.Equal(0, reloader.Reloads);
+    }
+
+    // A designer saves whenever they like: the start fade, the menu's entrance, the lucky box opening, the settled menu.
+    [Theory]
+    [MemberData(nameof(Sweep))]
+    public void Content_offered_while_the_menu_animates_rebuilds_cleanly_and_the_menu_plays(float offeredAt)
+    {
+        var (f, reloader) = Watched(screens: true);
+        f.Platform.Ads.Initialize();
+        f.Player.Wait(offeredAt);
+        reloader.Offer(Renamed(f.Content, "Edited"));
+        f.Player.WaitUntil(() => reloader.Reloads == 1, "the content was never used");
+        f.Player.Wait(8f);
+
+        // The headless fixture registers no sound clips; every other warning is a fault.
+        var faults = f.Host.World.Log.Recent
+            .Where(l => l.Level >= LogLevel.Warning && !l.Message.StartsWith("audio: no clip named", StringComparison.Ordinal))
+            .Select(l => l.Message).ToList();
+        Assert.Empty(faults);
+        Assert.Equal("Edited", Gm(f).Level.name);
+        var ui = f.Host.World.Services.Get<GameSceneRefs>().UIManager;
+        Assert.False(ui.IsBlocked, "the new menu stays blocked");
+    }
+
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("spin wheel")]
+    [InlineData("exit dialog")]
+    public void Content_offered_over_an_open_panel_waits_until_it_is_closed(string panel)
+    {
+        var (f, reloader) = Watched(screens: true);
+        f.Platform.Ads.Initialize();
+        var ui = f.Host.World.Services.Get<GameSceneRefs>().UIManager;
+        f.Player.Wait(6f);
+        Action<bool> show = panel switch
+        {
+            "settings" => ui.ShowSettingPanel,
+            "spin wheel" => ui.ShowPanelLuckySpin,
+            _ => ui.ShowExitPanel,
+        };
+        show(true);
+        f.Player.WaitUntilUnblocked();
+        reloader.Offer(Renamed(f.Content, "Edited"));
+        f.Player.Wait(2f);
+        Assert.Equal(0, reloader.Reloads);
+
+        show(false);
+        f.Player.WaitUntil(() => reloader.Reloads == 1, "the content was not used once the panel closed");
+        f.Host.Step(2);
+        Assert.Equal("Edited", Gm(f).Level.name);
+    }
+    /// <summary>Every half second from the scene's start to well past the settled menu.</summary>
+    public static TheoryData<float> Sweep()
+    {
+        var moments = new TheoryData<float>();
+        for (int i = 0; i <= 16; i++) moments.Add(i * 0.5f);
+        return moments;
     }
 }

@@ -89,6 +89,9 @@ public class ContentValidationTests
             new[] { "wheel.json, segment 4: the label \"500\\r\" is not a whole number" } },
         { "wheel reward unknown", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, "\"reward\": \"Spin\", \"label\": \"1\"", "\"reward\": \"Gem\", \"label\": \"1\"")),
             new[] { "wheel.json, segment 3: unknown reward \"Gem\"; the rewards are Coin, Character, Spin" } },
+        { "fight camera without its aim", s => s.Set(ContentFiles.World, Edit(ContentFiles.World,
+                "\"lookAt\": [0, 0, 242], \"fieldOfView\": 46", "\"fieldOfView\": 46")),
+            new[] { "world.json, world, fightCamera: missing field 'lookAt'" } },
         { "wheel short of a segment", s => s.Set(ContentFiles.Wheel, Edit(ContentFiles.Wheel, ",\n    { \"reward\": \"Spin\", \"label\": \"2\" }", "")),
             new[] { "wheel.json, wheel: holds 7 segments; the wheel has 8" } },
     };
@@ -133,6 +136,15 @@ public class ContentValidationTests
         Assert.Contains(e.Errors, x => x.File == ContentFiles.World);
         Assert.Contains(e.Errors, x => x.File == ContentFiles.Levels && x.Problem.Contains("Night9"));
         Assert.Contains(e.Errors, x => x.File == ContentFiles.Sections && x.Problem.Contains("moat"));
+    }
+
+    [Fact]
+    public void A_world_without_a_fight_camera_still_loads()
+    {
+        var world = Edit(ContentFiles.World, "\"fightCamera\": { \"position\": [0, 18, 218], \"lookAt\": [0, 0, 242], \"fieldOfView\": 46 },", "");
+        var content = ContentLoader.Load(Shipped().Set(ContentFiles.World, world));
+        Assert.Null(content.World.FightCamera);
+        Assert.NotNull(ContentLoader.LoadShipped().World.FightCamera);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using LegionRush.Engine.Audio;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Storage;
+using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Tests.EndToEnd;
@@ -114,7 +115,10 @@ public class RelaunchTests
                 Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
         }
         Assert.Equal(closedIn, p.Gm.State);
-        int coins = p.Gm.Coin;
+        p.Host.Step(); // the battle's coins join the reward after the frame that decides it
+        // The battle's reward is not paid yet; the next launch pays it.
+        int coins = p.Gm.Coin + (closedIn == GameState.BattleEnd ? p.Gm.GetRewardAmount : 0);
+        Assert.True(closedIn != GameState.BattleEnd || p.Gm.GetRewardAmount > 0, "the battle paid no reward");
         int level = p.Gm.LevelIndex;
 
         var again = new PlayerSession(prefs, seed: 9);
@@ -125,5 +129,90 @@ public class RelaunchTests
         Assert.Equal(coins, again.Gm.Coin);
         Assert.Equal(board, again.Layout());
         Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+
+    /// <summary>
+    /// A recruit is paid for at once (a waiting recruit or coins leave the store), so the character it buys must be
+    /// stored at once too: closing the app before the battle must not lose it.
+    /// </summary>
+    [Theory]
+    [InlineData("free fighter")]
+    [InlineData("bought fighter")]
+    [InlineData("bought mage")]
+    public void A_recruit_closed_before_the_battle_is_on_the_board_at_the_next_launch(string recruit)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        p.RunLevel();
+        p.WaitForBoard();
+        bool fighter = recruit.EndsWith("fighter", StringComparison.Ordinal);
+        if (recruit.StartsWith("bought", StringComparison.Ordinal))
+        {
+            prefs.SetInt(fighter ? PrefKeys.FighterReady : PrefKeys.MageReady, 0);
+            prefs.SetInt(PrefKeys.Coin, 5000);
+        }
+        else prefs.SetInt(PrefKeys.FighterReady, 3);
+        // The run fills the board; a merge (which is stored) frees a slot for the recruit.
+        Assert.True(p.EqualPair() is not null, "the board offers no merge");
+        var (from, to) = p.EqualPair()!.Value;
+        p.DragSlot(from, to);
+        Assert.Contains(p.Slots, s => s.player.activePlayer == ActivePlayer.None);
+        var kind = fighter ? ActivePlayer.Fighter : ActivePlayer.Mage;
+        int before = p.Slots.Count(s => s.player.activePlayer == kind);
+        p.Player.TapWhenReady(fighter ? p.Screens.AddFighterButton : p.Screens.AddMageButton);
+        p.Host.RunSeconds(1.5f);
+        Assert.Equal(before + 1, p.Slots.Count(s => s.player.activePlayer == kind));
+        string board = p.Layout();
+        int coins = p.Gm.Coin, ready = p.Gm.FighterReady;
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(board, again.Layout());
+        Assert.Equal((coins, ready), (again.Gm.Coin, again.Gm.FighterReady));
+        Assert.Empty(again.Faults(PlayerSession.SilentHost));
+    }
+
+    /// <summary>Closed on the battle-end panel, or while its coins fly: the next launch credits the reward once.</summary>
+    [Theory]
+    [InlineData("on the panel", 0f)]
+    [InlineData("while the coins fly", 0.8f)]
+    [InlineData("after the payout", 6f)]
+    [InlineData("while the multiplied coins fly", -0.8f)]
+    public void The_battle_reward_is_credited_once_whenever_the_game_closes(string when, float afterNoThanks)
+    {
+        _ = when;
+        var prefs = new MemoryPreferenceStore();
+        var p = new PlayerSession(prefs);
+        p.Launch();
+        p.RunLevel();
+        p.WaitForBoard();
+        p.Player.TapWhenReady(p.Screens.BattleButton);
+        Assert.True(p.Host.RunUntil(() => p.Gm.State == GameState.BattleEnd, 60 * 60));
+        Assert.True(p.Host.RunUntil(() => p.Ui.BattleEndPanel.panelBattleEnd.ActiveSelf, 60 * 5));
+        int balance = p.Gm.Coin, reward = p.Gm.GetRewardAmount;
+        Assert.True(reward > 0);
+        if (afterNoThanks > 0)
+        {
+            p.Player.TapWhenReady(p.Screens.NoThanksButton);
+            p.Host.RunSeconds(afterNoThanks);
+        }
+        else if (afterNoThanks < 0)
+        {
+            // The video is watched: the amount under the pointer is what is owed.
+            p.Player.TapWhenReady(p.Screens.ClaimButton);
+            Assert.True(p.Ui.BattleEndPanel.rewardMultiplier > reward, "the claim offered no more than the plain reward");
+            reward = p.Ui.BattleEndPanel.rewardMultiplier;
+            p.Host.RunSeconds(-afterNoThanks);
+        }
+
+        var again = new PlayerSession(prefs, seed: 9);
+        again.Launch();
+        Assert.Equal(balance + reward, again.Gm.Coin);
+        // A third launch pays nothing more.
+        var third = new PlayerSession(prefs, seed: 10);
+        third.Launch();
+        Assert.Equal(balance + reward, third.Gm.Coin);
+        Assert.Equal(again.Gm.LevelIndex, third.Gm.LevelIndex);
     }
 }

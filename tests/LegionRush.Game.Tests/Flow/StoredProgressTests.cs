@@ -167,7 +167,7 @@ public class StoredProgressTests
 public class RelaunchTests
 {
     [Fact]
-    public void Closing_on_the_victory_panel_starts_the_next_launch_at_the_next_level_without_the_reward()
+    public void Closing_on_the_victory_panel_starts_the_next_launch_at_the_next_level_with_the_reward_paid()
     {
         var prefs = new MemoryPreferenceStore();
         var first = new GameSceneFixture(prefs: prefs);
@@ -177,6 +177,7 @@ public class RelaunchTests
         var second = new GameSceneFixture(prefs: prefs);
         Assert.Equal(1, second.Gm.LevelIndex);
         Assert.Equal(0, second.Gm.GetRewardAmount);
-        Assert.Equal(0, second.Gm.Coin);
+        Assert.Equal(100, second.Gm.Coin);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.UnpaidReward));
     }
 }

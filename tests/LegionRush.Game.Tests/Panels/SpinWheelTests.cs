@@ -1,6 +1,9 @@
+using System.Numerics;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Platform;
+using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
+using LegionRush.Engine.UI;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
 using LegionRush.Game.Ui;
@@ -24,6 +27,32 @@ public class SpinWheelTests
         Assert.Equal(138f, t.Ui.SpinWheelPanel.exitBtnSpinRect.AnchoredX, 1);
         Assert.Equal(-450f, t.Ui.SpinWheelPanel.tittleSpinRect.AnchoredY, 1);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    [InlineData(600, 1400)]
+    public void The_close_button_stands_clear_of_the_title_the_wheel_and_the_spin_buttons(int width, int height)
+    {
+        var t = new PanelsFixture();
+        t.Game.Host.SetScreen(width, height);
+        t.Game.Host.Step();
+        t.Player.OpenSpinAndWait();
+        var panel = t.Ui.SpinWheelPanel.spinPanel;
+        var close = Box(panel, "Close Button");
+        Assert.True(close.X >= 0 && close.Y >= 0 && close.XMax <= width && close.YMax <= height, $"close button at {close}");
+        foreach (var other in new[] { "Title", "Spin Button", "Video Spin Button" })
+        {
+            var box = Box(panel, other);
+            Assert.True(Rect.Intersect(close, box).IsEmpty, $"close button {close} overlaps {other} {box}");
+        }
+        // The wheel is round: the corner of the button nearest its middle stays outside the rim.
+        var rim = Box(panel, "Spinner/Rim");
+        var nearest = Vector2.Clamp(rim.Center, close.Min, close.Max);
+        Assert.True(Vector2.Distance(nearest, rim.Center) >= rim.Width / 2f - 1f, $"close button {close} reaches into the wheel {rim}");
+    }
+
+    private static Rect Box(SceneNode panel, string path) => panel.FindPath(path)!.GetComponent<RectTransform>()!.ScreenCorners.Bounds;
 
     [Fact]
     public void The_last_free_spin_starts_a_ninety_second_countdown_stored_as_a_time_of_day()
@@ -150,6 +179,34 @@ public class SpinWheelTests
         second.Player.Tap(second.Screens.SpinButton);
         Assert.True(second.Ui.SpinWheelPanel.isStartTimerSpin);
         Assert.InRange(second.Ui.SpinWheelPanel.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
+    }
+
+    /// <summary>
+    /// The last free spin is spent at the press but its refill timer starts only when the wheel stops, so an app
+    /// closed mid-spin left no spin and no timer: the free-spin button was dead until a video spin happened to win
+    /// spins. The next opening starts the refill instead.
+    /// </summary>
+    [Fact]
+    public void An_app_closed_during_the_last_free_spin_still_refills_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon);
+        first.Player.OpenSpinAndWait();
+        first.Player.Tap(first.Panels.FreeSpinButton);
+        first.Player.Wait(2f);
+        Assert.True(first.Ui.SpinWheelPanel.isSpining);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
+
+        var second = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 60);
+        second.Player.OpenSpinAndWait();
+        var wheel = second.Ui.SpinWheelPanel;
+        Assert.True(wheel.isStartTimerSpin, "no refill timer runs");
+        Assert.StartsWith("NEXT SPIN", wheel.txtSpinBtn.Text, StringComparison.Ordinal);
+        second.Player.Wait(wheel.waitSecondTimer + 1f);
+        Assert.Equal(1, wheel.freeSpinAmount);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.FreeSpinAmount));
+        second.Player.Tap(second.Panels.FreeSpinButton);
+        Assert.True(wheel.isSpining);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public class RunHintAndProgressTests
     }
 
     [Fact]
-    public void The_start_hints_hand_keeps_sliding_and_the_hint_hides_under_an_open_panel()
+    public void The_start_hints_hand_keeps_sliding()
     {
         var s = new ScreensFixture();
         var hint = Find<StartHint>(s);
@@ -55,11 +55,46 @@ public class RunHintAndProgressTests
         // Both ways across the strip, more than once.
         Assert.True(xs.Max() > StartHint.Reach * 0.9f && xs.Min() < -StartHint.Reach * 0.9f, string.Join(", ", xs));
         Assert.Equal(1f, hint.group.Alpha, 3);
+    }
 
-        s.Player.Tap(s.Screens.SettingButton);
+    public enum Cover { Settings, ConsentForm, Interstitial }
+
+    [Theory]
+    [InlineData(Cover.Settings)]
+    [InlineData(Cover.ConsentForm)]
+    [InlineData(Cover.Interstitial)]
+    public void The_start_hint_hides_under_whatever_covers_the_menu_and_comes_back_after(Cover cover)
+    {
+        var s = new ScreensFixture();
+        var hint = Find<StartHint>(s);
+        var platform = s.Game.Platform;
+        Assert.Equal(1f, hint.group.Alpha, 3);
+        switch (cover)
+        {
+            case Cover.Settings:
+                s.Player.Tap(s.Screens.SettingButton);
+                break;
+            case Cover.ConsentForm:
+                platform.Consent.RequestInfoUpdate(null, _ => platform.Consent.LoadForm((form, _) => platform.Consent.ShowForm(form, null)));
+                break;
+            case Cover.Interstitial:
+                platform.Ads.InterstitialFrames = 90;
+                platform.Ads.ShowInterstitial();
+                break;
+        }
         s.Player.Wait(1.2f);
         Assert.Equal(0f, hint.group.Alpha, 3);
-        s.Player.Tap(s.Screens.SettingCloseButton);
+        switch (cover)
+        {
+            case Cover.Settings:
+                s.Player.Tap(s.Screens.SettingCloseButton);
+                break;
+            case Cover.ConsentForm:
+                Assert.True(platform.Consent.DismissForm());
+                break;
+            case Cover.Interstitial:
+                break; // it closes by itself
+        }
         s.Player.Wait(0.8f);
         Assert.Equal(1f, hint.group.Alpha, 3);
     }

@@ -167,7 +167,8 @@ public static class RoadPieceDresser
         var box = world.CreateNode(name, parent);
         box.LocalPosition = at;
         box.LocalScale = size;
-        box.AddComponent(new MeshRenderer(looks.Unit, material));
+        var (shared, tint) = looks.Batched(material);
+        box.AddComponent(new MeshRenderer(looks.Unit, shared) { Tint = tint });
         return box;
     }
 }

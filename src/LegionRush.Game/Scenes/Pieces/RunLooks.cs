@@ -45,6 +45,20 @@ public sealed class RunLooks
     public Material FinishPost { get; } = Glowing(new Color4(1f, 0.3f, 0.35f, 1f), "finish post");
 
     public Mesh Unit { get; } = Mesh.Box(1f, 1f, 1f);
+
+    // Every solid box of the run's pieces draws with one of these two white materials, its colour riding in the
+    // renderer's tint, so a road full of props costs two instanced draws instead of one per colour.
+    private readonly Material plainWhite = new(Color4.White, "prop");
+    private readonly Material glowWhite = Glowing(Color4.White, "prop glowing");
+
+    /// <summary>The shared material and tint a box of <paramref name="look"/> draws with.</summary>
+    public (Material Shared, Color4 Tint) Batched(Material look)
+    {
+        if (look.IsTranslucent || look.MainTexture != null || look.Unlit || look.DoubleSided) return (look, Color4.White);
+        if (look.Emission == 0f) return (plainWhite, look.Color);
+        if (look.Emission == glowWhite.Emission) return (glowWhite, look.Color);
+        return (look, Color4.White);
+    }
     public Mesh Spike { get; } = BuildSpike();
 
     private static Material Translucent(Color4 c, string name) => new(c, name) { Transparent = true, DoubleSided = true };

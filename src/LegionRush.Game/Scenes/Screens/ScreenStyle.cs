@@ -18,6 +18,9 @@ public static class ScreenStyle
     public static readonly Color4 FrameInner = new(0.24f, 0.30f, 0.52f, 1);
     public static readonly Color4 Bar = new(0.08f, 0.10f, 0.20f, 0.85f);
     public static readonly Color4 Outline = new(0.10f, 0.08f, 0.20f, 1);
+    /// <summary>A lost battle's and a lost run's title, and the tint of their dimmer: muted, so a loss never reads as a win.</summary>
+    public static readonly Color4 Lost = new(0.42f, 0.40f, 0.62f, 1);
+    public static readonly Color4 LostDim = new(0.16f, 0.02f, 0.08f, 1);
 
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);

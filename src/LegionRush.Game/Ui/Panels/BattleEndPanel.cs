@@ -158,6 +158,7 @@ public sealed class BattleEndPanel : Panel
     public void RandomRewardHandle(bool completed)
     {
         _ = completed;
+        Gm.HoldUnpaidReward(rewardMultiplier);
         Blocked.SetActive(true);
         if (noThankBtnBattleEndRect.IsTweening())
         {
@@ -168,7 +169,7 @@ public sealed class BattleEndPanel : Panel
         {
             uiManager.ShowCoinDisplay(displayCoinBattleEndRect, rewardMultiplier, () =>
             {
-                Gm.AddCoin(rewardMultiplier);
+                Gm.PayReward(rewardMultiplier);
                 LeaveBattleEnd(interstitial: false);
             });
             CountEarningDown(rewardMultiplier);
@@ -189,7 +190,7 @@ public sealed class BattleEndPanel : Panel
     {
         uiManager.ShowCoinDisplay(displayCoinBattleEndRect, Gm.GetRewardAmount, () =>
         {
-            Gm.AddCoin(Gm.GetRewardAmount);
+            Gm.PayReward(Gm.GetRewardAmount);
             LeaveBattleEnd(interstitial: true);
         });
         CountEarningDown(Gm.GetRewardAmount);

@@ -29,6 +29,8 @@ public static class BattleEndPanelBuilder
         var title = Box(n, "Title", new Vector2(820, 220), new Vector2(0, 515), Orange, Top, radius: 60);
         end.tittleImage = title;
         end.titleVictoryColor = Orange;
+        end.titleDefeatColor = Lost;
+        end.dimDefeatColor = LostDim;
         end.tittleBattleEndRect = title.RectTransform;
         end.tittleText = Label(title.Node, "Title Text", "VICTORY", 120, new Vector2(760, 180), new Vector2(0, 8));
 

@@ -83,8 +83,8 @@ public static class SpinWheelPanelBuilder
         w.spinBtnSprite = [null, null];
         w.spinBtnColor = [SpinWaiting, SpinReady];
 
-        // Below the menu's settings and wheel buttons, never over them.
-        refs.SpinCloseButton = Button(n, "Close Button", new Vector2(150, 150), new Vector2(-600, -560), Red, "X",
+        // Below the menu's settings and wheel buttons and the title, beside the wheel's rim, never over any of them.
+        refs.SpinCloseButton = Button(n, "Close Button", new Vector2(120, 120), new Vector2(-600, -600), Red, "X",
             () => ui.ShowPanelLuckySpin(false), TopLeft, fontSize: 80);
         w.exitBtnSpinRect = refs.SpinCloseButton.RectTransform;
 
