@@ -160,7 +160,8 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void ResetCopyState()
     {
-        particles = Array.Empty<Particle>();
+        // A copy is made with its room (a pool makes copies ahead), so its first burst allocates nothing either.
+        particles = new Particle[Math.Max(8, Count * 2)];
         alive = 0;
         emitting = false;
         rng = 0;
