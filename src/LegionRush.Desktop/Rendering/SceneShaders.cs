@@ -212,6 +212,11 @@ internal static class SceneShaders
         }
         """;
 
+    /// <summary>The figure shader for meshes whose faces share corners: each triangle keeps its last corner's colour.</summary>
+    public static readonly string FlatFigureVertex = FigureVertex.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
+
+    public static readonly string FlatFigureFragment = FigureFragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
+
     /// <summary>Figures arrive lit and fogged from the vertex stage: one colour to interpolate, nothing to compute.</summary>
     public const string FigureFragment = """
         #version 330
