@@ -12,6 +12,7 @@ namespace LegionRush.Bench;
 /// Frames of a full battle: fifteen board characters of mixed kinds and levels against the twentieth level's
 /// line-up of twelve. A timed frame is a whole headless frame (behaviours, projectile casts, animation, tweens).
 /// The game-scene build time is measured too, since every slot and enemy position carries twenty models.
+/// A first battle, untimed, warms the pools (shots, flashes, hit effects); the same battle is then played again.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
 {
@@ -40,25 +41,32 @@ public sealed class BattleBenchmark : IBenchmark
         build.Stop();
         var gm = host.World.Services.Get<GameSceneRefs>().GameManager;
         host.Step(2);
-        gm.ChangeGameState(GameState.Run);
-        gm.ActivatedParticipants();
-        gm.ChangeGameState(GameState.Finish);
-        gm.Finish();
+        EnterBattle(host, gm);
+        host.RunUntil(() => gm.State != GameState.Battle, 20000);
+        host.RunSeconds(0.5f);
+        // The same level again: a win would have moved it on.
+        prefs.SetInt(PrefKeys.Level, 19);
+        gm.NextLevel();
         host.Step();
-        gm.StartBattle();
+        EnterBattle(host, gm);
 
+        using var sampler = AllocationSampler.StartIfAsked();
         var times = new List<double>(Frames);
         long bytes = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < Frames && gm.State == GameState.Battle; i++)
         {
+            if (sampler != null) sampler.Active = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             host.Step();
             sw.Stop();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampler != null) sampler.Active = false;
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
+        sampler?.Report("battle-frame");
+        Console.Error.WriteLine($"battle: {times.Count} frames of battle timed");
         times.Sort();
         double mean = 0;
         foreach (var t in times) mean += t;
@@ -66,5 +74,18 @@ public sealed class BattleBenchmark : IBenchmark
         report.Print("battle-frame-p95", times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)], "ms");
         report.Print("battle-alloc", bytes / (double)Math.Max(1, times.Count), "bytes/frame");
         report.Print("battle-scene-build", build.Elapsed.TotalMilliseconds, "ms");
+    }
+
+    private static void EnterBattle(HeadlessHost host, GameManager gm)
+    {
+        host.RunSeconds(1f);
+        gm.ChangeGameState(GameState.Run);
+        gm.ActivatedParticipants();
+        host.RunSeconds(0.6f);
+        gm.ChangeGameState(GameState.Finish);
+        gm.SwitchBattleCamera();
+        gm.Finish();
+        host.RunSeconds(1f);
+        gm.StartBattle();
     }
 }

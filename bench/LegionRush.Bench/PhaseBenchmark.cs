@@ -35,16 +35,19 @@ public sealed class PhaseBenchmark : IBenchmark
     {
         "menu-frame", "menu-alloc", "board-frame", "board-alloc",
         "run-frame-100", "run-frame-100-p95", "run-frame-1000", "run-frame-1000-p95", "run-frame-2000", "run-frame-2000-p95",
+        "run-frame-alloc-100", "run-frame-alloc-1000", "run-frame-alloc-2000",
         "battle-frame-l10", "battle-frame-l10-p95", "battle-alloc-l10", "battle-end-alloc",
     };
 
     private string? shots;
+    private AllocationSampler? sampler;
 
     public void Run(FigureReport report)
     {
         bool drawn = RenderProbe.HasDisplay;
         if (!drawn) Console.Error.WriteLine("phase: no display, so bytes only (run under xvfb-run -a -s \"-screen 0 1280x1024x24\" for frame times)");
         shots = Environment.GetEnvironmentVariable("LEGION_RENDER_SHOT");
+        using var sampling = sampler = AllocationSampler.StartIfAsked();
         if (drawn)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -57,7 +60,7 @@ public sealed class PhaseBenchmark : IBenchmark
             if (Wants(report, "menu-", "board-")) Screens(content, drawn, report);
             if (drawn)
                 foreach (int n in Crowds)
-                    if (Wants(report, $"run-frame-{n}")) RunCrowd(content, n, report);
+                    if (Wants(report, $"run-frame-{n}", $"run-frame-alloc-{n}")) RunCrowd(content, n, report);
             if (Wants(report, "battle-")) Battle(content, drawn, report);
         }
         finally
@@ -68,12 +71,20 @@ public sealed class PhaseBenchmark : IBenchmark
 
     /// <summary>True when the report wants any of this benchmark's figures that start with one of the prefixes.</summary>
     private bool Wants(FigureReport report, params string[] prefixes) =>
-        Figures.Any(f => prefixes.Any(p => f.StartsWith(p, StringComparison.Ordinal)) && report.Wants(f));
+        Figures.Any(f => prefixes.Any(p => Extends(f, p)) && report.Wants(f));
+
+    /// <summary>"run-frame-1000-p95" extends "run-frame-1000" and "run-", not "run-frame-100".</summary>
+    private static bool Extends(string figure, string prefix) =>
+        figure.StartsWith(prefix, StringComparison.Ordinal)
+        && (figure.Length == prefix.Length || prefix.EndsWith('-') || figure[prefix.Length] == '-');
 
     private sealed class Session : IDisposable
     {
-        public Session(GameContent content, MemoryPreferenceStore prefs, bool drawn)
+        private readonly AllocationSampler? sampler;
+
+        public Session(GameContent content, MemoryPreferenceStore prefs, bool drawn, AllocationSampler? sampler)
         {
+            this.sampler = sampler;
             // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
             prefs.SetInt(PrefKeys.Haptic, 0);
             Host = new HeadlessHost(seed: 3, prefs: prefs);
@@ -108,9 +119,11 @@ public sealed class PhaseBenchmark : IBenchmark
             {
                 between?.Invoke();
                 if (shot != null && Window != null && i == frames / 2) Window.ShotPath = shot;
+                if (sampler != null) sampler.Active = true;
                 samples.Begin();
                 Frame();
                 samples.End(keepOn?.Invoke() ?? true);
+                if (sampler != null) sampler.Active = false;
             }
             return samples;
         }
@@ -120,8 +133,9 @@ public sealed class PhaseBenchmark : IBenchmark
 
     private string? Shot(string name) => shots == null ? null : Path.Combine(shots, $"phase-{name}.png");
 
-    private static void PrintFrame(FigureReport report, string name, FrameSamples s, bool drawn, bool p95 = false)
+    private void PrintFrame(FigureReport report, string name, FrameSamples s, bool drawn, bool p95 = false)
     {
+        sampler?.Report(name);
         if (!drawn) return;
         report.Print(name, s.Mean, "ms");
         if (p95) report.Print(name + "-p95", s.P95, "ms");
@@ -137,7 +151,7 @@ public sealed class PhaseBenchmark : IBenchmark
             prefs.SetInt(PrefKeys.ActivePlayerFrame(slot), (int)(slot % 2 == 0 ? ActivePlayer.Fighter : ActivePlayer.Mage));
             prefs.SetInt(PrefKeys.LevelPlayer(slot), slot % 3);
         }
-        using var s = new Session(content, prefs, drawn);
+        using var s = new Session(content, prefs, drawn, sampler);
         // The menu's buttons come in over its first seconds.
         var menu = s.Measure(MenuSettleFrames, TimedFrames, shot: Shot("menu"));
         PrintFrame(report, "menu-frame", menu, drawn);
@@ -164,14 +178,15 @@ public sealed class PhaseBenchmark : IBenchmark
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(PrefKeys.Level, RunLevel);
-        using var s = new Session(content, prefs, drawn: true);
+        using var s = new Session(content, prefs, drawn: true, sampler);
         var driver = new RunDriver(s.Host);
         driver.WarmPools(crowd);
         driver.StartLevel(crowd);
         var run = s.Measure(WarmFrames, TimedFrames, between: () => driver.Prepare(crowd), shot: Shot($"run-{crowd}"));
         PrintFrame(report, $"run-frame-{crowd}", run, true, p95: true);
+        report.Print($"run-frame-alloc-{crowd}", run.BytesPerFrame, "bytes/frame");
         var r = s.Window!.Scene.LastFrame;
-        Console.Error.WriteLine($"phase: run {crowd}: {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles, {r.Culled} culled, {run.BytesPerFrame:0.#} bytes/frame");
+        Console.Error.WriteLine($"phase: run {crowd}: {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles, {r.Culled} culled, {driver.ToppedUp / (double)(WarmFrames + TimedFrames):0.#} runners topped up a frame");
     }
 
     /// <summary>
@@ -192,7 +207,7 @@ public sealed class PhaseBenchmark : IBenchmark
             prefs.SetInt(PrefKeys.ActivePlayerFrame(slot), (int)(slot % 3 == 0 ? ActivePlayer.Mage : ActivePlayer.Fighter));
             prefs.SetInt(PrefKeys.LevelPlayer(slot), top);
         }
-        using var s = new Session(content, prefs, drawn);
+        using var s = new Session(content, prefs, drawn, sampler);
         var gm = s.Gm;
         var battle = new FrameSamples();
         var end = new FrameSamples();

@@ -30,6 +30,9 @@ public sealed class RunDriver
 
     public PlayerRunController Controller => controller;
 
+    /// <summary>Runners brought back by <see cref="Prepare"/> so far: how much of the crowd the level kills.</summary>
+    public long ToppedUp { get; private set; }
+
     /// <summary>Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.</summary>
     public void WarmPools(int crowd)
     {
@@ -78,8 +81,15 @@ public sealed class RunDriver
     {
         var runs = controller.PlayerRuns;
         if (runs.Count == 0 || runs.Count == crowd) return;
-        if (runs.Count > crowd) runs[0].ReducePlayer(runs.Count - crowd);
-        else runs[0].AddPlayer(crowd - runs.Count);
+        // A multiplying gate's extra runners leave quietly: deaths the level did not cause would fill the
+        // timed frames with the bench's own effects.
+        if (runs.Count > crowd)
+            while (runs.Count > crowd) controller.RemovePlayer(runs[^1]);
+        else
+        {
+            ToppedUp += crowd - runs.Count;
+            runs[0].AddPlayer(crowd - runs.Count);
+        }
     }
 
     private static void Warm(ObjectPool pool, int copies)

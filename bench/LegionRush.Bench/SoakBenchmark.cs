@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Runtime;
 using LegionRush.Engine.Core;
 using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Autoplay;
 using LegionRush.Game.Flow;
@@ -66,6 +68,7 @@ public sealed class SoakBenchmark : IBenchmark
             GameState last = GameState.Prepare;
             var heap = new List<(int Level, long Bytes)>(levels); // sized up front: its own growth must not count
             int framesThisLevel = 0;
+            var poolsWarm = new Dictionary<string, int>();
             var clock = Stopwatch.StartNew();
             while (played < levels)
             {
@@ -89,6 +92,7 @@ public sealed class SoakBenchmark : IBenchmark
                     {
                         played++;
                         framesThisLevel = 0;
+                        if (played == warmLevels) poolsWarm = PoolCopies(host.World);
                         if (played >= warmLevels) heap.Add((played, SettledHeap()));
                     }
                     if (state == GameState.Prepare) checkDue = true;
@@ -116,12 +120,33 @@ public sealed class SoakBenchmark : IBenchmark
             report.Print("soak-levels-heap-growth", Math.Round(growth), "bytes/level");
             foreach (var b in checks.Breaks.Take(5)) Console.Error.WriteLine($"soak: {b}");
             foreach (var f in firstFaults) Console.Error.WriteLine($"soak: {f}");
+            var poolsEnd = PoolCopies(host.World);
+            Console.Error.WriteLine($"soak: {poolsEnd.Count} pools, {poolsWarm.Values.Sum()} copies after the warm-up, {poolsEnd.Values.Sum()} at the end");
+            foreach (var (pool, copies) in poolsEnd)
+                if (poolsWarm.TryGetValue(pool, out int warm) && copies != warm)
+                    Console.Error.WriteLine($"soak: pool '{pool}' grew after the warm-up: {warm} -> {copies} copies");
             Console.Error.WriteLine($"soak: {bot.RecruitPresses} recruit presses, {bot.Merges} merges, coins {store.GetInt(PrefKeys.Coin)}, fighter price {store.GetInt(PrefKeys.FighterPrice, 50)}, mage price {store.GetInt(PrefKeys.MagePrice, 100)}");
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>Copies each pool holds (out and in), by pool node name.</summary>
+    private static Dictionary<string, int> PoolCopies(World world)
+    {
+        var pools = Pools(world);
+        var copies = new Dictionary<string, int>(pools.Count, StringComparer.Ordinal);
+        foreach (var pool in pools) copies[pool.Node.Name] = copies.GetValueOrDefault(pool.Node.Name) + pool.Total;
+        return copies;
+    }
+
+    private static List<ObjectPool> Pools(World world)
+    {
+        var pools = new List<ObjectPool>();
+        foreach (var root in world.Roots) root.GetComponentsInChildren(pools, includeInactive: true);
+        return pools;
     }
 
     /// <summary>Bytes per level between the mean heap of the first and of the last window of levels.</summary>

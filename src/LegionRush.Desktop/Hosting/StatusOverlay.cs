@@ -24,26 +24,47 @@ public static class StatusOverlay
             new Color(230, 230, 230, 255), align: 0.5f, boxWidth: view.Width);
     }
 
+    private const string ProblemHeading = "content not reloaded (the last good content is kept):";
+    private const int MaxProblemLines = 12;
     private static readonly TextLayout ProblemLayout = new();
-    private const int MaxProblemLines = 10;
+    // The texts drawn are made once per message, not every frame.
+    private static string? problemSource, problemText, problemMore;
+    private static int problemMoreCount;
 
-    /// <summary>The loader's message across the top, wrapped to the screen, kept until good content arrives.</summary>
+    /// <summary>
+    /// The loader's message across the top under its heading, wrapped to the screen and kept until good content
+    /// arrives; a message too long for the strip ends with how many lines the terminal has beyond it.
+    /// </summary>
     public static void DrawProblem(Letterbox view, TextDrawer text, string message)
     {
+        if (!ReferenceEquals(message, problemSource))
+        {
+            problemSource = message;
+            problemText = ProblemHeading + "\n" + message;
+            problemMore = null;
+        }
         float size = Math.Max(12f, view.Height * 0.016f);
         float margin = size * 0.6f;
-        const string heading = "content not reloaded (the last good content is kept):";
-        ProblemLayout.Layout(text, message, size, view.Width - 2 * margin, float.MaxValue, wrap: true);
-        int shown = Math.Min(ProblemLayout.Lines.Count, MaxProblemLines);
+        ProblemLayout.Layout(text, problemText, size, view.Width - 2 * margin, float.MaxValue, wrap: true);
+        var lines = ProblemLayout.Lines;
+        bool cut = lines.Count > MaxProblemLines;
+        int shown = cut ? MaxProblemLines - 1 : lines.Count;
         float line = text.LineHeight(size);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, (int)(line * (shown + 1) + 2 * margin), new Color(120, 10, 20, 220));
+        int strip = (int)(line * (cut ? MaxProblemLines : shown) + 2 * margin);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, strip, new Color(120, 10, 20, 220));
         var at = new Vector2(view.X + margin, view.Y + margin);
-        text.Draw(heading, at, size, Color.Yellow);
-        for (int i = 0; i < shown; i++)
+        for (int i = 0; i < shown; i++, at.Y += line)
         {
-            at.Y += line;
-            var (start, length) = ProblemLayout.Lines[i];
-            text.Draw(message.AsSpan(start, length).Trim(), at, size, Color.White);
+            var (start, length) = lines[i];
+            text.Draw(problemText.AsSpan(start, length).Trim(), at, size, start < ProblemHeading.Length ? Color.Yellow : Color.White);
         }
+        if (!cut) return;
+        // Resizing the window changes the count.
+        if (problemMore == null || problemMoreCount != lines.Count - shown)
+        {
+            problemMoreCount = lines.Count - shown;
+            problemMore = $"... {problemMoreCount} more lines in the terminal";
+        }
+        text.Draw(problemMore, at, size, Color.Yellow);
     }
 }

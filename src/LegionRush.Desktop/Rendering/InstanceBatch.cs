@@ -7,16 +7,18 @@ namespace LegionRush.Desktop.Rendering;
 /// <summary>The instances of one (mesh, material) pair gathered for this frame; its arrays are kept and reused.</summary>
 internal sealed class InstanceBatch
 {
-    public InstanceBatch(EngineMesh mesh, Material? material)
+    public InstanceBatch(EngineMesh mesh, Material? material, int capacity = 16)
     {
         Mesh = mesh;
         Material = material;
+        Instances = new Matrix4x4[Math.Max(1, capacity)];
+        Keys = new float[Instances.Length];
     }
 
     public EngineMesh Mesh { get; }
     public Material? Material { get; }
-    public Matrix4x4[] Instances = new Matrix4x4[16];
-    public float[] Keys = new float[16];
+    public Matrix4x4[] Instances;
+    public float[] Keys;
     public int Count;
 
     /// <summary>Squared distance of the farthest instance from the eye, for ordering translucent batches.</summary>
@@ -27,6 +29,9 @@ internal sealed class InstanceBatch
         Count = 0;
         Farthest = 0;
     }
+
+    /// <summary>True while the batch has room without growing.</summary>
+    public bool HasRoom => Count < Instances.Length;
 
     public void Add(in Matrix4x4 instance, float distanceSquared)
     {

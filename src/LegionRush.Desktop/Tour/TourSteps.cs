@@ -56,7 +56,7 @@ public static class TourSteps
         new("run-runners-waiting", d => d.Is(GameState.Run) && PieceAhead(d, 9f, 15f, RoadPieceKind.Runners)),
         // Just behind the leader: the pads of the runners who joined are gone, only missed ones still stand.
         new("run-runners-joined", d => d.Is(GameState.Run) && PieceAhead(d, -3f, -1f, RoadPieceKind.Runners)),
-        new("run-clash", d => EnemyGroupAhead(d, 3f)),
+        new("run-clash", d => EnemyGroupAhead(d, 2.5f)),
         new("finish-line", d => d.Is(GameState.Finish), MaxFrames: 60 * 60),
         new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30, Enter: d => d.StopBot()),
         new("board-level-1", BoardLive, Settle: 60),
@@ -168,14 +168,16 @@ public static class TourSteps
         return false;
     }
 
+    /// <summary>An enemy group at most <paramref name="within"/> beyond the crowd's front: the front runners are about to meet it.</summary>
     private static bool EnemyGroupAhead(TourDriver d, float within)
     {
         if (!d.Is(GameState.Run)) return false;
+        float front = d.Run.PositionZ + CrowdFront(d);
         foreach (var c in d.FindActive<Collider>())
         {
             if (c.Node.Tag != Tags.Enemy) continue;
-            float ahead = c.Node.Position.Z - d.Run.PositionZ;
-            if (ahead >= 0 && ahead <= within) return true;
+            float ahead = c.Node.Position.Z - front;
+            if (ahead >= -0.5f && ahead <= within) return true;
         }
         return false;
     }

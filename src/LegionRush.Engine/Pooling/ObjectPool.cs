@@ -44,9 +44,16 @@ public sealed class ObjectPool : Behaviour
 
     public SceneNode Template => template ?? throw new InvalidOperationException($"pool on '{Node.Name}' has no template");
 
-    protected override void Awake()
+    protected override void Awake() => Prewarm(preload);
+
+    /// <summary>
+    /// Makes copies until the pool holds <paramref name="total"/> (never fewer than it has), so a peak known in
+    /// advance is handed out without making anything.
+    /// </summary>
+    public void Prewarm(int total)
     {
-        for (int i = entries.Count; i < preload; i++) free.Push(CreateEntry());
+        spawned.EnsureCapacity(total);
+        for (int i = entries.Count; i < total; i++) free.Push(CreateEntry());
     }
 
     /// <summary>Hands out a copy at a world position and rotation, under <paramref name="parent"/> when given.</summary>

@@ -131,8 +131,18 @@ public sealed class ParticleBurst : Behaviour
         }
     }
 
-    /// <summary>Room for two overlapping bursts from the start, so a pooled effect shown again soon never grows mid-play.</summary>
-    protected override void Awake() => EnsureCapacity(Count * 2);
+    /// <summary>
+    /// Room from the start for two overlapping bursts and for what a steady emission keeps alive (with a long
+    /// frame's worth on top), so that a pooled effect, shown again soon or trailing a shot, never grows mid-play.
+    /// </summary>
+    protected override void Awake() => EnsureCapacity(Count * 2 + SteadyAlive());
+
+    private int SteadyAlive()
+    {
+        if (!(Rate > 0) || !float.IsFinite(Rate)) return 0;
+        float lifetime = float.IsFinite(MaxLifetime) ? Math.Max(MaxLifetime, MinLifetime) : 1f;
+        return (int)Math.Min(4096f, MathF.Ceiling(Rate * (Math.Max(0.01f, lifetime) + 0.1f)) + 1);
+    }
 
     protected override void OnEnable()
     {
@@ -150,7 +160,8 @@ public sealed class ParticleBurst : Behaviour
 
     protected override void ResetCopyState()
     {
-        particles = Array.Empty<Particle>();
+        // A copy is made with its room (a pool makes copies ahead), so its first burst allocates nothing either.
+        particles = new Particle[Math.Max(8, Count * 2)];
         alive = 0;
         emitting = false;
         rng = 0;

@@ -25,7 +25,9 @@ public static class FigureMeshes
         var near = Mesh.FromData(BuildRunnerData(far: false), "runner");
         var far = Mesh.FromData(BuildRunnerData(far: true), "runner-far");
         near.Lod = far;
-        near.LodDistance = 28f;
+        // From the run camera a runner 20 m off is about 45 pixels tall in a portrait window and its arms are
+        // five pixels wide, mostly hidden by its neighbours; the crowd reaches from 12 m to nearly 40 m.
+        near.LodDistance = 20f;
         return near;
     }
 

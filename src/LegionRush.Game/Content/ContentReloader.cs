@@ -7,8 +7,9 @@ namespace LegionRush.Game.Content;
 
 /// <summary>
 /// Content edited while the game runs: checked content handed in by a watcher is used from the next level built,
-/// the game scene being rebuilt with it as soon as play is in <see cref="GameState.Prepare"/> with the menu idle
-/// (at once when it already is, else after the current level or once the open panel is closed). The stored progress carries over as it does across a launch.
+/// the game scene being rebuilt with it as soon as play is in <see cref="GameState.Prepare"/> (at once in the menu,
+/// else as the next level begins, so its menu shows the new content from the start) and no panel is open. The
+/// stored progress carries over as it does across a launch.
 /// Content with mistakes is refused: the last good content stays and <see cref="Problem"/> holds the loader's
 /// message until good content arrives.
 /// </summary>
@@ -59,11 +60,12 @@ public sealed class ContentReloader : IFrameSystem
         if (Pending == null || world.CurrentSceneIndex != SceneNames.GameIndex) return;
         var gm = SingletonSlot<GameManager>.Current;
         if (gm == null || gm.World != world || gm.State != GameState.Prepare) return;
-        // Mid-transition a panel still has callbacks to run on this scene, and an open one (the wheel turning, the
-        // lucky box) holds the player's play: rebuild once the menu is idle.
-        if (world.Services.TryGet<GameSceneRefs>()?.UIManager is { IsBlocked: true } or { IsAnyPanelOpen: true }) return;
+        // An open panel (the wheel turning, the lucky box) holds the player's play: rebuild once it is closed.
+        if (world.Services.TryGet<GameSceneRefs>()?.UIManager is { IsAnyPanelOpen: true }) return;
         options = options with { Content = Pending };
         Pending = null;
+        // The old scene's tweens and delayed calls (the menu coming in, its completions) must not run on after it.
+        world.Tweens.KillAll();
         GameScenes.Register(world, options);
         world.LoadScene(SceneNames.GameIndex);
         Reloads++;

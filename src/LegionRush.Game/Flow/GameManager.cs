@@ -293,7 +293,10 @@ public sealed class GameManager : Behaviour
     /// The battle is decided: its reward is stored, in the same frame as the level to play next, until a payout
     /// credits it, so a game closed on the battle-end panel loses nothing.
     /// </summary>
-    public void HoldUnpaidReward() => World.Prefs.SetInt(PrefKeys.UnpaidReward, rewardCoin);
+    public void HoldUnpaidReward() => HoldUnpaidReward(rewardCoin);
+
+    /// <summary>A watched video raised the payout: the larger amount is the one held.</summary>
+    public void HoldUnpaidReward(int coins) => World.Prefs.SetInt(PrefKeys.UnpaidReward, Math.Max(0, coins));
 
     /// <summary>A battle-end payout: the coins and the cleared held reward are written in one frame, so one save holds both.</summary>
     public void PayReward(int coins)

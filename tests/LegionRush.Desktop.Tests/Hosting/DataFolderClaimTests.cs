@@ -35,19 +35,26 @@ public class DataFolderClaimTests
         }
     }
 
-    [Fact]
-    public void A_data_folder_that_is_a_file_stops_the_start_with_a_clear_line()
+    [Theory]
+    [InlineData("a file", "is a file, not a folder")]
+    [InlineData("under a file", "cannot be created: ")]
+    public void A_data_folder_that_is_not_a_folder_stops_the_start_with_a_clear_line(string where, string problem)
     {
         string parent = NewFolder();
         try
         {
             string file = Path.Combine(parent, "data");
             File.WriteAllText(file, "x");
+            string dataDir = where == "a file" ? file : Path.Combine(file, "saves");
             var errors = new StringWriter();
-            int exit = new DesktopHost(new DesktopOptions { DataDir = file }, TextWriter.Null, errors).Run();
+            int exit = new DesktopHost(new DesktopOptions { DataDir = dataDir }, TextWriter.Null, errors).Run();
             Assert.NotEqual(0, exit);
-            Assert.Equal($"legion-rush: the data folder {file} is a file, not a folder{Environment.NewLine}", errors.ToString());
+            string line = Assert.Single(errors.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            // The reason the system gave follows the colon; the plain case is the whole line.
+            if (problem.EndsWith(": ", StringComparison.Ordinal)) Assert.StartsWith($"legion-rush: the data folder {dataDir} {problem}", line, StringComparison.Ordinal);
+            else Assert.Equal($"legion-rush: the data folder {dataDir} {problem}", line);
             Assert.Equal("x", File.ReadAllText(file));
+            Assert.Equal([file], Directory.GetFileSystemEntries(parent));
         }
         finally
         {

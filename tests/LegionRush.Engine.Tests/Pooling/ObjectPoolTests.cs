@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Pooling;
+using LegionRush.Engine.Rendering;
 using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Pooling;
@@ -93,6 +94,58 @@ public class ObjectPoolTests
         pool.DespawnAll();
         Assert.Equal(0, pool.Spawned);
         Assert.Equal(5, pool.Total);
+    }
+
+    [Fact]
+    public void Prewarming_makes_copies_up_to_a_total_that_a_peak_then_reuses()
+    {
+        var (host, pool) = Setup(preload: 3);
+        pool.Prewarm(1);
+        Assert.Equal(3, pool.Total);
+        pool.Prewarm(40);
+        Assert.Equal((40, 0), (pool.Total, pool.Spawned));
+        var nodes = Enumerable.Range(0, 40).Select(i => pool.Spawn(new Vector3(i, 0, 0))).ToList();
+        Assert.Equal((40, 40), (pool.Total, pool.Spawned));
+        Assert.Equal(40, nodes.Distinct().Count());
+        Assert.All(nodes, n => Assert.True(n.ActiveInHierarchy));
+        pool.DespawnAll();
+        host.Step();
+        Assert.Equal((40, 0), (pool.Total, pool.Spawned));
+    }
+
+    [Fact]
+    public void Copies_made_ahead_play_their_first_effect_without_allocating()
+    {
+        var host = new HeadlessHost();
+        var template = host.World.CreateTemplate("spark");
+        template.AddComponent(new ParticleBurst { Count = 40 });
+        ObjectPool pool;
+        using (host.World.BeginBuild())
+        {
+            pool = host.World.CreateNode("sparks").AddComponent<ObjectPool>();
+            pool.template = template;
+            pool.preload = 8;
+        }
+        host.Step();
+        // As many copies out at once as below, so the frame's own bookkeeping for that many is paid.
+        var copies = new SceneNode[8];
+        for (int i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(Vector3.Zero);
+        pool.DespawnAll();
+        host.Step();
+        pool.Prewarm(16);
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            // The copies made last are handed out first: none of these has been out before.
+            for (int i = 0; i < copies.Length; i++)
+            {
+                copies[i] = pool.Spawn(Vector3.Zero);
+                copies[i].GetComponent<ParticleBurst>()!.Play();
+            }
+        }, rounds: 1);
+        // The frame's first hand-outs of new copies cost a few bytes of bookkeeping; not one copy's particles.
+        long oneCopysParticles = 40 * 2 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
+        Assert.True(allocated < oneCopysParticles, $"{allocated} bytes for the first bursts of eight copies made ahead");
+        Assert.Equal(16, pool.Total);
     }
 
     [Fact]

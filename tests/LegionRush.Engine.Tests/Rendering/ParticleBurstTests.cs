@@ -80,6 +80,35 @@ public class ParticleBurstTests
         Assert.Equal(0, burst.AliveCount);
     }
 
+    [Theory]
+    [InlineData(0f, 16, 0.3f, 0.6f)]    // a hit: played again while the last one is still alive
+    [InlineData(70f, 0, 0.15f, 0.3f)]   // a trail behind a shot, emitting all along
+    [InlineData(200f, 8, 0.5f, 1f)]
+    public void A_burst_has_room_from_the_start_for_its_overlaps_and_its_steady_emission(float rate, int count, float minLife, float maxLife)
+    {
+        var host = new HeadlessHost();
+        var burst = host.World.CreateNode("fx").AddComponent(new ParticleBurst
+        {
+            Rate = rate, Count = count, MinLifetime = minLife, MaxLifetime = maxLife,
+        });
+        // The world's first burst sets up its seeding; that is not the burst's to pay.
+        host.World.CreateNode("first").AddComponent(new ParticleBurst { Count = 1 }).Play();
+        host.Step();
+        int peak = 0;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        burst.Play();
+        for (int i = 0; i < 10; i++) host.Step();
+        burst.Play();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Step();
+            peak = Math.Max(peak, burst.AliveCount);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(peak > count, $"only {peak} alive at once");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_hidden_burst_neither_simulates_nor_draws_and_copies_start_empty()
     {

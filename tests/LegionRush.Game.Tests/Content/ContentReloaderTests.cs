@@ -76,13 +76,9 @@ public class ContentReloaderTests
         Assert.Equal(0, reloader.Reloads);
     }
 
-    // A designer saves whenever they like: the menu's entrance, the lucky box opening, the settled menu.
+    // A designer saves whenever they like: the start fade, the menu's entrance, the lucky box opening, the settled menu.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(1.2f)]
-    [InlineData(3f)]
-    [InlineData(4.5f)]
-    [InlineData(7f)]
+    [MemberData(nameof(Sweep))]
     public void Content_offered_while_the_menu_animates_rebuilds_cleanly_and_the_menu_plays(float offeredAt)
     {
         var (f, reloader) = Watched(screens: true);
@@ -128,5 +124,12 @@ public class ContentReloaderTests
         f.Player.WaitUntil(() => reloader.Reloads == 1, "the content was not used once the panel closed");
         f.Host.Step(2);
         Assert.Equal("Edited", Gm(f).Level.name);
+    }
+    /// <summary>Every half second from the scene's start to well past the settled menu.</summary>
+    public static TheoryData<float> Sweep()
+    {
+        var moments = new TheoryData<float>();
+        for (int i = 0; i <= 16; i++) moments.Add(i * 0.5f);
+        return moments;
     }
 }

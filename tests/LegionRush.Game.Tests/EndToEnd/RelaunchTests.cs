@@ -178,6 +178,7 @@ public class RelaunchTests
     [InlineData("on the panel", 0f)]
     [InlineData("while the coins fly", 0.8f)]
     [InlineData("after the payout", 6f)]
+    [InlineData("while the multiplied coins fly", -0.8f)]
     public void The_battle_reward_is_credited_once_whenever_the_game_closes(string when, float afterNoThanks)
     {
         _ = when;
@@ -195,6 +196,14 @@ public class RelaunchTests
         {
             p.Player.TapWhenReady(p.Screens.NoThanksButton);
             p.Host.RunSeconds(afterNoThanks);
+        }
+        else if (afterNoThanks < 0)
+        {
+            // The video is watched: the amount under the pointer is what is owed.
+            p.Player.TapWhenReady(p.Screens.ClaimButton);
+            Assert.True(p.Ui.BattleEndPanel.rewardMultiplier > reward, "the claim offered no more than the plain reward");
+            reward = p.Ui.BattleEndPanel.rewardMultiplier;
+            p.Host.RunSeconds(-afterNoThanks);
         }
 
         var again = new PlayerSession(prefs, seed: 9);

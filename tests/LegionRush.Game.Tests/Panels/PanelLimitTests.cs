@@ -56,6 +56,25 @@ public class PanelLimitTests
     }
 
     [Fact]
+    public void A_payout_onto_a_nearly_full_balance_counts_up_to_the_top_and_never_past_it()
+    {
+        var t = new PanelsFixture(prefs: With(PrefKeys.Coin, int.MaxValue - 40));
+        t.AllSegments(SpinRewardType.Coin, 250);
+        t.Player.OpenSpinAndWait();
+        t.Player.Tap(t.Panels.FreeSpinButton);
+        t.Player.WaitForWheel();
+        var shown = new List<long>();
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            t.Game.Host.Step();
+            shown.Add(long.Parse(t.Ui.CoinBar.coinTxt.Text, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Equal(int.MaxValue, t.Gm.Coin);
+        Assert.Equal(int.MaxValue, shown[^1]);
+        Assert.InRange(shown.Min(), int.MaxValue - 40, int.MaxValue);
+    }
+
+    [Fact]
     public void Free_spins_at_the_top_of_the_range_stay_there_when_the_timer_pays_out()
     {
         var prefs = With(PrefKeys.FreeSpinAmount, int.MaxValue);

@@ -181,6 +181,34 @@ public class SpinWheelTests
         Assert.InRange(second.Ui.SpinWheelPanel.timerNextSpin, parkedLeft - 20.1f, parkedLeft - 19.9f);
     }
 
+    /// <summary>
+    /// The last free spin is spent at the press but its refill timer starts only when the wheel stops, so an app
+    /// closed mid-spin left no spin and no timer: the free-spin button was dead until a video spin happened to win
+    /// spins. The next opening starts the refill instead.
+    /// </summary>
+    [Fact]
+    public void An_app_closed_during_the_last_free_spin_still_refills_it()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon);
+        first.Player.OpenSpinAndWait();
+        first.Player.Tap(first.Panels.FreeSpinButton);
+        first.Player.Wait(2f);
+        Assert.True(first.Ui.SpinWheelPanel.isSpining);
+        Assert.Equal(0, prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
+
+        var second = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 60);
+        second.Player.OpenSpinAndWait();
+        var wheel = second.Ui.SpinWheelPanel;
+        Assert.True(wheel.isStartTimerSpin, "no refill timer runs");
+        Assert.StartsWith("NEXT SPIN", wheel.txtSpinBtn.Text, StringComparison.Ordinal);
+        second.Player.Wait(wheel.waitSecondTimer + 1f);
+        Assert.Equal(1, wheel.freeSpinAmount);
+        Assert.Equal(1, prefs.GetInt(PrefKeys.FreeSpinAmount));
+        second.Player.Tap(second.Panels.FreeSpinButton);
+        Assert.True(wheel.isSpining);
+    }
+
     [Fact]
     public void The_caption_counts_the_free_spins_down_to_the_countdown()
     {

@@ -158,6 +158,7 @@ public sealed class BattleEndPanel : Panel
     public void RandomRewardHandle(bool completed)
     {
         _ = completed;
+        Gm.HoldUnpaidReward(rewardMultiplier);
         Blocked.SetActive(true);
         if (noThankBtnBattleEndRect.IsTweening())
         {

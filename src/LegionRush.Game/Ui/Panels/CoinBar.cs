@@ -61,7 +61,8 @@ public sealed class CoinBar : Panel
             scaleSequence.Append(icon.TweenScale(0.8f, 0.1f).SetEase(Ease.OutBack));
             Gm.Vibrate(50);
         }
-        coinTxt.TweenCounter(balance, balance + amount, CountSeconds).SetDelay(FlightDelay);
+        // The credit stops at the top of the range, and so does the counter that shows it.
+        coinTxt.TweenCounter(balance, Saturating.Add(balance, amount, 0), CountSeconds).SetDelay(FlightDelay);
         moveSequence.SetDelay(FlightDelay);
         // The first icon stays where it popped; the others fly, the last one first.
         for (int i = n - 1; i > 0; i--)

@@ -39,7 +39,17 @@ internal sealed class SpinRefill
         if (!float.IsFinite(w.timerNextSpin) || w.timerNextSpin < 0) w.timerNextSpin = 0;
         w.freeSpinAmount = Math.Max(0, prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
         w.RefreshSpinCaption();
-        if (w.timerNextSpin <= 0) return;
+        if (w.timerNextSpin <= 0)
+        {
+            // No spin and no timer: the app closed during the last free spin, before the stopping wheel could
+            // start the refill. Start it now, or the free-spin button would stay dead.
+            if (w.freeSpinAmount <= 0 && !w.isSpining)
+            {
+                w.SetSpinButtonLook(0);
+                UpdateSpinButton();
+            }
+            return;
+        }
 
         double elapsed = TimeOfDay - (double)prefs.GetFloat(PrefKeys.TimerSpinStopTime, 0f);
         if (!double.IsFinite(elapsed)) elapsed = k_SecondsPerDay;
