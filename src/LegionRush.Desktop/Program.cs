@@ -22,6 +22,7 @@ public static class Program
         if (options.CheckImagePath != null) return ImageCheck.Run(options.CheckImagePath, Console.Out, Console.Error);
         if (options.CheckContent) return Tools.ContentCheck.Run(options.ContentDir, Console.Out, Console.Error);
         if (options.WriteIconPath != null) return WriteIcon(options.WriteIconPath);
+        if (options.WatchContent && !Tools.ContentWatch.CanWatch(options.ContentDir, Console.Error)) return 1;
         return new DesktopHost(options, Console.Out, Console.Error).Run();
     }
 

@@ -35,6 +35,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShaderProgram textured;
     private readonly ShaderProgram plain;
     private readonly ShaderProgram figures;
+    private readonly ShaderProgram particleShader;
+    private readonly ShaderProgram flatFigures;
+    private readonly Dictionary<int, EngineMesh?> sharedCorners = new();
 
     private readonly Dictionary<long, InstanceBatch> meshBatches = new();
     private readonly List<InstanceBatch> meshBatchList = new();
@@ -75,7 +78,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
         figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-        particles = new InstanceBatch(EngineMesh.Box(1, 1, 1), null, ParticleBudget);
+        particleShader = new ShaderProgram(SceneShaders.ParticleVertex, SceneShaders.ParticleFragment);
+        flatFigures = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatFigureFragment);
+        particles = new InstanceBatch(ParticleCube.Build(), null, ParticleBudget);
     }
 
     public World World { get; }
@@ -98,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>True when the shaders compiled; false leaves nothing drawn but the sky.</summary>
-    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid;
+    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid && particleShader.IsValid && flatFigures.IsValid;
 
     /// <summary>Draws the view into <paramref name="viewport"/> (window coordinates, origin top left).</summary>
     public void Draw(Rectangle viewport)
@@ -131,6 +136,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(textured, settings);
             SetFrameUniforms(plain, settings);
             SetFrameUniforms(figures, settings);
+            SetFrameUniforms(particleShader, settings);
+            SetFrameUniforms(flatFigures, settings);
             // Figures before the ground they stand on, near ones first: the ground's fragments hidden behind
             // them, and the crowd's behind its front rows, fail the depth test before they are shaded. Shadows
             // blend onto the ground, so they come after it; where a figure stands in front, its depth hides them.
@@ -331,26 +338,39 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawFigures()
     {
         figures.SetMap(Color.White, figures.DefaultTexture);
-        Raylib.SetShaderValue(figures.Shader, figures.Surface, Vector2.Zero, ShaderUniformDataType.Vec2);
+        flatFigures.SetMap(Color.White, flatFigures.DefaultTexture);
         for (int i = 0; i < figureBatchList.Count; i++)
         {
             var b = figureBatchList[i];
             if (b.Count == 0) continue;
             b.SortFrontToBack();
-            Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
+            var shared = SharedCornersOf(b.Mesh);
+            if (shared != null) Raylib.DrawMeshInstanced(gpu.Get(shared), flatFigures.Material, b.Instances, b.Count);
+            else Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), figures.Material, b.Instances, b.Count);
             Count(b);
         }
+    }
+
+    /// <summary>The figure with its faces' corners shared, built on first use; null when it cannot be shaded flat.</summary>
+    private EngineMesh? SharedCornersOf(EngineMesh mesh)
+    {
+        if (!sharedCorners.TryGetValue(mesh.Id, out var shared))
+        {
+            var data = SharedCorners.Rebuild(mesh.Data);
+            shared = data == null ? null : EngineMesh.FromData(data, mesh.Name + "-shared");
+            sharedCorners[mesh.Id] = shared;
+        }
+        return shared;
     }
 
     private void DrawParticles()
     {
         if (particles.Count == 0) return;
-        plain.SetMap(Color.White, plain.DefaultTexture);
-        Raylib.SetShaderValue(plain.Shader, plain.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(plain.Shader, plain.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
+        particleShader.SetMap(Color.White, particleShader.DefaultTexture);
+        Raylib.SetShaderValue(particleShader.Shader, particleShader.Surface, new Vector2(0.3f, 0.2f), ShaderUniformDataType.Vec2);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), plain.Material, particles.Instances, particles.Count);
+        Raylib.DrawMeshInstanced(gpu.Get(particles.Mesh), particleShader.Material, particles.Instances, particles.Count);
         Rlgl.EnableDepthMask();
         Count(particles);
     }
@@ -481,6 +501,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         textured.Dispose();
         plain.Dispose();
         figures.Dispose();
+        particleShader.Dispose();
+        flatFigures.Dispose();
         shadows.Dispose();
     }
 }

@@ -86,6 +86,54 @@ internal static class SceneShaders
     public const string PlainMeshFragment = PlainFragment;
 
     /// <summary>
+    /// Particles: lit and fogged per corner, as plain lit meshes are per fragment (their faces are flat and they
+    /// are small), and each triangle keeps its last corner's colour: the cube shares its corners between faces.
+    /// </summary>
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 eyePos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
+        uniform vec2 surface;     // unlit, emission
+        flat out vec4 fragColor;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            vec4 base = colDiffuse * vertexColor * tint;
+            vec3 toEye = eyePos - world.xyz;
+            vec3 n = normalize(mat3(m) * vertexNormal);
+            if (dot(n, toEye) < 0.0) n = -n;
+            vec3 lit = base.rgb * (ambientColor + lightColor * max(dot(n, -lightDir), 0.0));
+            lit = mix(lit, base.rgb, surface.x) + base.rgb * surface.y;
+            float dist = length(toEye);
+            float fog = 0.0;
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            fragColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string ParticleFragment = """
+        #version 330
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
+    /// <summary>
     /// Figures: the sine and cosine of each limb's swing come from the CPU per instance, packed three bytes to a
     /// float (see <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance
     /// matrix, so that per vertex only one small rotation is left: vertex work is what this machine's software
@@ -163,6 +211,11 @@ internal static class SceneShaders
             gl_Position = mvp * world;
         }
         """;
+
+    /// <summary>The figure shader for meshes whose faces share corners: each triangle keeps its last corner's colour.</summary>
+    public static readonly string FlatFigureVertex = FigureVertex.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
+
+    public static readonly string FlatFigureFragment = FigureFragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
 
     /// <summary>Figures arrive lit and fogged from the vertex stage: one colour to interpolate, nothing to compute.</summary>
     public const string FigureFragment = """

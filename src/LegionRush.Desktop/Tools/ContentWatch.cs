@@ -40,6 +40,17 @@ public sealed class ContentWatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="directory"/> can be watched; a folder that is not there is a mistyped path, said at once
+    /// rather than played past with the shipped files.
+    /// </summary>
+    public static bool CanWatch(string? directory, TextWriter errors)
+    {
+        if (!string.IsNullOrEmpty(directory) && Directory.Exists(directory)) return true;
+        errors.WriteLine($"legion-rush: no content folder at {directory} to watch");
+        return false;
+    }
+
     // On a worker thread: only the time is noted; the main thread does the reading.
     private void OnChange(object sender, FileSystemEventArgs e) => Interlocked.Exchange(ref changeStamp, Math.Max(1, (long)now()));
 

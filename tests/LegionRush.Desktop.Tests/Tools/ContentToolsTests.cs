@@ -55,6 +55,10 @@ public sealed class ContentToolsTests : IDisposable
     public void A_missing_folder_or_file_fails()
     {
         Assert.Equal(1, Check(Path.Combine(dir, "nowhere")).Code);
+        var watchErrors = new StringWriter();
+        Assert.False(ContentWatch.CanWatch(Path.Combine(dir, "nowhere"), watchErrors));
+        Assert.Contains("no content folder at", watchErrors.ToString());
+        Assert.True(ContentWatch.CanWatch(dir, watchErrors));
         File.Delete(Path.Combine(dir, ContentFiles.Sections));
         var r = Check(dir);
         Assert.Equal(1, r.Code);
