@@ -186,17 +186,20 @@ public static class TourSteps
         d.Is(GameState.Merge) && !d.World.Services.Get<LegionRush.Engine.Cameras.CameraRig>().IsBlending
         && d.Game.BattleController.IsCanStartBattle && d.Idle;
 
-    /// <summary>Kinds and levels of a board some levels on: a spread of levels, with twins for the first slot.</summary>
+    /// <summary>
+    /// Kinds and levels of a board some levels on: a spread of levels, with twins of the first slot at the fighters'
+    /// top level, so merging them makes a character new to the player.
+    /// </summary>
     private static readonly (ActivePlayer Kind, int Level)[] FullBoard =
     [
-        (ActivePlayer.Fighter, 1), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 1),
-        (ActivePlayer.Fighter, 3), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 4),
-        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 1),
+        (ActivePlayer.Fighter, 2), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 1),
+        (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 0),
+        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 2),
     ];
 
     /// <summary>
-    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, and
-    /// each free slot recruits one, so the full board has a spread of levels and twins to drag onto.
+    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, each free
+    /// slot recruits one, and every level up to the highest on the board counts as met, as it would have been on the way.
     /// </summary>
     private static void FillBoard(TourDriver d)
     {
@@ -204,6 +207,7 @@ public static class TourSteps
         for (int i = 0; i < board.frames.Count && i < FullBoard.Length; i++)
         {
             var (kind, level) = FullBoard[i];
+            for (int met = 0; met <= level; met++) d.World.Prefs.SetInt(PrefKeys.Unlock(kind, SlotValues.Level(met)), 1);
             var holder = board.frames[i].player;
             if (holder.activePlayer != ActivePlayer.None)
             {

@@ -30,6 +30,8 @@ public sealed class WindowSettingsFileTests : IDisposable
     [InlineData("{\"width\": \"wide\", \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("{\"width\": 6e99, \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("{\"width\": \"\u001b[31m\", \"height\": 900, \"x\": 1, \"y\": 2}")]
+    [InlineData("{\"width\u001b[2J\": 600, \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("{\"width\": -5, \"height\": 900, \"x\": 1, \"y\": 2}")]
     [InlineData("{\"width\": 600, \"height\": 0, \"x\": 1, \"y\": 2}")]
     [InlineData("{\"width\": 600, \"height\": 900, \"x\": 1, \"y\": 2, \"fullScreen\": \"yes\"}")]
@@ -39,6 +41,7 @@ public sealed class WindowSettingsFileTests : IDisposable
         System.IO.File.WriteAllText(File.Path, text);
         Assert.Null(File.Load(out var problem));
         Assert.Contains("damaged", problem);
+        Assert.DoesNotContain(problem!, char.IsControl); // the reason goes to a terminal on one line
         var s = new WindowSettings(540, 960, 10, 20, false);
         Assert.True(File.Save(s, out _));
         Assert.Equal(s, File.Load(out _));
