@@ -102,7 +102,7 @@ public sealed class DesktopHost
             return 1;
         }
         // Pure work that does not need the window runs while it opens.
-        var fontChoice = Task.Run(() => FontSelection.Choose(FontLocator.System(), File.ReadAllBytes));
+        var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
         var icons = Task.Run(() => PictureLibrary.PaintAll());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -126,7 +126,7 @@ public sealed class DesktopHost
             window.Restore(options);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
-            Build(fontChoice, icons);
+            Build(fontBake, icons);
             // A session logging out ends the game as closing the window does: progress and window saved.
             using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
             {
@@ -194,7 +194,7 @@ public sealed class DesktopHost
         }
     }
 
-    private void Build(Task<FontSelection> fontChoice, Task<IReadOnlyDictionary<string, PixelCanvas>> icons)
+    private void Build(Task<FontBake> fontBake, Task<IReadOnlyDictionary<string, PixelCanvas>> icons)
     {
         var sw = Stopwatch.StartNew();
         var log = new GameLog { Sink = (level, message) => errors.WriteLine($"[{level}] {message}") };
@@ -233,9 +233,9 @@ public sealed class DesktopHost
         runner.AddSystem(new KeyActions(world) { ToggleFullScreen = window.ToggleFullScreen });
         Trace("world", sw);
 
-        var choice = fontChoice.GetAwaiter().GetResult();
+        var baked = fontBake.GetAwaiter().GetResult();
         Trace("font-choice", sw);
-        font = GameFont.Load(choice, log);
+        font = GameFont.Upload(baked, log);
         text = new TextDrawer(font);
         Trace("font", sw);
         pictures = new PictureLibrary { Log = log };

@@ -49,41 +49,38 @@ public sealed class GameFont : IDisposable
     public static GameFont Load(FontLocator locator, GameLog? log = null) => Load(FontSelection.Choose(locator, File.ReadAllBytes), log);
 
     /// <summary>Loads what <paramref name="choice"/> decided (the decision can be made off the main thread).</summary>
-    public static GameFont Load(FontSelection choice, GameLog? log = null)
+    public static GameFont Load(FontSelection choice, GameLog? log = null) => Upload(FontBake.Make(choice), log);
+
+    /// <summary>Hands a bake's atlases to the GPU (on the window's thread); falls back to the built-in font when it holds none or they do not load.</summary>
+    public static GameFont Upload(FontBake bake, GameLog? log = null)
     {
-        if (choice.IsTrueType)
+        ArgumentNullException.ThrowIfNull(bake);
+        var choice = bake.Choice;
+        if (choice.IsTrueType && !bake.Taken && bake.Faces.Length == AtlasSizes.Length)
         {
-            var faces = new Font[AtlasSizes.Length];
-            bool ok = true;
-            for (int i = 0; i < faces.Length && ok; i++)
+            var faces = new Font[bake.Faces.Length];
+            int loaded = 0;
+            for (; loaded < faces.Length; loaded++)
             {
-                faces[i] = Raylib.LoadFontEx(choice.Path!, AtlasSizes[i], choice.Plan.Codepoints, choice.Plan.Codepoints.Length);
-                ok = faces[i].Texture.Id != 0 && faces[i].GlyphCount > 0;
-                if (ok) faces[i].Texture = Mipmapped(faces[i].Texture);
+                var texture = Raylib.LoadTextureFromImage(bake.Atlases[loaded]);
+                if (texture.Id == 0) break;
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                faces[loaded] = bake.Faces[loaded];
+                faces[loaded].Texture = texture;
             }
-            if (ok) return new GameFont(faces, choice.Plan, true, choice.Path);
-            foreach (var f in faces) if (f.Texture.Id != 0) Raylib.UnloadFont(f);
+            if (loaded == faces.Length)
+            {
+                // The glyphs now belong to the faces; the atlases live on in the textures.
+                bake.Taken = true;
+                foreach (var atlas in bake.Atlases) Raylib.UnloadImage(atlas);
+                return new GameFont(faces, choice.Plan, true, choice.Path);
+            }
+            for (int i = 0; i < loaded; i++) Raylib.UnloadTexture(faces[i].Texture);
             choice = FontSelection.BuiltIn($"font {choice.Path} did not load");
         }
+        bake.Dispose();
         log?.Info(choice.Reason);
         return new GameFont([Raylib.GetFontDefault()], choice.Plan, false, null);
-    }
-
-    /// <summary>The atlas again with mipmaps, filtered between them; the plain texture is freed.</summary>
-    private static Texture2D Mipmapped(Texture2D plain)
-    {
-        var image = Raylib.LoadImageFromTexture(plain);
-        Raylib.ImageMipmaps(ref image);
-        var tex = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (tex.Id == 0)
-        {
-            Raylib.SetTextureFilter(plain, TextureFilter.Bilinear);
-            return plain;
-        }
-        Raylib.UnloadTexture(plain);
-        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        return tex;
     }
 
     public void Dispose()
