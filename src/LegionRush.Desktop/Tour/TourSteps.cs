@@ -1,4 +1,5 @@
 using LegionRush.Engine.Physics;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
@@ -91,6 +92,7 @@ public static class TourSteps
         new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
             Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
         new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
+        new("battle-deaths", d => d.Is(GameState.Battle) && Falling(d) >= 1, MaxFrames: 60 * 30),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
             Leave: d => d.Tap(d.Screens.NoThanksButton)),
         new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
@@ -228,6 +230,10 @@ public static class TourSteps
     }
 
     private static int ShotsInFlight(TourDriver d) => d.FindActive<Bullet>().Count;
+
+    /// <summary>Characters in the first moments of their fall: their death puff is still in the air.</summary>
+    private static int Falling(TourDriver d) =>
+        d.FindActive<ParticipantFigure>().Count(f => f.participant.isDeath && f.deathPuff?.GetComponent<ParticleBurst>()?.IsPlaying == true);
 
     /// <summary>Three keys, so the menu opens the lucky box when it comes back.</summary>
     private static void ForgeKeys(TourDriver d)
