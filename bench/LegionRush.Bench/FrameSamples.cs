@@ -8,6 +8,7 @@ public sealed class FrameSamples
     private readonly List<double> ms = new();
     private readonly Stopwatch watch = new();
     private long bytes;
+    private int steadyFrames;
     private long before;
 
     public int Count => ms.Count;
@@ -23,7 +24,11 @@ public sealed class FrameSamples
     {
         watch.Stop();
         long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (steady) bytes += spent;
+        if (steady)
+        {
+            bytes += spent;
+            steadyFrames++;
+        }
         ms.Add(watch.Elapsed.TotalMilliseconds);
     }
 
@@ -32,6 +37,7 @@ public sealed class FrameSamples
     {
         ms.AddRange(other.ms);
         bytes += other.bytes;
+        steadyFrames += other.steadyFrames;
     }
 
     public double Mean => ms.Count == 0 ? 0 : ms.Average();
@@ -47,5 +53,6 @@ public sealed class FrameSamples
         }
     }
 
-    public double BytesPerFrame => ms.Count == 0 ? 0 : bytes / (double)ms.Count;
+    /// <summary>Bytes per steady frame.</summary>
+    public double BytesPerFrame => steadyFrames == 0 ? 0 : bytes / (double)steadyFrames;
 }

@@ -23,6 +23,9 @@ public sealed class PhaseBenchmark : IBenchmark
     private const int Height = 960;
     private const int RunLevel = 5;
     private const int WarmFrames = 240;
+
+    /// <summary>The run's crowd takes longer to reach its widest spread and its far and near peaks, which grow the renderer's batches.</summary>
+    private const int RunWarmFrames = 900;
     private const int TimedFrames = 600;
     private static readonly int[] Crowds = { 100, 1000, 2000 };
     private const int BattleStartFrames = 150;
@@ -107,7 +110,8 @@ public sealed class PhaseBenchmark : IBenchmark
         }
 
         /// <summary>Times <paramref name="frames"/> frames after <paramref name="warm"/> untimed ones, while <paramref name="keepOn"/> holds.</summary>
-        public FrameSamples Measure(int warm, int frames, Func<bool>? keepOn = null, Action? between = null, string? shot = null)
+        /// <param name="steady">After a frame, whether it was a steady one whose bytes count (by default, while <paramref name="keepOn"/> holds).</param>
+        public FrameSamples Measure(int warm, int frames, Func<bool>? keepOn = null, Action? between = null, string? shot = null, Func<bool>? steady = null)
         {
             var samples = new FrameSamples();
             for (int i = 0; i < warm && (keepOn?.Invoke() ?? true); i++)
@@ -122,7 +126,7 @@ public sealed class PhaseBenchmark : IBenchmark
                 if (sampler != null) sampler.Active = true;
                 samples.Begin();
                 Frame();
-                samples.End(keepOn?.Invoke() ?? true);
+                samples.End((keepOn?.Invoke() ?? true) && (steady?.Invoke() ?? true));
                 if (sampler != null) sampler.Active = false;
             }
             return samples;
@@ -182,11 +186,22 @@ public sealed class PhaseBenchmark : IBenchmark
         var driver = new RunDriver(s.Host);
         driver.WarmPools(crowd);
         driver.StartLevel(crowd);
-        var run = s.Measure(WarmFrames, TimedFrames, between: () => driver.Prepare(crowd), shot: Shot($"run-{crowd}"));
+        // A gate that multiplies or divides the crowd, or a wall that takes a good part of it, is an event: the
+        // pools and lists may grow to a new peak then. Its frame is timed, its bytes are not a steady frame's.
+        var runs = driver.Controller.PlayerRuns;
+        int before = 0;
+        var run = s.Measure(RunWarmFrames, TimedFrames,
+            between: () =>
+            {
+                driver.Prepare(crowd);
+                before = runs.Count;
+            },
+            shot: Shot($"run-{crowd}"),
+            steady: () => Math.Abs(runs.Count - before) * 10 <= crowd);
         PrintFrame(report, $"run-frame-{crowd}", run, true, p95: true);
         report.Print($"run-frame-alloc-{crowd}", run.BytesPerFrame, "bytes/frame");
         var r = s.Window!.Scene.LastFrame;
-        Console.Error.WriteLine($"phase: run {crowd}: {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles, {r.Culled} culled, {driver.ToppedUp / (double)(WarmFrames + TimedFrames):0.#} runners topped up a frame");
+        Console.Error.WriteLine($"phase: run {crowd}: {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles, {r.Culled} culled, {driver.ToppedUp / (double)(RunWarmFrames + TimedFrames):0.#} runners topped up a frame");
     }
 
     /// <summary>

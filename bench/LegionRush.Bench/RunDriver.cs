@@ -36,7 +36,7 @@ public sealed class RunDriver
     /// <summary>Warm pools: a multiplying gate can bring in several times the crowd, and a wall can kill all of it at once.</summary>
     public void WarmPools(int crowd)
     {
-        Warm(run.RunnerPool, crowd * (crowd > 1000 ? 2 : 5));
+        Warm(run.RunnerPool, crowd * (crowd > 1000 ? 3 : 5));
         Warm(run.DeathFxPool, crowd * 2);
         if (gm.fightEffectPooling != null) Warm(gm.fightEffectPooling, 64);
     }

@@ -15,6 +15,8 @@ internal sealed class OverheadDrawing
     private const float ReferenceHeight = 1920f;
     private const float Gap = 2f;
     private const float MaxRise = 3f;
+    /// <summary>Per rounded corner: a badge is a few dozen pixels across, and every segment is vertex work on the main thread.</summary>
+    private const int CornerSegments = 6;
 
     private static readonly Color Rim = new(28, 24, 40, 255);
     private static readonly Color BarBack = new(20, 18, 30, 200);
@@ -76,7 +78,7 @@ internal sealed class OverheadDrawing
     private static void DrawBar(Billboard b, Rectangle r)
     {
         float pad = MathF.Max(1f, r.Height * 0.2f);
-        Raylib.DrawRectangleRounded(new Rectangle(r.X - pad, r.Y - pad, r.Width + pad * 2, r.Height + pad * 2), 0.5f, 6, BarBack);
+        Raylib.DrawRectangleRounded(new Rectangle(r.X - pad, r.Y - pad, r.Width + pad * 2, r.Height + pad * 2), 0.5f, CornerSegments / 2, BarBack);
         var back = b.BackgroundColor;
         Raylib.DrawRectangleRec(r, Convert.ToColor(back));
         if (b.Fill > 0) Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width * b.Fill, r.Height), Convert.ToColor(b.Color));
@@ -89,11 +91,11 @@ internal sealed class OverheadDrawing
         var face = Convert.ToColor(b.Color with { A = b.Color.A * a });
         float h = r.Height;
         var inner = new Rectangle(r.X + h * 0.09f, r.Y + h * 0.09f, r.Width - h * 0.18f, h * 0.82f);
-        Raylib.DrawRectangleRounded(r, 1f, 12, rim);
-        Raylib.DrawRectangleRounded(inner, 1f, 12, face);
+        Raylib.DrawRectangleRounded(r, 1f, CornerSegments, rim);
+        Raylib.DrawRectangleRounded(inner, 1f, CornerSegments, face);
         // A lighter top half reads as a rounded, lit face.
         var shine = new Rectangle(inner.X + h * 0.12f, inner.Y + h * 0.05f, inner.Width - h * 0.24f, inner.Height * 0.38f);
-        Raylib.DrawRectangleRounded(shine, 1f, 8, new Color(255, 255, 255, (int)(70 * a)));
+        Raylib.DrawRectangleRounded(shine, 1f, CornerSegments / 2, new Color(255, 255, 255, (int)(70 * a)));
         float size = h * 0.7f;
         var ts = text.Measure(b.Text, size);
         var topLeft = new Vector2(r.X + (r.Width - ts.X) * 0.5f, r.Y + (h - size) * 0.5f);

@@ -1,4 +1,5 @@
 using LegionRush.Engine.Physics;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
@@ -91,6 +92,7 @@ public static class TourSteps
         new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
             Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
         new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
+        new("battle-deaths", d => d.Is(GameState.Battle) && Falling(d) >= 1, MaxFrames: 60 * 30),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
             Leave: d => d.Tap(d.Screens.NoThanksButton)),
         new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
@@ -186,17 +188,20 @@ public static class TourSteps
         d.Is(GameState.Merge) && !d.World.Services.Get<LegionRush.Engine.Cameras.CameraRig>().IsBlending
         && d.Game.BattleController.IsCanStartBattle && d.Idle;
 
-    /// <summary>Kinds and levels of a board some levels on: a spread of levels, with twins for the first slot.</summary>
+    /// <summary>
+    /// Kinds and levels of a board some levels on: a spread of levels, with twins of the first slot at the fighters'
+    /// top level, so merging them makes a character new to the player.
+    /// </summary>
     private static readonly (ActivePlayer Kind, int Level)[] FullBoard =
     [
-        (ActivePlayer.Fighter, 1), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 1),
-        (ActivePlayer.Fighter, 3), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 4),
-        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 1),
+        (ActivePlayer.Fighter, 2), (ActivePlayer.Fighter, 0), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 1),
+        (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 2), (ActivePlayer.Fighter, 2), (ActivePlayer.Mage, 0), (ActivePlayer.Fighter, 0),
+        (ActivePlayer.Mage, 1), (ActivePlayer.Fighter, 1), (ActivePlayer.Mage, 3), (ActivePlayer.Fighter, 0), (ActivePlayer.Fighter, 2),
     ];
 
     /// <summary>
-    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, and
-    /// each free slot recruits one, so the full board has a spread of levels and twins to drag onto.
+    /// The run leaves a board of level-1 fighters: each of them is shown as the character of a later board, each free
+    /// slot recruits one, and every level up to the highest on the board counts as met, as it would have been on the way.
     /// </summary>
     private static void FillBoard(TourDriver d)
     {
@@ -204,6 +209,7 @@ public static class TourSteps
         for (int i = 0; i < board.frames.Count && i < FullBoard.Length; i++)
         {
             var (kind, level) = FullBoard[i];
+            for (int met = 0; met <= level; met++) d.World.Prefs.SetInt(PrefKeys.Unlock(kind, SlotValues.Level(met)), 1);
             var holder = board.frames[i].player;
             if (holder.activePlayer != ActivePlayer.None)
             {
@@ -224,6 +230,10 @@ public static class TourSteps
     }
 
     private static int ShotsInFlight(TourDriver d) => d.FindActive<Bullet>().Count;
+
+    /// <summary>Characters in the first moments of their fall: their death puff is still in the air.</summary>
+    private static int Falling(TourDriver d) =>
+        d.FindActive<ParticipantFigure>().Count(f => f.participant.isDeath && f.deathPuff?.GetComponent<ParticleBurst>()?.IsPlaying == true);
 
     /// <summary>Three keys, so the menu opens the lucky box when it comes back.</summary>
     private static void ForgeKeys(TourDriver d)

@@ -25,6 +25,9 @@ public static class PrefKeys
     /// <summary>The last battle's reward until a payout credits it.</summary>
     public const string UnpaidReward = "UnpaidReward";
 
+    /// <summary>The segment (1 to 8) a spin under way will pay, until it has paid; 0 for none.</summary>
+    public const string UnpaidSpinPrize = "UnpaidSpinPrize";
+
     /// <summary>The `ActivePlayer` value of board slot i.</summary>
     public static string ActivePlayerFrame(int slot) => "ActivePlayerFrame" + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

@@ -49,6 +49,7 @@ public static class StoredProgressCheck
         yield return new IntRule(PrefKeys.Sound, 0, 1);
         yield return new IntRule(PrefKeys.FreeSpinAmount, 0, int.MaxValue);
         yield return new IntRule(PrefKeys.UnpaidReward, 0, int.MaxValue);
+        yield return new IntRule(PrefKeys.UnpaidSpinPrize, 0, int.MaxValue);
         foreach (var kind in new[] { ActivePlayer.Fighter, ActivePlayer.Mage })
             foreach (var level in Enum.GetValues<PlayerLevel>())
                 yield return new IntRule(PrefKeys.Unlock(kind, level), 0, 1);

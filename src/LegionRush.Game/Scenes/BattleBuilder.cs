@@ -100,20 +100,21 @@ public static class BattleBuilder
         flying.LocalScale = new Vector3(1f + 0.05f * level);
         flying.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius * 0.8f, 8), new Material(color, $"Orb {side} {level + 1}") { Unlit = true }));
         var halo = world.CreateNode("Glow", flying);
-        halo.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius * 1.7f, 8),
+        halo.AddComponent(new MeshRenderer(Mesh.Sphere(stats.ProjectileRadius * 1.7f, 6),
             new Material(Lighter(color).WithAlpha(0.4f), $"Orb Glow {side} {level + 1}") { Unlit = true, Transparent = true }));
-        // A short trail: sparks left behind that fade from the side's colour.
+        // A short trail: sparks left behind that fade from the side's colour. Few and large rather than many:
+        // every spark is a box of its own in the frame, and a level-10 fight has a dozen shots in the air.
         flying.AddComponent(new ParticleBurst
         {
-            Rate = 70f, Count = 0, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 0.1f, MaxSpeed = 0.4f,
-            MinLifetime = 0.15f, MaxLifetime = 0.3f, Gravity = 0f, Size = 0.2f, EndSize = 0.04f, SpreadAngle = 180f, PlayOnEnable = true,
+            Rate = 36f, Count = 0, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 0.1f, MaxSpeed = 0.4f,
+            MinLifetime = 0.15f, MaxLifetime = 0.3f, Gravity = 0f, Size = 0.25f, EndSize = 0.05f, SpreadAngle = 180f, PlayOnEnable = true,
         });
         flying.SetActive(false);
         var burst = world.CreateNode("Bullet Explosion", shot);
         burst.AddComponent(new ParticleBurst
         {
-            PlayOnEnable = true, Count = 28, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 2f, MaxSpeed = 5.5f,
-            MinLifetime = 0.25f, MaxLifetime = 0.55f, Gravity = 3f, Size = 0.26f, EndSize = 0.04f, SpreadAngle = 180f,
+            PlayOnEnable = true, Count = 20, Color = Lighter(color), EndColor = color.WithAlpha(0f), MinSpeed = 2f, MaxSpeed = 5.5f,
+            MinLifetime = 0.25f, MaxLifetime = 0.55f, Gravity = 3f, Size = 0.3f, EndSize = 0.05f, SpreadAngle = 180f,
         });
         burst.SetActive(false);
         var bullet = shot.AddComponent<Bullet>();

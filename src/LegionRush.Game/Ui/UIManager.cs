@@ -110,6 +110,7 @@ public sealed class UIManager : Behaviour
         interval = World.Random.Range(minInterval, maxInterval);
         keyBox = World.Prefs.GetInt(PrefKeys.KeyBox, 0);
         LoadSetting();
+        spinWheel?.PayHeldSpinPrize();
         gm.OnGameStateChange = ShowUI;
         if (HasScreens) backPanels.Listen(World);
         ShowUI(gm.State);

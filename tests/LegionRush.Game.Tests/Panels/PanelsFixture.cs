@@ -1,4 +1,5 @@
 using LegionRush.Engine.Storage;
+using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens;
 using LegionRush.Game.Scenes.Screens.Panels;
@@ -10,9 +11,10 @@ namespace LegionRush.Game.Tests.Panels;
 /// <summary>The screens fixture with the panels' buttons and a few counts of what the player heard and felt.</summary>
 public sealed class PanelsFixture
 {
-    public PanelsFixture(int seed = 1, MemoryPreferenceStore? prefs = null, double? timeOfDay = null, bool settle = true)
+    public PanelsFixture(int seed = 1, MemoryPreferenceStore? prefs = null, double? timeOfDay = null, bool settle = true,
+        GameContent? content = null)
     {
-        screens = new ScreensFixture(seed, prefs, settle: false);
+        screens = new ScreensFixture(seed, prefs, settle: false, content: content);
         if (timeOfDay is { } t) Game.Host.Clock.LocalTimeOfDaySeconds = t;
         if (settle) Player.Wait(Settled);
         Panels = Game.Host.World.Services.Get<PanelsRefs>();

@@ -4,6 +4,7 @@ using LegionRush.Engine.Platform;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 using LegionRush.Engine.UI;
+using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens.Panels;
 using LegionRush.Game.Ui;
@@ -189,15 +190,20 @@ public class SpinWheelTests
     [Fact]
     public void An_app_closed_during_the_last_free_spin_still_refills_it()
     {
+        // Coin segments only: the spin's prize (paid at the next launch) brings no spin of its own.
+        var content = ContentLoader.LoadShipped() with
+        {
+            Wheel = new WheelContent(Enumerable.Repeat(new WheelSegment(SpinRewardType.Coin, "100"), WheelContent.SegmentCount).ToList()),
+        };
         var prefs = new MemoryPreferenceStore();
-        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon);
+        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon, content: content);
         first.Player.OpenSpinAndWait();
         first.Player.Tap(first.Panels.FreeSpinButton);
         first.Player.Wait(2f);
         Assert.True(first.Ui.SpinWheelPanel.isSpining);
         Assert.Equal(0, prefs.GetInt(PrefKeys.FreeSpinAmount, 1));
 
-        var second = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 60);
+        var second = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 60, content: content);
         second.Player.OpenSpinAndWait();
         var wheel = second.Ui.SpinWheelPanel;
         Assert.True(wheel.isStartTimerSpin, "no refill timer runs");
@@ -207,6 +213,45 @@ public class SpinWheelTests
         Assert.Equal(1, prefs.GetInt(PrefKeys.FreeSpinAmount));
         second.Player.Tap(second.Panels.FreeSpinButton);
         Assert.True(wheel.isSpining);
+    }
+
+    /// <summary>Whatever the wheel was going to pay, a game closed mid-spin (or while its coins fly) gets it at the next launch, once.</summary>
+    [Theory]
+    [InlineData(SpinRewardType.Coin, 2f)]
+    [InlineData(SpinRewardType.Coin, 9f)]
+    [InlineData(SpinRewardType.Character, 2f)]
+    [InlineData(SpinRewardType.Spin, 2f)]
+    [InlineData(SpinRewardType.Coin, 14f)]
+    public void A_spin_the_game_closed_on_pays_its_prize_at_the_next_launch(SpinRewardType type, float closedAfter)
+    {
+        var segments = Enumerable.Repeat(new WheelSegment(type, "7"), WheelContent.SegmentCount).ToList();
+        var content = ContentLoader.LoadShipped() with { Wheel = new WheelContent(segments) };
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.FreeSpinAmount, 2);
+        var first = new PanelsFixture(prefs: prefs, timeOfDay: Noon, content: content);
+        first.Player.OpenSpinAndWait();
+        int coins = first.Gm.Coin, recruits = first.Gm.FighterReady + first.Gm.MageReady;
+        first.Player.Tap(first.Panels.FreeSpinButton);
+        first.Player.Wait(closedAfter);
+        if (closedAfter > first.Ui.SpinWheelPanel.spinDuration) Assert.False(first.Ui.SpinWheelPanel.isSpining);
+        // Nothing credited yet while the wheel turns or its coins are in the air; paid once they have landed,
+        // and then the next launches pay nothing more.
+        bool landed = closedAfter > 12f;
+        Assert.Equal(landed ? coins + 7 : coins, first.Gm.Coin);
+        int spins = prefs.GetInt(PrefKeys.FreeSpinAmount);
+        Assert.Equal(1, spins);
+
+        var second = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 60, content: content);
+        var third = new PanelsFixture(prefs: prefs, timeOfDay: Noon + 120, content: content);
+        var expected = type switch
+        {
+            SpinRewardType.Coin => (coins + 7, recruits, spins),
+            SpinRewardType.Character => (coins, recruits + 7, spins),
+            _ => (coins, recruits, spins + 7),
+        };
+        Assert.Equal(expected, (third.Gm.Coin, third.Gm.FighterReady + third.Gm.MageReady, prefs.GetInt(PrefKeys.FreeSpinAmount)));
+        Assert.Equal(0, prefs.GetInt(PrefKeys.UnpaidSpinPrize));
+        Assert.Equal(second.Gm.Coin, third.Gm.Coin);
     }
 
     [Fact]

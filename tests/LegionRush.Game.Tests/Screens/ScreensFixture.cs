@@ -1,4 +1,5 @@
 using LegionRush.Engine.Storage;
+using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes.Screens;
 using LegionRush.Game.Ui;
@@ -14,9 +15,9 @@ public sealed class ScreensFixture
     /// </summary>
     public const float MenuSettled = 5.8f;
 
-    public ScreensFixture(int seed = 1, MemoryPreferenceStore? prefs = null, bool settle = true)
+    public ScreensFixture(int seed = 1, MemoryPreferenceStore? prefs = null, bool settle = true, GameContent? content = null)
     {
-        Game = new GameSceneFixture(seed, prefs, screens: true, crowdOffRoad: true);
+        Game = new GameSceneFixture(seed, prefs, content: content, screens: true, crowdOffRoad: true);
         Screens = Game.Host.World.Services.Get<ScreensRefs>();
         Game.Platform.Ads.Initialize();
         Ui.interval = 99;

@@ -32,6 +32,7 @@ internal sealed class SpinRewardFlights
         Ui.ShowCoinDisplay(wheel.displayCoinSpinRewardRect, coin, () =>
         {
             Ui.Gm.AddCoin(coin);
+            wheel.SpinPrizePaid();
             Ui.Invoke(wheel.HideStatCoinFromSpinPanel, 0.3f);
         });
     }

@@ -156,6 +156,8 @@ public sealed class SpinWheelPanel : Panel
             return;
         }
         int a = World.Random.Range(0, spinReward.Length);
+        // The spin is already spent: its prize is stored until paid, so a game closed mid-spin still gets it.
+        World.Prefs.SetInt(PrefKeys.UnpaidSpinPrize, a + 1);
         var spin = new SpinRecord(spinReward[a], freeSpin);
         float target = SpinRecord.SpinTarget(World.Random, a, pieceAngle, halfPieceAngleWithPaddings, spinDuration);
         spin.prevAngle = spin.currentAngle = WheelAngle;
@@ -199,6 +201,7 @@ public sealed class SpinWheelPanel : Panel
         {
             // A segment whose label is not a number pays nothing; the wheel must not stay locked.
             World.Log.Warning($"spin segment label '{reward.amount?.Text}' is not a whole number");
+            SpinPrizePaid();
             if (spin.freeSpin) UpdateSpinButton();
             isSpining = false;
             return;
@@ -212,12 +215,14 @@ public sealed class SpinWheelPanel : Panel
                 break;
             case SpinRewardType.Character:
                 GetLuckySpinRewardCharacter(amount);
+                SpinPrizePaid();
                 if (spin.freeSpin) UpdateSpinButton();
                 break;
             case SpinRewardType.Spin:
                 Announce(amount, amount == 1 ? "FREE SPIN" : "FREE SPINS");
                 freeSpinAmount = Saturating.Add(freeSpinAmount, amount);
                 World.Prefs.SetInt(PrefKeys.FreeSpinAmount, freeSpinAmount);
+                SpinPrizePaid();
                 GetLuckySpinRewardSpin();
                 break;
         }
@@ -234,6 +239,37 @@ public sealed class SpinWheelPanel : Panel
     private void Announce(int amount, string what) => Flights.Announce(amount, what);
 
     public void GetLuckySpinRewardCoin(int coin) => Flights.Coin(coin);
+
+    /// <summary>Called in the frame a spin's prize is credited.</summary>
+    internal void SpinPrizePaid() => World.Prefs.SetInt(PrefKeys.UnpaidSpinPrize, 0);
+
+    /// <summary>
+    /// At launch: the prize of a spin the game closed on is paid without the show, a recruit prize as the
+    /// same draw of fighters or mages.
+    /// </summary>
+    public void PayHeldSpinPrize()
+    {
+        var prefs = World.Prefs;
+        int held = prefs.GetInt(PrefKeys.UnpaidSpinPrize, 0);
+        if (held <= 0) return;
+        SpinPrizePaid();
+        if (held > spinReward.Length || !spinReward[held - 1].TryGetRewardAmount(out int amount)) return;
+        var gm = Gm;
+        switch (spinReward[held - 1].rewardType)
+        {
+            case SpinRewardType.Coin:
+                gm.AddCoin(amount);
+                break;
+            case SpinRewardType.Character:
+                if (World.Random.Range(0, 21) >= 11) gm.AddMageReady(amount);
+                else gm.AddFighterReady(amount);
+                break;
+            case SpinRewardType.Spin:
+                prefs.SetInt(PrefKeys.FreeSpinAmount, Saturating.Add(prefs.GetInt(PrefKeys.FreeSpinAmount, 1), amount));
+                break;
+        }
+        World.Log.Info($"the prize of a spin the game closed on ({amount} {spinReward[held - 1].rewardType}) is paid");
+    }
 
     public void HideStatCoinFromSpinPanel() =>
         uiManager.ShowStatsCoin(uiManager.MainMenuPanel.mainMenuRect, 1, -250, UIManager.CoinText(Gm.Coin), null);
