@@ -21,6 +21,7 @@ namespace LegionRush.Bench;
 public sealed class SoakBenchmark : IBenchmark
 {
     private const int DefaultLevels = 500;
+    private const int SettleLevels = 10;
     private const int MaxFramesPerLevel = 60 * 60 * 10;
 
     public string Name => "soak-levels";
@@ -28,7 +29,7 @@ public sealed class SoakBenchmark : IBenchmark
     public IReadOnlyList<string> Figures { get; } = new[]
     {
         "soak-levels-rate", "soak-levels-played", "soak-levels-invariant-breaks", "soak-levels-exceptions",
-        "soak-levels-error-lines", "soak-levels-heap-growth",
+        "soak-levels-error-lines", "soak-levels-heap-growth", "soak-levels-pool-growth",
     };
 
     public void Run(FigureReport report)
@@ -36,9 +37,8 @@ public sealed class SoakBenchmark : IBenchmark
         int levels = int.TryParse(Environment.GetEnvironmentVariable("LEGION_SOAK_LEVELS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n : DefaultLevels;
         // The heap is compared once the pools, the stand-ins' record buffers and the caches have filled (about
-        // 125 levels here); each level builds a different road, so windows of levels are averaged.
+        // 125 levels here); each level builds a different road, so the growth is a slope over many levels.
         int warmLevels = Math.Min(levels * 3 / 10, 150);
-        int window = Math.Max(1, Math.Min(50, (levels - warmLevels) / 3));
         var folder = Directory.CreateTempSubdirectory("legion-rush-soak-");
         int exceptions = 0, errors = 0;
         var firstFaults = new List<string>();
@@ -92,8 +92,9 @@ public sealed class SoakBenchmark : IBenchmark
                     {
                         played++;
                         framesThisLevel = 0;
-                        if (played == warmLevels) poolsWarm = PoolCopies(host.World);
-                        if (played >= warmLevels) heap.Add((played, SettledHeap()));
+                        if (played == warmLevels) poolsWarm = GivePoolsHeadroom(host.World);
+                        // A few levels after the doubling, so the new copies' first use is not taken for growth.
+                        if (played >= warmLevels + SettleLevels) heap.Add((played, SettledHeap()));
                     }
                     if (state == GameState.Prepare) checkDue = true;
                     last = state;
@@ -110,7 +111,7 @@ public sealed class SoakBenchmark : IBenchmark
                 }
             }
             double hours = clock.Elapsed.TotalHours;
-            double growth = HeapGrowth(heap, window);
+            var (growth, uncertainty) = HeapGrowth(heap);
 
             report.Print("soak-levels-rate", played / hours, "levels/h");
             report.Print("soak-levels-played", played, "levels");
@@ -118,10 +119,13 @@ public sealed class SoakBenchmark : IBenchmark
             report.Print("soak-levels-exceptions", exceptions, "exceptions");
             report.Print("soak-levels-error-lines", errors, "lines");
             report.Print("soak-levels-heap-growth", Math.Round(growth), "bytes/level");
+            report.Print("soak-levels-heap-growth-uncertainty", Math.Round(uncertainty), "bytes/level");
+            var poolsEnd = PoolCopies(host.World);
+            int poolGrowth = poolsEnd.Sum(p => Math.Max(0, p.Value - poolsWarm.GetValueOrDefault(p.Key)));
+            report.Print("soak-levels-pool-growth", poolGrowth, "copies");
             foreach (var b in checks.Breaks.Take(5)) Console.Error.WriteLine($"soak: {b}");
             foreach (var f in firstFaults) Console.Error.WriteLine($"soak: {f}");
-            var poolsEnd = PoolCopies(host.World);
-            Console.Error.WriteLine($"soak: {poolsEnd.Count} pools, {poolsWarm.Values.Sum()} copies after the warm-up, {poolsEnd.Values.Sum()} at the end");
+            Console.Error.WriteLine($"soak: {poolsEnd.Count} pools, {poolsWarm.Values.Sum()} copies after the warm-up (doubled), {poolsEnd.Values.Sum()} at the end");
             foreach (var (pool, copies) in poolsEnd)
                 if (poolsWarm.TryGetValue(pool, out int warm) && copies != warm)
                     Console.Error.WriteLine($"soak: pool '{pool}' grew after the warm-up: {warm} -> {copies} copies");
@@ -131,6 +135,17 @@ public sealed class SoakBenchmark : IBenchmark
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Doubles every pool once the warm-up has shown its working size: a new record crowd later on makes copies
+    /// the pool keeps for good, which is its high-water mark rather than a leak, and would read as heap growth.
+    /// A pool that still grows past the doubled size is counted and named.
+    /// </summary>
+    private static Dictionary<string, int> GivePoolsHeadroom(World world)
+    {
+        foreach (var pool in Pools(world)) pool.Prewarm(pool.Total * 2);
+        return PoolCopies(world);
     }
 
     /// <summary>Copies each pool holds (out and in), by pool node name.</summary>
@@ -149,14 +164,30 @@ public sealed class SoakBenchmark : IBenchmark
         return pools;
     }
 
-    /// <summary>Bytes per level between the mean heap of the first and of the last window of levels.</summary>
-    private static double HeapGrowth(List<(int Level, long Bytes)> heap, int window)
+    /// <summary>
+    /// Bytes per level as the least-squares slope of the settled heap over the levels, with twice its standard
+    /// error: each level builds a different road, so single samples scatter by tens of kilobytes and a slope
+    /// over all of them says far more than two windows' means.
+    /// </summary>
+    private static (double Slope, double Uncertainty) HeapGrowth(List<(int Level, long Bytes)> heap)
     {
-        if (heap.Count < 2 * window) return 0;
-        var first = heap.Take(window).ToList();
-        var last = heap.Skip(heap.Count - window).ToList();
-        double levels = last.Average(h => h.Level) - first.Average(h => h.Level);
-        return levels > 0 ? (last.Average(h => (double)h.Bytes) - first.Average(h => (double)h.Bytes)) / levels : 0;
+        int n = heap.Count;
+        if (n < 3) return (0, 0);
+        double meanX = heap.Average(h => (double)h.Level), meanY = heap.Average(h => (double)h.Bytes);
+        double sxx = 0, sxy = 0;
+        foreach (var (level, bytes) in heap)
+        {
+            sxx += (level - meanX) * (level - meanX);
+            sxy += (level - meanX) * (bytes - meanY);
+        }
+        if (sxx == 0) return (0, 0);
+        double slope = sxy / sxx, residuals = 0;
+        foreach (var (level, bytes) in heap)
+        {
+            double r = bytes - meanY - slope * (level - meanX);
+            residuals += r * r;
+        }
+        return (slope, 2 * Math.Sqrt(residuals / (n - 2) / sxx));
     }
 
     /// <summary>Live managed bytes after a full compacting collection, so free gaps between objects do not count.</summary>

@@ -1,4 +1,5 @@
 using LegionRush.Engine.Physics;
+using LegionRush.Engine.Rendering;
 using LegionRush.Game.Battle;
 using LegionRush.Game.Board;
 using LegionRush.Game.Content;
@@ -39,9 +40,7 @@ public static class TourSteps
                 d.Tap(d.Screens.SettingCloseButton);
             }),
         new("exit-dialog", d => d.Pressable(d.Screens.ExitCancelButton), Enter: d => d.Back(), Leave: d => d.Tap(d.Screens.ExitCancelButton)),
-        new("window-wide", d => d.StepFrame > 30 && Raylib.GetScreenWidth() == WideWidth, Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight),
-            Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
-        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
+        ..Wide("window-wide"),
         new("spin-wheel", d => d.Pressable(d.Panels.SpinCloseButton), Enter: d => d.Tap(d.Screens.SpinButton), Settle: 10, Leave: SpinIfFree),
         new("spin-result", d => d.StepFrame > 60 && !d.Ui.SpinWheelPanel.isSpining && d.Idle, Settle: 30),
         new(null, d => d.Pressable(d.Panels.SpinCloseButton), Leave: d => d.Tap(d.Panels.SpinCloseButton)),
@@ -61,6 +60,7 @@ public static class TourSteps
         new("leap-to-board", d => d.Is(GameState.Finish) && d.StepFrame >= 30, Enter: d => d.StopBot()),
         new("board-level-1", BoardLive, Settle: 60),
         new("board-full", d => BoardLive(d) && d.Game.Frameworks.FreeSlotCount == 0 && d.StepFrame > 90, Enter: FillBoard),
+        ..Wide("board-wide"),
         new("board-drag-onto-twin", d => d.StepFrame >= 14, Enter: DragOntoTwin, Settle: 2, Leave: d => d.Release()),
         new("board-merge", d => d.StepFrame >= 40),
         new("new-character", d => d.Pressable(d.Panels.NewCharacterCloseButton), Settle: 20, Leave: d => d.Tap(d.Panels.NewCharacterCloseButton)),
@@ -88,9 +88,8 @@ public static class TourSteps
         new("run-night4-spinning-bars", d => d.Is(GameState.Run) && PieceAhead(d, CrowdFront(d) + 2f, CrowdFront(d) + 10f, RoadPieceKind.SpinningBar), MaxFrames: 60 * 40),
         new(null, d => !d.Is(GameState.Run), Leave: d => d.StopBot(), MaxFrames: 60 * 60),
         new(null, d => BoardLive(d) && d.Pressable(d.Screens.BattleButton), Leave: d => d.Tap(d.Screens.BattleButton)),
-        new("battle-wide", d => d.Is(GameState.Battle) && d.StepFrame > 40 && Raylib.GetScreenWidth() == WideWidth,
-            Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
-        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
+        ..Wide("battle-wide", d => d.Is(GameState.Battle)),
+        new("battle-deaths", d => d.Is(GameState.Battle) && Falling(d) >= 1, MaxFrames: 60 * 30),
         new("defeat", d => d.Is(GameState.BattleEnd) && !d.Gm.Victory && d.Pressable(d.Screens.NoThanksButton), MaxFrames: 60 * 60, Settle: 10,
             Leave: d => d.Tap(d.Screens.NoThanksButton)),
         new(null, d => MenuUp(d) && d.StepFrame > 2, MaxFrames: 60 * 30),
@@ -99,6 +98,14 @@ public static class TourSteps
     ];
 
     private const int TallWidth = 540, TallHeight = 960, WideWidth = 1280, WideHeight = 720;
+
+    /// <summary>The screen in a wide window (once it has settled there), then back to the tall one.</summary>
+    private static TourStep[] Wide(string picture, Func<TourDriver, bool>? also = null) =>
+    [
+        new(picture, d => d.StepFrame > 30 && Raylib.GetScreenWidth() == WideWidth && (also == null || also(d)),
+            Enter: _ => Raylib.SetWindowSize(WideWidth, WideHeight), Leave: _ => Raylib.SetWindowSize(TallWidth, TallHeight)),
+        new(null, d => d.StepFrame > 10 && Raylib.GetScreenWidth() == TallWidth),
+    ];
 
     /// <summary>A road piece of one of <paramref name="kinds"/> this far ahead of the leader (behind it when negative).</summary>
     private static bool PieceAhead(TourDriver d, float near, float far, params RoadPieceKind[] kinds)
@@ -228,6 +235,10 @@ public static class TourSteps
     }
 
     private static int ShotsInFlight(TourDriver d) => d.FindActive<Bullet>().Count;
+
+    /// <summary>Characters in the first moments of their fall: their death puff is still in the air.</summary>
+    private static int Falling(TourDriver d) =>
+        d.FindActive<ParticipantFigure>().Count(f => f.participant.isDeath && f.deathPuff?.GetComponent<ParticleBurst>()?.IsPlaying == true);
 
     /// <summary>Three keys, so the menu opens the lucky box when it comes back.</summary>
     private static void ForgeKeys(TourDriver d)

@@ -145,4 +145,23 @@ public class RecruitTests
         Assert.Equal("FREE", t.Ui.MergePanel.fighterPrice.Text);
         Assert.Equal(6, t.Ui.MergePanel.rewardAdsAddPlayerCount);
     }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(123)]
+    [InlineData(1234567)]
+    [InlineData(int.MaxValue)]
+    public void A_long_waiting_count_stretches_its_badge_instead_of_spilling_over_it(int ready)
+    {
+        var t = AtMerge(fighterReady: ready);
+        var label = t.Ui.MergePanel.fighterReadyTxt;
+        var badge = t.Ui.MergePanel.fighterReadyNotif.GetComponent<RectTransform>()!;
+        string digits = ready.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(digits, label.Text);
+        // A bold digit is a little over half its height wide: the box must hold them at the smallest fit size.
+        Assert.True(label.RectTransform.Size.X >= digits.Length * label.MinFontSize * 0.55f,
+            $"{digits.Length} digits in a {label.RectTransform.Size.X} wide box");
+        Assert.True(label.RectTransform.Size.X < badge.Size.X, "the count sits inside its badge");
+        Assert.True(badge.Size.X >= badge.Size.Y, "the badge never narrows below a circle");
+    }
 }

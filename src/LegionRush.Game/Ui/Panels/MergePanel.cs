@@ -93,6 +93,7 @@ public sealed class MergePanel : Panel
         if (ready > 0)
         {
             readyTxt.Text = ready.ToString(CultureInfo.InvariantCulture);
+            FitBadge(notif, readyTxt);
             notif.SetActive(true);
             icon.Node.SetActive(false);
             priceTxt.Text = "FREE";
@@ -102,6 +103,27 @@ public sealed class MergePanel : Panel
         icon.Node.SetActive(true);
         ShowRecruitPrice(priceTxt, icon, price);
     }
+
+    /// <summary>
+    /// Stretches the round badge leftwards into a pill as the count gains digits, so a long count stays on its
+    /// badge at a size that reads instead of spilling over the button.
+    /// </summary>
+    private static void FitBadge(SceneNode notif, TextLabel readyTxt)
+    {
+        var badge = notif.GetComponent<RectTransform>();
+        if (badge == null) return;
+        int extraDigits = Math.Max(0, readyTxt.Text.Length - k_BadgeDigits);
+        float width = badge.SizeDelta.Y + extraDigits * readyTxt.FontSize * k_DigitWidth;
+        badge.SizeDelta = badge.SizeDelta with { X = width };
+        // The right-hand round end stays where the circle was, so the pill grows over the button, not off it.
+        badge.Pivot = badge.Pivot with { X = 1 - badge.SizeDelta.Y / 2 / width };
+        var label = readyTxt.RectTransform;
+        label.SizeDelta = label.SizeDelta with { X = width - (badge.SizeDelta.Y - label.SizeDelta.Y) };
+    }
+
+    // Digits that fit the round badge, and a bold digit's width as a share of the font size.
+    private const int k_BadgeDigits = 2;
+    private const float k_DigitWidth = 0.6f;
 
     /// <summary>The battle button: starts the battle unless the board is busy.</summary>
     public void Battle()
