@@ -97,7 +97,8 @@ public sealed class DesktopHost
         if (ownsFolder && folderLock == null) return 1;
         if (options.AudioCapturePath != null && !OpenCapture(options.AudioCapturePath)) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
-        if (DisplayProbe.Problem() is string problem)
+        using var probe = DisplayProbe.Ask();
+        if (probe.Problem is string problem)
         {
             errors.WriteLine($"legion-rush: {problem}; run under a desktop session or xvfb-run");
             return 1;
@@ -111,6 +112,7 @@ public sealed class DesktopHost
         var size = window.OpeningSize(options);
         Raylib.InitWindow(size.Width, size.Height, "Legion Rush");
         Trace("window", windowClock);
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("legion-rush: could not open a window (is a display available?)");
@@ -121,7 +123,6 @@ public sealed class DesktopHost
         {
             if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            WindowIcon.Apply();
             window.Restore(options);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
@@ -134,7 +135,9 @@ public sealed class DesktopHost
             // only slows the window and the first look, which need none of it.
             var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
             var icons = Task.Run(() => PictureLibrary.PaintAll());
+            var windowIcon = Task.Run(() => WindowIcon.Paint());
             Build(fontBake, icons);
+            WindowIcon.Apply(windowIcon.GetAwaiter().GetResult()); // no frame shows it: it can wait its turn
             // A session logging out ends the game as closing the window does: progress and window saved.
             using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
             {
