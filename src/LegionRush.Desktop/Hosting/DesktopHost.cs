@@ -60,6 +60,7 @@ public sealed class DesktopHost
     private readonly BackButton backButton = new();
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
+    private double? firstLookAtMs;
     private World? world;
     private int wiringCheckIn;
     private SceneRunner? runner;
@@ -96,22 +97,22 @@ public sealed class DesktopHost
         if (ownsFolder && folderLock == null) return 1;
         if (options.AudioCapturePath != null && !OpenCapture(options.AudioCapturePath)) return 1;
         // raylib crashes inside InitWindow when there is no display to open it on: say so instead.
-        if (DisplayProbe.Problem() is string problem)
+        using var probe = DisplayProbe.Ask();
+        if (probe.Problem is string problem)
         {
             errors.WriteLine($"legion-rush: {problem}; run under a desktop session or xvfb-run");
             return 1;
         }
-        // Pure work that does not need the window runs while it opens.
-        var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
-        var icons = Task.Run(() => PictureLibrary.PaintAll());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        if (options.Stats) startupSteps.Add(("before-window", SinceProcessStart()));
         var windowClock = Stopwatch.StartNew();
         var size = window.OpeningSize(options);
         Raylib.InitWindow(size.Width, size.Height, "Legion Rush");
         Trace("window", windowClock);
+        probe.Dispose();
         if (!Raylib.IsWindowReady())
         {
             errors.WriteLine("legion-rush: could not open a window (is a display available?)");
@@ -122,11 +123,21 @@ public sealed class DesktopHost
         {
             if (options.TourDir != null) tourData = Directory.CreateTempSubdirectory("legion-rush-tour-").FullName;
             Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-            WindowIcon.Apply();
             window.Restore(options);
             Raylib.SetExitKey(KeyboardKey.Null); // Esc is the back button, not "quit"
             Raylib.SetTargetFPS(0); // the pacer caps the rate
+            Trace("window-setup", windowClock);
+            FirstLook.Present();
+            Trace("first-look", windowClock);
+            firstLookAtMs = pacer.NowMs;
+            stats.StartupMs = SinceProcessStart();
+            // Pure work that needs no window runs on workers while the world is built. Started any earlier, it
+            // only slows the window and the first look, which need none of it.
+            var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
+            var icons = Task.Run(() => PictureLibrary.PaintAll());
+            var windowIcon = Task.Run(() => WindowIcon.Paint());
             Build(fontBake, icons);
+            WindowIcon.Apply(windowIcon.GetAwaiter().GetResult()); // no frame shows it: it can wait its turn
             // A session logging out ends the game as closing the window does: progress and window saved.
             using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c =>
             {
@@ -369,8 +380,11 @@ public sealed class DesktopHost
             int fps = w.Time.TargetFrameRate > 0 ? w.Time.TargetFrameRate : DefaultFrameRate;
             pictures!.Portraits.RenderQueued();
             Raylib.BeginDrawing();
-            // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens.
-            float dt = first || tour != null ? 1f / DefaultFrameRate : (float)(interval / 1000.0);
+            // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens. The splash's
+            // clock counts from its first look, which the player has been watching while the rest started.
+            float dt = tour != null ? 1f / DefaultFrameRate
+                : first ? FirstFrameSeconds(frameStart)
+                : (float)(interval / 1000.0);
             // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
             if (!pause.Frame(runner!, dt, 1f / fps) && !Raylib.IsWindowMinimized())
             {
@@ -387,7 +401,8 @@ public sealed class DesktopHost
 
             if (first)
             {
-                stats.StartupMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                stats.FirstSceneFrameMs = SinceProcessStart();
+                stats.StartupMs ??= stats.FirstSceneFrameMs;
                 first = false;
             }
             double work = pacer.NowMs - frameStart;
@@ -416,6 +431,12 @@ public sealed class DesktopHost
             Raylib.EndDrawing();
         }
     }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>The first scene frame's step: the time since the first look was shown, at least one frame's.</summary>
+    private float FirstFrameSeconds(double frameStartMs) =>
+        MathF.Max(1f / DefaultFrameRate, firstLookAtMs is double shown ? (float)((frameStartMs - shown) / 1000.0) : 0f);
 
     // As the overall figures do, the first frames (JIT, first uploads) are left out of the per-state ones.
     private const int StatsWarmupFrames = 30;

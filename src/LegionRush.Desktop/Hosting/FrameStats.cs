@@ -27,6 +27,9 @@ public sealed class FrameStats
     /// <summary>Milliseconds from process start to the first presented frame, once known.</summary>
     public double? StartupMs { get; set; }
 
+    /// <summary>Milliseconds from process start to the first frame the scene drew itself (after the first look).</summary>
+    public double? FirstSceneFrameMs { get; set; }
+
     public void Add(double workMs, double intervalMs, long allocatedBytes)
     {
         if (seen++ < warmupFrames) return;
@@ -60,5 +63,6 @@ public sealed class FrameStats
         output.WriteLine(string.Create(inv, $"frame-interval-mean: {s.MeanIntervalMs:0.###} ms"));
         output.WriteLine(string.Create(inv, $"allocated-per-frame: {s.BytesPerFrame:0.#} bytes"));
         if (StartupMs is double ms) output.WriteLine(string.Create(inv, $"startup-first-frame: {ms:0.#} ms"));
+        if (FirstSceneFrameMs is double scene) output.WriteLine(string.Create(inv, $"startup-first-scene-frame: {scene:0.#} ms"));
     }
 }

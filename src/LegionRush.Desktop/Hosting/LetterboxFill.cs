@@ -14,10 +14,12 @@ internal static class LetterboxFill
     private const float HorizonRow = 0.42f;
     private const int ShadeWidth = 14;
 
-    public static void Draw(World world, Letterbox canvas, int windowWidth, int windowHeight)
+    public static void Draw(World world, Letterbox canvas, int windowWidth, int windowHeight) =>
+        Draw(RenderSettings.For(world).Sky, canvas, windowWidth, windowHeight);
+
+    public static void Draw(SkyMaterial sky, Letterbox canvas, int windowWidth, int windowHeight)
     {
         if (canvas.X <= 0 && canvas.Width >= windowWidth) return;
-        var sky = RenderSettings.For(world).Sky;
         var top = RenderConvert.ToColor(sky.TopColor);
         var horizon = RenderConvert.ToColor(sky.HorizonColor);
         var ground = RenderConvert.ToColor(sky.BottomColor);

@@ -6,9 +6,11 @@ namespace LegionRush.Desktop.Window;
 /// <summary>Hands the painted icon to the window, or writes it as a PNG (no window needed) for the desktop menu.</summary>
 public static unsafe class WindowIcon
 {
-    public static void Apply(int size = 64)
+    /// <summary>The window's icon, painted; pure work, fine on a worker.</summary>
+    public static PixelCanvas Paint(int size = 64) => AppIcon.Paint(size);
+
+    public static void Apply(PixelCanvas canvas)
     {
-        var canvas = AppIcon.Paint(size);
         var rgba = canvas.ToRgba();
         fixed (byte* p = rgba)
         {

@@ -15,6 +15,9 @@ public sealed class AudioChannel : Component
     /// <summary>More overlapping one-shots than this on one channel: the newest is dropped, none is cut.</summary>
     public const int MaxOneShots = 32;
 
+    // Room for the few one-shots a channel usually overlaps, so its first shots in play allocate nothing.
+    private const int ReservedOneShots = 4;
+
     // Frame times add up in floats; a clip that ends on a frame boundary must end on that frame.
     private const double TimeEpsilon = 1e-6;
 
@@ -26,7 +29,7 @@ public sealed class AudioChannel : Component
     private bool playingLoop;
     private int currentVoice;
     private double startedAt;
-    private List<OneShot> oneShots = new();
+    private List<OneShot> oneShots = new(ReservedOneShots);
 
     public AudioChannel() => Id = Interlocked.Increment(ref nextId);
 
@@ -217,7 +220,7 @@ public sealed class AudioChannel : Component
         playing = false;
         currentVoice = 0;
         playedOnAwake = false;
-        oneShots = new List<OneShot>();
+        oneShots = new List<OneShot>(ReservedOneShots);
     }
 
     private double Now => Node != null ? World.Time.Time : 0d;

@@ -230,4 +230,28 @@ public class AudioChannelTests
         public bool Equals(float x, float y) => MathF.Abs(x - y) < 1e-5f;
         public int GetHashCode(float obj) => 0;
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_few_one_shots_of_a_new_channel_or_a_pooled_copy_allocate_nothing(bool copy)
+    {
+        var rig = new Rig();
+        var warm = rig.Channel("warm");
+        for (int i = 0; i < 4; i++) warm.PlayOneShot(rig.Clips.Get(i % 2 == 0 ? "hit" : "blip"));
+        rig.Host.Step(10);
+        warm.PlayOneShot(rig.Clips.Get("hit"));
+        var template = rig.Channel("template");
+        var ch = copy ? rig.Host.World.Instantiate(template.Node).GetComponent<AudioChannel>()! : template;
+        rig.Host.Step();
+
+        long bytes = AllocationMeter.FewestBytes(() =>
+        {
+            ch.PlayOneShot(rig.Clips.Get("hit"));
+            ch.PlayOneShot(rig.Clips.Get("blip"));
+        }, rounds: 1);
+
+        Assert.Equal(2, ch.ActiveOneShotCount);
+        Assert.Equal(0, bytes);
+    }
 }

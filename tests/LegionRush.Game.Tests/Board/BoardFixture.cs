@@ -20,6 +20,16 @@ public sealed class BoardFixture
         if (toMerge) EnterMerge();
     }
 
+    /// <summary>A returning player's board (past the first-launch layout) with only the listed characters.</summary>
+    public static BoardFixture Returning(params (int Slot, ActivePlayer Kind, int Level)[] layout)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Firstime", 1);
+        var b = new BoardFixture(prefs);
+        b.Lay(layout);
+        return b;
+    }
+
     public GameSceneFixture Game { get; }
     public PlayerDriver Player => Game.Player;
     public GameManager Gm => Game.Gm;

@@ -1,4 +1,3 @@
-using LegionRush.Engine.Storage;
 using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Board;
@@ -8,14 +7,7 @@ public class BoardLookTests
     private const ActivePlayer F = ActivePlayer.Fighter;
     private const ActivePlayer M = ActivePlayer.Mage;
 
-    private static BoardFixture Board(params (int Slot, ActivePlayer Kind, int Level)[] layout)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Firstime", 1);
-        var b = new BoardFixture(prefs);
-        b.Lay(layout);
-        return b;
-    }
+    private static BoardFixture Board(params (int Slot, ActivePlayer Kind, int Level)[] layout) => BoardFixture.Returning(layout);
 
     private static BoardLook Look(BoardFixture b) => b.Board.Node.GetComponent<BoardLook>()!;
 

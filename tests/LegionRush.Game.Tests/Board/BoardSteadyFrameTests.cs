@@ -1,6 +1,5 @@
 using System.Numerics;
 using LegionRush.Engine.Hosting;
-using LegionRush.Engine.Storage;
 using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Board;
@@ -30,10 +29,7 @@ public class BoardSteadyFrameTests
     public void Dragging_a_character_over_the_board_allocates_nothing_per_frame()
     {
         long bare = HeldFrames(new HeadlessHost(), new Vector2(300, 600), new Vector2(800, 700));
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Firstime", 1);
-        var b = new BoardFixture(prefs);
-        b.Lay((0, ActivePlayer.Fighter, 2), (1, ActivePlayer.Fighter, 2), (7, ActivePlayer.Mage, 0));
+        var b = BoardFixture.Returning((0, ActivePlayer.Fighter, 2), (1, ActivePlayer.Fighter, 2), (7, ActivePlayer.Mage, 0));
         long board = HeldFrames(b.Game.Host, b.SlotOnScreen(0), b.SlotOnScreen(13));
         Assert.True(b.Battle.IsDragging);
         Assert.True(board <= bare, $"dragging on the board allocated {board - bare} bytes more than an empty world over 120 frames");

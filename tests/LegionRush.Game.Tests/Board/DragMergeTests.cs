@@ -1,6 +1,5 @@
 using System.Numerics;
 using LegionRush.Engine.Platform;
-using LegionRush.Engine.Storage;
 using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
 
@@ -11,14 +10,7 @@ public class DragMergeTests
     private const ActivePlayer F = ActivePlayer.Fighter;
     private const ActivePlayer M = ActivePlayer.Mage;
 
-    private static BoardFixture Board(params (int Slot, ActivePlayer Kind, int Level)[] layout)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Firstime", 1);
-        var b = new BoardFixture(prefs);
-        b.Lay(layout);
-        return b;
-    }
+    private static BoardFixture Board(params (int Slot, ActivePlayer Kind, int Level)[] layout) => BoardFixture.Returning(layout);
 
     private static int Pulses(BoardFixture b, long ms) =>
         ((FakeHapticService)b.Game.Host.World.Services.Get<HapticService>()).Requests.Count(r => r.Milliseconds == ms);

@@ -3,6 +3,7 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Platform;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Scenes;
+using LegionRush.Game.Scenes.Screens;
 using LegionRush.Game.Startup;
 
 namespace LegionRush.Game.Tests.Startup;
@@ -17,6 +18,42 @@ public class SplashTests
         host.LoadScene(SceneNames.SplashIndex);
         var splash = host.World.FindNode("Splash")!.GetComponent<Splashscreen>()!;
         return (host, splash);
+    }
+
+    // The desktop paints the first look before the scene exists; the scene must take over showing the same
+    // picture, and keep it still long enough that the start-up work behind it is never seen.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(720, 1600)]
+    public void The_first_frames_show_only_the_first_look_over_the_whole_screen_for_a_second(int width, int height)
+    {
+        var host = new HeadlessHost();
+        host.SetScreen(width, height);
+        GameScenes.Register(host.World, new GameSceneOptions { Screens = true });
+        host.LoadScene(SceneNames.SplashIndex);
+        var splash = host.World.FindNode(SplashSceneBuilder.NodeName)!.GetComponent<Splashscreen>()!;
+        host.Step();
+        for (float shown = 0; shown < 0.95f; shown += host.FrameTime)
+        {
+            Assert.True(splash.fadeObj.ActiveInHierarchy);
+            Assert.Equal(SplashSceneBuilder.FirstLook, splash.fade.Color);
+            var covered = splash.fade.RectTransform.ScreenCorners.Bounds;
+            Assert.True(covered.X <= 0 && covered.Y <= 0 && covered.XMax >= width && covered.YMax >= height, $"the cover spans {covered}");
+            // Nothing is drawn over the cover yet: everything after it in the canvas is hidden.
+            var layers = splash.Node.Children;
+            for (int i = IndexOf(layers, splash.fadeObj) + 1; i < layers.Count; i++)
+                Assert.False(layers[i].ActiveInHierarchy, $"{layers[i].Name} shows over the first look");
+            host.Step();
+        }
+        host.RunSeconds(0.3f);
+        Assert.True(splash.fade.Alpha < 1f); // the fade has begun: the look was held, not frozen
+    }
+
+    private static int IndexOf(IReadOnlyList<Engine.Scene.SceneNode> nodes, Engine.Scene.SceneNode node)
+    {
+        for (int i = 0; i < nodes.Count; i++) if (nodes[i] == node) return i;
+        return -1;
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using LegionRush.Engine.Audio;
+using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Scene;
 using LegionRush.Engine.UI;
 using LegionRush.Game.Startup;
@@ -9,6 +10,12 @@ namespace LegionRush.Game.Scenes.Screens;
 public static class SplashSceneBuilder
 {
     public const string NodeName = "Splash";
+
+    /// <summary>
+    /// What the splash's first frame shows: its fade, opaque in the cover colour, over the whole canvas, with the
+    /// logo and the bar still hidden under it. A host may paint this while the scene is still being built.
+    /// </summary>
+    public static Color4 FirstLook => BrandCardBuilder.Cover;
 
     public static Splashscreen Build(World world)
     {
