@@ -16,18 +16,21 @@ internal sealed class KeyedRadixSort<T>
     private int[] orderScratch = Array.Empty<int>();
     private T[] itemScratch = Array.Empty<T>();
 
+    /// <summary>Makes room to sort <paramref name="count"/> items without growing.</summary>
+    public void Reserve(int count)
+    {
+        if (keyScratch.Length >= count) return;
+        keyScratch = new long[count];
+        order = new int[count];
+        orderScratch = new int[count];
+        itemScratch = new T[count];
+    }
+
     /// <summary>Orders the first <paramref name="count"/> keys ascending, their items with them.</summary>
     public void Sort(long[] keys, T[] items, int count)
     {
         if (count < 2) return;
-        if (keyScratch.Length < count)
-        {
-            int size = Math.Max(count, keyScratch.Length * 2);
-            keyScratch = new long[size];
-            order = new int[size];
-            orderScratch = new int[size];
-            itemScratch = new T[size];
-        }
+        if (keyScratch.Length < count) Reserve(Math.Max(count, keyScratch.Length * 2));
         Array.Clear(counts);
         for (int i = 0; i < count; i++)
         {
