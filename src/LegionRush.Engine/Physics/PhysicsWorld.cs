@@ -334,11 +334,8 @@ public sealed class PhysicsWorld
         grid.CellRange(c.Shape.Min, c.Shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         bool isLarge = BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) > LargeCellCount;
         if (isLarge && c.Placement == GridPlacement.Large) return;
-        // Still inside the cells it is listed in: it stays listed there. Pairs are found in the cell of their
-        // overlap's lowest corner, which lies in both actual ranges, so a listing wider than the shape finds the
-        // same pairs; a crowd runner stepping back and forth over a cell edge is not moved each time.
         if (!isLarge && c.Placement == GridPlacement.Cells
-            && x0 >= c.GridX0 && y0 >= c.GridY0 && z0 >= c.GridZ0 && x1 <= c.GridX1 && y1 <= c.GridY1 && z1 <= c.GridZ1) return;
+            && x0 == c.GridX0 && y0 == c.GridY0 && z0 == c.GridZ0 && x1 == c.GridX1 && y1 == c.GridY1 && z1 == c.GridZ1) return;
         Unplace(c);
         if (isLarge)
         {

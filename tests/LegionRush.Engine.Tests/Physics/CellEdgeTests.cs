@@ -5,7 +5,7 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Physics;
 
-/// <summary>Colliders that cross and recross the broad phase's cell edges, where their listing lags behind them.</summary>
+/// <summary>Colliders that cross and recross the broad phase's cell edges: each touching pair is one contact, never two or none.</summary>
 public class CellEdgeTests
 {
     private sealed class Recorder : Behaviour
@@ -54,12 +54,12 @@ public class CellEdgeTests
     }
 
     [Fact]
-    public void A_collider_that_left_the_cells_it_is_listed_in_still_meets_what_lies_where_it_went()
+    public void A_collider_that_jumps_to_cells_it_was_never_in_meets_what_lies_there()
     {
         var w = new HeadlessHost().World;
         var (mover, log) = Sphere(w, new Vector3(0.9f, 0, 0.9f), trigger: true);
         w.Physics.Step(0.02f);
-        // A shape that shrinks inside its listed cells, then a long step to cells it was never listed in.
+        // A short step inside its cells, then a long one to cells it was never listed in.
         var target = Sphere(w, new Vector3(7.1f, 0, -5.1f), trigger: false).Node;
         mover.Position = new Vector3(1.1f, 0, 1.1f);
         w.Physics.Step(0.02f);
