@@ -148,7 +148,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Sizes the broad phase for about <paramref name="colliders"/> small colliders spread over
-    /// <paramref name="cells"/> grid cells, so that play up to that size never grows it.
+    /// <paramref name="cells"/> grid cells, with as many contacts touching at once (a crowd in a trigger), so
+    /// that play up to that size never grows it.
     /// </summary>
     public void Reserve(int colliders, int cells)
     {
@@ -158,6 +159,19 @@ public sealed class PhysicsWorld
         if (this.colliders.Length < colliders) Array.Resize(ref this.colliders, colliders);
         if (proxyOwner.Length < colliders) Array.Resize(ref proxyOwner, colliders);
         if (bodies.Length < colliders) Array.Resize(ref bodies, colliders);
+        // The found and kept lists swap every step, so both pairs are sized alike.
+        if (found.Length < colliders)
+        {
+            Array.Resize(ref found, colliders);
+            Array.Resize(ref foundKeys, colliders);
+        }
+        if (contacts.Length < colliders)
+        {
+            Array.Resize(ref contacts, colliders);
+            Array.Resize(ref contactKeys, colliders);
+        }
+        if (exits.Length < colliders) Array.Resize(ref exits, colliders);
+        if (enters.Length < colliders) Array.Resize(ref enters, colliders);
     }
 
     public int ColliderCount => colliderCount;

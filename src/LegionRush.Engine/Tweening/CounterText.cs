@@ -1,4 +1,5 @@
 using System.Globalization;
+using LegionRush.Engine.Core;
 
 namespace LegionRush.Engine.Tweening;
 
@@ -24,7 +25,15 @@ internal sealed class CounterText
         setText(Format(value, thousandsSeparators));
     }
 
+    // Rewards and prices count over the same small numbers again and again: each one's text is made once.
+    // Under 1,000 the separators change nothing, so both kinds share it.
+    private static readonly NumberTexts Small = new(SharedLimit);
+    private const int SharedLimit = 10000;
+
     /// <summary>"1,234,567" with separators, "1234567" without; invariant digits either way.</summary>
-    public static string Format(int value, bool thousandsSeparators) =>
-        value.ToString(thousandsSeparators ? "#,0" : "0", CultureInfo.InvariantCulture);
+    public static string Format(int value, bool thousandsSeparators)
+    {
+        if (value >= 0 && (value < 1000 || (!thousandsSeparators && value < SharedLimit))) return Small.Of(value);
+        return value.ToString(thousandsSeparators ? "#,0" : "0", CultureInfo.InvariantCulture);
+    }
 }

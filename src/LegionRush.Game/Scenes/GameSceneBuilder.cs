@@ -44,6 +44,7 @@ public sealed class GameSceneBuilder
     {
         var layout = content.World;
         SceneLayers.Declare(world.Physics);
+        PhysicsRoom.Reserve(world.Physics, layout);
         // Kept inactive in the scene: templates are copied, never run, and go with the scene.
         templateHolder = world.CreateNode("Templates");
         templateHolder.SetActive(false);

@@ -56,4 +56,39 @@ public class AllocationTests
         Assert.True(counter.Enters > enters);
         Assert.Equal(0, allocated);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_reserved_world_meets_its_first_crowd_in_a_trigger_without_growing(bool reserved)
+    {
+        const int Crowd = 600;
+        var w = new HeadlessHost().World;
+        if (reserved) w.Physics.Reserve(Crowd + 16, 2048);
+        var finish = w.CreateNode("finish");
+        finish.Position = new Vector3(0, 0, 100);
+        finish.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 30), IsTrigger = true });
+        var counter = finish.AddComponent<Counter>();
+        var crowd = new List<SceneNode>();
+        for (int i = 0; i < Crowd; i++)
+        {
+            var r = w.CreateNode($"r{i}");
+            r.Position = new Vector3(i % 25 - 12, 0, i / 25);
+            r.AddComponent(new SphereCollider { Radius = 0.3f });
+            r.AddComponent<RigidBody>().UseGravity = false;
+            crowd.Add(r);
+        }
+        w.Physics.Step(0.02f);
+
+        // The whole crowd steps into the finish at once, far from where it stood.
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            foreach (var r in crowd) r.Position += new Vector3(0, 0, 90);
+            w.Physics.Step(0.02f);
+        }, rounds: 1);
+
+        Assert.Equal(Crowd, counter.Enters);
+        if (reserved) Assert.Equal(0, allocated);
+        else Assert.True(allocated > 0, "the fixture no longer outgrows the default tables");
+    }
 }

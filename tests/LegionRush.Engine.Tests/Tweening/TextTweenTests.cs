@@ -20,7 +20,11 @@ public class TextTweenTests
     [Theory]
     [InlineData(0, false, "0")]
     [InlineData(999, true, "999")]
+    [InlineData(1000, true, "1,000")]
     [InlineData(1234, true, "1,234")]
+    [InlineData(9999, false, "9999")]
+    [InlineData(10000, false, "10000")]
+    [InlineData(-5, false, "-5")]
     [InlineData(1234, false, "1234")]
     [InlineData(1234567, true, "1,234,567")]
     [InlineData(-1234567, true, "-1,234,567")]
@@ -47,6 +51,24 @@ public class TextTweenTests
         Assert.Equal(new[] { 100, 101, 102, 103, 104, 105 }, seen);
         host.Step(10);
         Assert.Equal(6, label.Writes);
+    }
+
+    [Theory]
+    [InlineData(0, 900, true)]
+    [InlineData(1200, 8000, false)]
+    public void Counting_over_numbers_shown_before_allocates_nothing_per_frame(int from, int to, bool separators)
+    {
+        var host = new HeadlessHost();
+        var label = new Label();
+        host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
+        host.Step(40);
+        host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
+        host.Step();
+
+        long bytes = AllocationMeter.FewestBytes(() => host.Step(28), rounds: 1);
+
+        Assert.True(label.Writes > 40, $"only {label.Writes} writes: the counter did not run");
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
