@@ -61,6 +61,7 @@ public sealed class DesktopHost
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private double? firstLookAtMs;
+    private Task<GameContent>? shippedContent;
     private World? world;
     private int wiringCheckIn;
     private SceneRunner? runner;
@@ -136,6 +137,8 @@ public sealed class DesktopHost
             var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
             var icons = Task.Run(() => PictureLibrary.PaintAll());
             var windowIcon = Task.Run(() => WindowIcon.Paint());
+            // The shipped content is read and checked meanwhile too; the designer's watched folder loads its own way.
+            shippedContent = options.Demo || options.WatchContent ? null : Task.Run(() => ContentLoader.Load(new DirectoryContentSource()));
             Build(fontBake, icons);
             WindowIcon.Apply(windowIcon.GetAwaiter().GetResult()); // no frame shows it: it can wait its turn
             // A session logging out ends the game as closing the window does: progress and window saved.
@@ -302,7 +305,8 @@ public sealed class DesktopHost
             return;
         }
         var sceneOptions = new GameSceneOptions { ShowHandCursor = options.HandCursor };
-        GameContent? content = null;
+        // Broken content stops the start here, with the loader's own message.
+        GameContent? content = shippedContent?.GetAwaiter().GetResult();
         if (options.WatchContent)
         {
             reloader = new ContentReloader(w, sceneOptions);
