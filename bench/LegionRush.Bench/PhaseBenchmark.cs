@@ -187,7 +187,8 @@ public sealed class PhaseBenchmark : IBenchmark
         driver.WarmPools(crowd);
         driver.StartLevel(crowd);
         // A gate that multiplies or divides the crowd, or a wall that takes a good part of it, is an event: the
-        // pools and lists may grow to a new peak then. Its frame is timed, its bytes are not a steady frame's.
+        // pools and lists may grow to a new peak then. So is the frame that ends the run at the finish (the
+        // crowd's jump to the board is built there). Its frame is timed, its bytes are not a steady frame's.
         var runs = driver.Controller.PlayerRuns;
         int before = 0;
         var run = s.Measure(RunWarmFrames, TimedFrames,
@@ -197,7 +198,7 @@ public sealed class PhaseBenchmark : IBenchmark
                 before = runs.Count;
             },
             shot: Shot($"run-{crowd}"),
-            steady: () => Math.Abs(runs.Count - before) * 10 <= crowd);
+            steady: () => driver.InRun && Math.Abs(runs.Count - before) * 10 <= crowd);
         PrintFrame(report, $"run-frame-{crowd}", run, true, p95: true);
         report.Print($"run-frame-alloc-{crowd}", run.BytesPerFrame, "bytes/frame");
         var r = s.Window!.Scene.LastFrame;

@@ -30,6 +30,9 @@ public sealed class RunDriver
 
     public PlayerRunController Controller => controller;
 
+    /// <summary>True while the level is in its run; the frame that reaches the finish or loses the crowd ends it.</summary>
+    public bool InRun => gm.State == GameState.Run;
+
     /// <summary>Runners brought back by <see cref="Prepare"/> so far: how much of the crowd the level kills.</summary>
     public long ToppedUp { get; private set; }
 

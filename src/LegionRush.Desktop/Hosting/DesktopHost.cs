@@ -61,6 +61,7 @@ public sealed class DesktopHost
 
     private readonly List<(string Step, double Ms)> startupSteps = new();
     private double? firstLookAtMs;
+    private Task<GameContent>? shippedContent;
     private World? world;
     private int wiringCheckIn;
     private SceneRunner? runner;
@@ -136,6 +137,8 @@ public sealed class DesktopHost
             var fontBake = Task.Run(() => FontBake.Make(FontSelection.Choose(FontLocator.System(), File.ReadAllBytes)));
             var icons = Task.Run(() => PictureLibrary.PaintAll());
             var windowIcon = Task.Run(() => WindowIcon.Paint());
+            // The shipped content is read and checked meanwhile too; the designer's watched folder loads its own way.
+            shippedContent = options.Demo || options.WatchContent ? null : Task.Run(() => ContentLoader.Load(new DirectoryContentSource()));
             Build(fontBake, icons);
             WindowIcon.Apply(windowIcon.GetAwaiter().GetResult()); // no frame shows it: it can wait its turn
             // A session logging out ends the game as closing the window does: progress and window saved.
@@ -302,7 +305,8 @@ public sealed class DesktopHost
             return;
         }
         var sceneOptions = new GameSceneOptions { ShowHandCursor = options.HandCursor };
-        GameContent? content = null;
+        // Broken content stops the start here, with the loader's own message.
+        GameContent? content = shippedContent?.GetAwaiter().GetResult();
         if (options.WatchContent)
         {
             reloader = new ContentReloader(w, sceneOptions);
@@ -383,7 +387,7 @@ public sealed class DesktopHost
             // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens. The splash's
             // clock counts from its first look, which the player has been watching while the rest started.
             float dt = tour != null ? 1f / DefaultFrameRate
-                : first ? FirstFrameSeconds(frameStart)
+                : first ? FirstLook.FirstSceneStep(firstLookAtMs, frameStart, 1f / DefaultFrameRate)
                 : (float)(interval / 1000.0);
             // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
             if (!pause.Frame(runner!, dt, 1f / fps) && !Raylib.IsWindowMinimized())
@@ -433,10 +437,6 @@ public sealed class DesktopHost
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    /// <summary>The first scene frame's step: the time since the first look was shown, at least one frame's.</summary>
-    private float FirstFrameSeconds(double frameStartMs) =>
-        MathF.Max(1f / DefaultFrameRate, firstLookAtMs is double shown ? (float)((frameStartMs - shown) / 1000.0) : 0f);
 
     // As the overall figures do, the first frames (JIT, first uploads) are left out of the per-state ones.
     private const int StatsWarmupFrames = 30;

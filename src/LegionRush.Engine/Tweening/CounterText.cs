@@ -30,6 +30,9 @@ internal sealed class CounterText
     private static readonly NumberTexts Small = new(SharedLimit);
     private const int SharedLimit = 10000;
 
+    /// <summary>Makes the shared texts' table now (once per process), so no frame pays for it.</summary>
+    public static void Prepare() => GC.KeepAlive(Small);
+
     /// <summary>"1,234,567" with separators, "1234567" without; invariant digits either way.</summary>
     public static string Format(int value, bool thousandsSeparators)
     {

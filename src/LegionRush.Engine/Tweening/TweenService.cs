@@ -25,7 +25,12 @@ public sealed class TweenService
     private bool dirty;
     private int updatePass;
 
-    public TweenService(World world) => this.world = world;
+    public TweenService(World world)
+    {
+        this.world = world;
+        // The counters' shared number texts are made with the first world, not in the first frame that counts.
+        CounterText.Prepare();
+    }
 
     public World World => world;
 
