@@ -158,11 +158,10 @@ internal static class SceneShaders
 
         vec3 bytes3(float v)
         {
-            // Packed values are whole numbers below 2^24 and arrive exact; adding anything would round 2^24 - 1 up.
-            v = floor(v);
-            float hi = floor(v / 65536.0);
-            float mid = floor(v / 256.0) - hi * 256.0;
-            return vec3(v - floor(v / 256.0) * 256.0, mid, hi);
+            // Packed values are whole numbers below 2^24 and arrive exact, so the integer is too; masks and
+            // shifts cost the vertex stage less than divisions and floors.
+            uint u = uint(max(v, 0.0));
+            return vec3(uvec3(u & 255u, (u >> 8) & 255u, u >> 16));
         }
 
         void main()
