@@ -10,10 +10,11 @@ namespace LegionRush.Bench;
 
 /// <summary>
 /// Crowd frames through the scene renderer against a bare raylib loop that draws, from the same camera, exactly
-/// the figures the renderer drew in its last frame (the meshes it chose after culling and level of detail, the
-/// same instance matrices) in one instanced call per mesh: once with the least shader that lights them
-/// (render-ratio-N) and once with the game's own figure shader (render-ratio-N-same-shader), so that the first
-/// ratio prices the shader and the engine together and the second the engine alone. Blocks of the three
+/// what the renderer drew for the crowd in its last frame (the sky; the figure meshes it chose after culling and
+/// level of detail, with the same instance matrices; the same shadow quads with the same picture and blend) in one
+/// instanced call per mesh: once with the least shaders that light and fade them (render-ratio-N) and once with
+/// the game's own shaders (render-ratio-N-same-shader), so that the first ratio prices the shaders and the engine
+/// together and the second the engine alone. Blocks of the three
 /// alternate, so that a busy machine slows all alike. Needs a display (run under xvfb-run). With
 /// LEGION_RENDER_SHOT=DIR it also saves each case's last frame there as PNG.
 /// </summary>
@@ -138,22 +139,35 @@ public sealed class RenderBenchmark : IBenchmark
     }
 
     /// <summary>
-    /// The figures the game drew in its last frame, from its camera, one instanced call per mesh: with the least
-    /// shader that lights them, or with the game's own figure shader and frame uniforms.
+    /// What the game drew for the crowd in its last frame, from its camera, in the fewest raylib calls: the sky's
+    /// clear and gradient over the same rows, one instanced call per figure mesh (the very meshes the game sent,
+    /// its face-shared ones included) and the same shadow quads with the same picture and blend. With the least
+    /// shaders that light and fade them, or with the game's own shaders and frame uniforms.
     /// </summary>
     private sealed class SameFiguresCase : ICase
     {
         private readonly CrowdCase game;
-        private readonly ShaderProgram shader;
+        private readonly ShaderProgram smooth;
+        private readonly ShaderProgram flat;
+        private readonly ShaderProgram shade;
         private readonly GpuMeshCache gpu = new();
 
         public SameFiguresCase(CrowdCase game, bool sameShader)
         {
             this.game = game;
-            shader = sameShader
-                ? new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment)
-                : new ShaderProgram(BaselineVertex, BaselineFragment);
             SameShader = sameShader;
+            if (sameShader)
+            {
+                smooth = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
+                flat = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatFigureFragment);
+                shade = new ShaderProgram(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
+            }
+            else
+            {
+                smooth = new ShaderProgram(BaselineVertex, BaselineFragment);
+                flat = new ShaderProgram(Flat(BaselineVertex, "out vec4 fragColor;"), Flat(BaselineFragment, "in vec4 fragColor;"));
+                shade = new ShaderProgram(BaselineShadowVertex, BaselineShadowFragment);
+            }
         }
 
         public bool SameShader { get; }
@@ -163,22 +177,54 @@ public sealed class RenderBenchmark : IBenchmark
         public void Draw()
         {
             var r = game.Renderer;
+            var settings = RenderSettings.For(game.World);
+            DrawSky(r.View, settings.Sky);
             r.BeginView(game.Viewport);
-            if (SameShader) r.SetFrameUniforms(shader, RenderSettings.For(game.World));
-            shader.SetMap(Color.White, shader.DefaultTexture);
+            if (SameShader)
+                foreach (var p in new[] { smooth, flat, shade }) r.SetFrameUniforms(p, settings);
+            smooth.SetMap(Color.White, smooth.DefaultTexture);
+            flat.SetMap(Color.White, flat.DefaultTexture);
             var batches = r.FigureBatches;
             for (int i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];
-                if (b.Count > 0) Raylib.DrawMeshInstanced(gpu.Get(b.Mesh), shader.Material, b.Instances, b.Count);
+                if (b.Count == 0) continue;
+                var shared = r.SharedCornersOf(b.Mesh);
+                Raylib.DrawMeshInstanced(gpu.Get(shared ?? b.Mesh), (shared != null ? flat : smooth).Material, b.Instances, b.Count);
+            }
+            var s = r.ShadowBatch;
+            if (s.Count > 0)
+            {
+                shade.SetMap(Color.White, r.ShadowFade);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMeshInstanced(gpu.Get(s.Mesh), shade.Material, s.Instances, s.Count);
+                Rlgl.EnableBackfaceCulling();
+                Rlgl.EnableDepthMask();
             }
             SceneRenderer.EndView();
         }
 
+        private void DrawSky(in ViewVolume view, SkyMaterial sky)
+        {
+            var below = LegionRush.Desktop.Rendering.Convert.ToColor(sky.ColorAt(-8f));
+            Raylib.ClearBackground(below);
+            float rows = MathF.Min(1f, view.HorizonRow() + 0.02f);
+            if (rows <= 0.02f) return;
+            var top = LegionRush.Desktop.Rendering.Convert.ToColor(sky.ColorAt(view.ElevationAtRow(0f)));
+            Raylib.DrawRectangleGradientV(0, 0, Width, (int)MathF.Ceiling(Height * rows), top, below);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        private static string Flat(string source, string varying) => source.Replace(varying, "flat " + varying, StringComparison.Ordinal);
+
         public void Dispose()
         {
             gpu.Dispose();
-            shader.Dispose();
+            smooth.Dispose();
+            flat.Dispose();
+            shade.Dispose();
         }
     }
 
@@ -273,5 +319,32 @@ public sealed class RenderBenchmark : IBenchmark
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
+        """;
+
+    private const string BaselineShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out float fragAlpha;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            fragAlpha = m[3][3];
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string BaselineShadowFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in float fragAlpha;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(0.0, 0.0, 0.0, texture(texture0, fragTexCoord).a * fragAlpha); }
         """;
 }

@@ -12,14 +12,14 @@ namespace LegionRush.Bench;
 /// straight down the road through its gates, obstacles and enemy groups. Between frames (untimed) the crowd is
 /// brought back to its size, and a level that ends is played again, so every timed frame has the full crowd.
 /// A timed frame is a whole frame of the headless host: behaviours, physics with trigger contacts, tweens,
-/// animation and audio. The pools are warmed first, as a few levels of play warm them.
+/// animation and audio. The pools are warmed first, as a few levels of play warm them. Each figure is the median
+/// of the means of blocks of frames, so that a moment of load on a shared machine does not move it.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
     private static readonly int[] Crowds = { 100, 500, 1000, 2000, 5000 };
     private const int Level = 5;
     private const int WarmFrames = 1800;
-    private const int TimedFrames = 1200;
 
     public string Name => "run";
 
@@ -33,60 +33,104 @@ public sealed class RunBenchmark : IBenchmark
     public void Run(FigureReport report)
     {
         var content = ContentLoader.LoadShipped();
-        var means = new Dictionary<int, double>();
-        foreach (int n in Crowds)
+        var wanted = Crowds.Where(n => report.Wants($"run-update-{n}") || report.Wants($"run-alloc-{n}") || report.Wants("run-update-growth")).ToArray();
+        var medians = new Dictionary<int, double>();
+        foreach (int n in wanted)
         {
-            if (!report.Wants($"run-update-{n}") && !report.Wants($"run-alloc-{n}") && !report.Wants("run-update-growth")) continue;
-            var (mean, alloc) = MeasureCrowd(content, n, steady: false);
-            report.Print($"run-update-{n}", mean, "ms");
-            report.Print($"run-alloc-{n}", alloc, "bytes/frame");
-            means[n] = mean;
+            // One scene at a time: the game keeps some state per process, so two live scenes would disturb each other.
+            var r = new CrowdRun(content, n, steady: false);
+            r.Measure();
+            report.Print($"run-update-{r.Crowd}", r.MedianBlockMs, "ms");
+            report.Print($"run-alloc-{r.Crowd}", r.BytesPerFrame, "bytes/frame");
+            Console.Error.WriteLine($"run: crowd {r.Crowd}: blocks {r.BlockSpread}; broad-phase table {GridSlots(r.Host.World.Physics)} slots");
+            medians[r.Crowd] = r.MedianBlockMs;
         }
         if (report.Wants("run-steady-alloc-1000"))
         {
-            var (_, steadyAlloc) = MeasureCrowd(content, 1000, steady: true);
-            report.Print("run-steady-alloc-1000", steadyAlloc, "bytes/frame");
+            var steady = new CrowdRun(content, 1000, steady: true);
+            steady.Measure();
+            report.Print("run-steady-alloc-1000", steady.BytesPerFrame, "bytes/frame");
         }
-        if (means.TryGetValue(100, out double t100) && means.TryGetValue(1000, out double t1000))
+        if (medians.TryGetValue(100, out double t100) && medians.TryGetValue(1000, out double t1000))
             report.Print("run-update-growth", t1000 / t100, "x");
-        if (means.TryGetValue(500, out double t500) && means.TryGetValue(5000, out double t5000))
+        if (medians.TryGetValue(500, out double t500) && medians.TryGetValue(5000, out double t5000))
             report.Print("run-update-growth-500-5000", t5000 / t500, "x");
     }
 
-    /// <summary>Mean milliseconds and allocated bytes per timed frame; <paramref name="steady"/> runs on an empty stretch behind the road.</summary>
-    private static (double MeanMs, double BytesPerFrame) MeasureCrowd(GameContent content, int crowd, bool steady)
+    private const int Blocks = 24;
+    private const int BlockFrames = 100;
+
+    /// <summary>One game scene in the run with its crowd held at a size; each timed block keeps its mean.</summary>
+    private sealed class CrowdRun
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt(PrefKeys.Level, Level);
-        // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
-        prefs.SetInt(PrefKeys.Haptic, 0);
-        var host = new HeadlessHost(seed: 3, prefs: prefs);
-        GameScenes.Register(host.World, new GameSceneOptions { Content = content });
-        host.LoadScene(SceneNames.GameIndex);
-        var refs = host.World.Services.Get<GameSceneRefs>();
-        if (steady) refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -100000);
-        host.Step(2);
-        var driver = new RunDriver(host);
-        driver.WarmPools(crowd);
-        driver.StartLevel(crowd);
-        var sw = new Stopwatch();
-        double total = 0;
-        long bytes = 0;
-        for (int frame = 0; frame < WarmFrames + TimedFrames; frame++)
+        private readonly RunDriver driver;
+        private readonly Stopwatch watch = new();
+        private readonly List<double> blockMeans = new();
+        private long bytes;
+        private int timedFrames;
+
+        /// <param name="steady">Runs on an empty stretch behind the road.</param>
+        public CrowdRun(GameContent content, int crowd, bool steady)
         {
-            driver.Prepare(crowd);
-            bool timed = frame >= WarmFrames;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            sw.Restart();
-            host.Step();
-            sw.Stop();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            if (!timed) continue;
-            total += sw.Elapsed.TotalMilliseconds;
-            bytes += after - before;
+            Crowd = crowd;
+            var prefs = new MemoryPreferenceStore();
+            prefs.SetInt(PrefKeys.Level, Level);
+            // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
+            prefs.SetInt(PrefKeys.Haptic, 0);
+            Host = new HeadlessHost(seed: 3, prefs: prefs);
+            GameScenes.Register(Host.World, new GameSceneOptions { Content = content });
+            Host.LoadScene(SceneNames.GameIndex);
+            var refs = Host.World.Services.Get<GameSceneRefs>();
+            if (steady) refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -100000);
+            Host.Step(2);
+            driver = new RunDriver(Host);
+            driver.WarmPools(crowd);
+            driver.StartLevel(crowd);
         }
-        Console.Error.WriteLine($"run: crowd {crowd}: broad-phase table {GridSlots(host.World.Physics)} slots");
-        return (total / TimedFrames, bytes / (double)TimedFrames);
+
+        public int Crowd { get; }
+        public HeadlessHost Host { get; }
+
+        /// <summary>The median of the blocks' mean frame times: one block slowed by the machine does not move it.</summary>
+        public double MedianBlockMs
+        {
+            get
+            {
+                var sorted = blockMeans.Order().ToArray();
+                return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+            }
+        }
+
+        public double BytesPerFrame => timedFrames == 0 ? 0 : bytes / (double)timedFrames;
+
+        public string BlockSpread => blockMeans.Count == 0 ? "none" : $"{blockMeans.Min():0.000}-{blockMeans.Max():0.000} ms";
+
+        /// <summary>Warms the run, then times its blocks.</summary>
+        public void Measure()
+        {
+            Frames(WarmFrames, timed: false);
+            for (int b = 0; b < Blocks; b++) blockMeans.Add(Frames(BlockFrames, timed: true) / BlockFrames);
+        }
+
+        /// <summary>Plays <paramref name="count"/> frames; gives the milliseconds they took.</summary>
+        public double Frames(int count, bool timed)
+        {
+            double total = 0;
+            for (int frame = 0; frame < count; frame++)
+            {
+                driver.Prepare(Crowd);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                watch.Restart();
+                Host.Step();
+                watch.Stop();
+                long after = GC.GetAllocatedBytesForCurrentThread();
+                total += watch.Elapsed.TotalMilliseconds;
+                if (!timed) continue;
+                bytes += after - before;
+                timedFrames++;
+            }
+            return total;
+        }
     }
 
     /// <summary>The size the broad phase's cell table grew to, read from outside for this diagnostic line only.</summary>

@@ -387,7 +387,7 @@ public sealed class DesktopHost
             // The tour runs on a fixed clock, as fast as it can, so every run shows the same screens. The splash's
             // clock counts from its first look, which the player has been watching while the rest started.
             float dt = tour != null ? 1f / DefaultFrameRate
-                : first ? FirstFrameSeconds(frameStart)
+                : first ? FirstLook.FirstSceneStep(firstLookAtMs, frameStart, 1f / DefaultFrameRate)
                 : (float)(interval / 1000.0);
             // Paused, no game frame runs: the last picture stays under the veil (nothing is drawn while minimised).
             if (!pause.Frame(runner!, dt, 1f / fps) && !Raylib.IsWindowMinimized())
@@ -437,10 +437,6 @@ public sealed class DesktopHost
     }
 
     private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    /// <summary>The first scene frame's step: the time since the first look was shown, at least one frame's.</summary>
-    private float FirstFrameSeconds(double frameStartMs) =>
-        MathF.Max(1f / DefaultFrameRate, firstLookAtMs is double shown ? (float)((frameStartMs - shown) / 1000.0) : 0f);
 
     // As the overall figures do, the first frames (JIT, first uploads) are left out of the per-state ones.
     private const int StatsWarmupFrames = 30;

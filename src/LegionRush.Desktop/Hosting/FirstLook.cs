@@ -24,4 +24,16 @@ internal static class FirstLook
         Raylib.DrawRectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height, RenderConvert.ToColor(SplashSceneBuilder.FirstLook));
         Raylib.EndDrawing();
     }
+
+    /// <summary>
+    /// The step of the scene's first frame, in seconds: the time the player has watched the look (milliseconds
+    /// of one clock), and never less than one frame. Nothing moves on the splash for its first second, so the
+    /// scene starts its clock where the player started watching.
+    /// </summary>
+    public static float FirstSceneStep(double? shownAtMs, double nowMs, float frameSeconds)
+    {
+        if (shownAtMs is not double shown) return frameSeconds;
+        double watched = (nowMs - shown) / 1000.0;
+        return double.IsFinite(watched) && watched > frameSeconds ? (float)watched : frameSeconds;
+    }
 }

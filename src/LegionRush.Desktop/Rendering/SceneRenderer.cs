@@ -103,7 +103,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>True when the shaders compiled; false leaves nothing drawn but the sky.</summary>
-    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid && particleShader.IsValid && flatFigures.IsValid;
+    public bool IsReady => textured.IsValid && plain.IsValid && figures.IsValid && particleShader.IsValid && flatFigures.IsValid && shadows.Program.IsValid;
 
     /// <summary>Draws the view into <paramref name="viewport"/> (window coordinates, origin top left).</summary>
     public void Draw(Rectangle viewport)
@@ -138,13 +138,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             SetFrameUniforms(figures, settings);
             SetFrameUniforms(particleShader, settings);
             SetFrameUniforms(flatFigures, settings);
+            SetFrameUniforms(shadows.Program, settings);
             // Figures before the ground they stand on, near ones first: the ground's fragments hidden behind
             // them, and the crowd's behind its front rows, fail the depth test before they are shaded. Shadows
             // blend onto the ground, so they come after it; where a figure stands in front, its depth hides them.
             DrawFigures();
             DrawOpaque();
             shadows.Gather(World, view);
-            shadows.Draw(gpu, textured);
+            shadows.Draw(gpu);
             if (shadows.Count > 0) Count(shadows.Batch);
             DrawParticles();
             DrawTranslucent();
@@ -192,6 +193,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The figure batches of the last frame, after culling and the choice of detail.</summary>
     internal IReadOnlyList<InstanceBatch> FigureBatches => figureBatchList;
+
+    /// <summary>The shadow quads of the last frame and the picture they fade with.</summary>
+    internal InstanceBatch ShadowBatch => shadows.Batch;
+
+    internal Texture2D ShadowFade => shadows.Fade;
+
+    /// <summary>The last frame's view volume.</summary>
+    internal ViewVolume View => view;
 
     // ------------------------------------------------------------------ gathering
 
@@ -357,7 +366,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The figure with its faces' corners shared, built on first use; null when it cannot be shaded flat.</summary>
-    private EngineMesh? SharedCornersOf(EngineMesh mesh)
+    internal EngineMesh? SharedCornersOf(EngineMesh mesh)
     {
         if (!sharedCorners.TryGetValue(mesh.Id, out var shared))
         {

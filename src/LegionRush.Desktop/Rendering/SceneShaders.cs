@@ -224,4 +224,45 @@ internal static class SceneShaders
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    /// <summary>
+    /// Shadow quads: a black fade picture, unlit, so only the fog tints them. A quad spans half a metre, so the
+    /// fog is worked out at its corners; the fragments only sample the fade.
+    /// </summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 eyePos;
+        uniform vec4 fogColor;
+        uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
+        out vec4 fragColor;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            mat4 m = instanceTransform;
+            float alpha = m[3][3];
+            m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
+            vec4 world = m * vec4(vertexPosition, 1.0);
+            float dist = length(eyePos - world.xyz);
+            float fog = 0.0;
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            fragColor = vec4(fogColor.rgb * fog, vertexColor.a * alpha);
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(fragColor.rgb, fragColor.a * texture(texture0, fragTexCoord).a); }
+        """;
 }

@@ -8,8 +8,8 @@ namespace LegionRush.Desktop.Rendering;
 
 /// <summary>
 /// A soft round shadow on the ground under every figure (runners, characters, enemies): one flat quad each,
-/// all in one instanced call, with a radial fade picture. A figure off the ground casts a smaller, fainter one.
-/// Drawn after the opaque ground and before the figures, without writing depth.
+/// all in one instanced call, with a radial fade picture and a shader of its own that only fogs it. A figure off
+/// the ground casts a smaller, fainter one. Drawn after the opaque ground and the figures, without writing depth.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
@@ -23,6 +23,7 @@ internal sealed class ShadowPass : IDisposable
 
     public ShadowPass()
     {
+        Program = new ShaderProgram(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
         var image = Raylib.GenImageGradientRadial(64, 64, 0.25f, new Color(0, 0, 0, 255), new Color(0, 0, 0, 0));
         fade = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -30,6 +31,9 @@ internal sealed class ShadowPass : IDisposable
     }
 
     public int Count => batch.Count;
+
+    /// <summary>Takes the frame's eye and fog like the other scene shaders.</summary>
+    public ShaderProgram Program { get; }
 
     public void Gather(World world, in ViewVolume view)
     {
@@ -56,13 +60,12 @@ internal sealed class ShadowPass : IDisposable
         }
     }
 
-    /// <summary>With the frame's uniforms already set on <paramref name="program"/> (the textured one).</summary>
-    public void Draw(GpuMeshCache gpu, ShaderProgram program)
+    /// <summary>With the frame's uniforms already set on <see cref="Program"/>.</summary>
+    public void Draw(GpuMeshCache gpu)
     {
         if (batch.Count == 0) return;
+        var program = Program;
         program.SetMap(Color.White, fade);
-        Raylib.SetShaderValue(program.Shader, program.Surface, new Vector2(1f, 0f), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(program.Shader, program.UvTransform, new Vector4(1, 1, 0, 0), ShaderUniformDataType.Vec4);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -73,8 +76,11 @@ internal sealed class ShadowPass : IDisposable
 
     public InstanceBatch Batch => batch;
 
+    public Texture2D Fade => fade;
+
     public void Dispose()
     {
+        Program.Dispose();
         if (fade.Id != 0) Raylib.UnloadTexture(fade);
         fade = default;
     }

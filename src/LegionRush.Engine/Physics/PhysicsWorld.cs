@@ -64,6 +64,7 @@ public sealed class PhysicsWorld
     private long[] foundKeys = new long[256];
     private Contact[] found = new Contact[256];
     private int foundCount;
+    private readonly KeyedRadixSort<Contact> contactSort = new();
     private Contact[] exits = new Contact[64];
     private int exitCount;
     private int[] enters = new int[64];
@@ -172,6 +173,7 @@ public sealed class PhysicsWorld
         }
         if (exits.Length < colliders) Array.Resize(ref exits, colliders);
         if (enters.Length < colliders) Array.Resize(ref enters, colliders);
+        contactSort.Reserve(colliders);
     }
 
     public int ColliderCount => colliderCount;
@@ -373,7 +375,7 @@ public sealed class PhysicsWorld
         int cells = grid.UsedCellCount;
         for (int u = 0; u < cells; u++) PairCell(grid.UsedKey(u), grid.UsedHead(u));
         for (int l = 0; l < largeCount; l++) PairLarge(l);
-        if (foundCount > 1) Array.Sort(foundKeys, found, 0, foundCount);
+        contactSort.Sort(foundKeys, found, foundCount);
     }
 
     /// <summary>
