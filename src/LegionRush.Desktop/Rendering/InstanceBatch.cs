@@ -33,6 +33,14 @@ internal sealed class InstanceBatch
     /// <summary>True while the batch has room without growing.</summary>
     public bool HasRoom => Count < Instances.Length;
 
+    /// <summary>Makes room for <paramref name="capacity"/> instances, keeping those gathered; never shrinks.</summary>
+    public void Reserve(int capacity)
+    {
+        if (capacity <= Instances.Length) return;
+        Array.Resize(ref Instances, capacity);
+        Array.Resize(ref Keys, capacity);
+    }
+
     public void Add(in Matrix4x4 instance, float distanceSquared)
     {
         if (Count == Instances.Length)

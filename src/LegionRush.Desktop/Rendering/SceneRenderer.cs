@@ -235,7 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var angles = f.Angles;
             var pivots = mesh.Data.PartPivots;
             var body = Convert.BodyPose(angles, pivots != null && pivots.Length > 0 ? pivots[0] : Vector3.Zero);
-            FigureBatchFor(mesh).Add(Convert.ToInstance(body * w, Convert.PackFigure(f.Color, angles, f.Flash)), d2);
+            FigureBatchFor(mesh, figures.Count).Add(Convert.ToInstance(body * w, Convert.PackFigure(f.Color, angles, f.Flash)), d2);
         }
 
         var bursts = World.Set<ParticleBurst>();
@@ -267,7 +267,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return batch;
     }
 
-    private InstanceBatch FigureBatchFor(EngineMesh mesh)
+    /// <summary>
+    /// A figure batch that runs out of room takes room for every figure there is at once: a crowd shifting
+    /// between detail levels would otherwise grow each level's batch at every new peak of its share.
+    /// </summary>
+    private InstanceBatch FigureBatchFor(EngineMesh mesh, int figures)
     {
         if (!figureBatches.TryGetValue(mesh.Id, out var batch))
         {
@@ -275,6 +279,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             figureBatches[mesh.Id] = batch;
             figureBatchList.Add(batch);
         }
+        if (!batch.HasRoom) batch.Reserve(figures);
         return batch;
     }
 
