@@ -13,7 +13,8 @@ namespace LegionRush.Bench;
 /// brought back to its size, and a level that ends is played again, so every timed frame has the full crowd.
 /// A timed frame is a whole frame of the headless host: behaviours, physics with trigger contacts, tweens,
 /// animation and audio. The pools are warmed first, as a few levels of play warm them. Each figure is the median
-/// of the means of blocks of frames, so that a moment of load on a shared machine does not move it.
+/// of the mean frame over whole plays of the level, so that neither the part of the road a block falls on nor a
+/// moment of load on a shared machine moves it.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
@@ -57,8 +58,9 @@ public sealed class RunBenchmark : IBenchmark
             report.Print("run-update-growth-500-5000", t5000 / t500, "x");
     }
 
-    private const int Blocks = 24;
-    private const int BlockFrames = 100;
+    private const int Plays = 5;
+    private const int MaxPlayFrames = 20000;
+    private const int SteadyBlockFrames = 240;
 
     /// <summary>One game scene in the run with its crowd held at a size; each timed block keeps its mean.</summary>
     private sealed class CrowdRun
@@ -66,6 +68,7 @@ public sealed class RunBenchmark : IBenchmark
         private readonly RunDriver driver;
         private readonly Stopwatch watch = new();
         private readonly List<double> blockMeans = new();
+        private readonly bool steady;
         private long bytes;
         private int timedFrames;
 
@@ -73,6 +76,7 @@ public sealed class RunBenchmark : IBenchmark
         public CrowdRun(GameContent content, int crowd, bool steady)
         {
             Crowd = crowd;
+            this.steady = steady;
             var prefs = new MemoryPreferenceStore();
             prefs.SetInt(PrefKeys.Level, Level);
             // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
@@ -105,11 +109,37 @@ public sealed class RunBenchmark : IBenchmark
 
         public string BlockSpread => blockMeans.Count == 0 ? "none" : $"{blockMeans.Min():0.000}-{blockMeans.Max():0.000} ms";
 
-        /// <summary>Warms the run, then times its blocks.</summary>
+        /// <summary>
+        /// Warms the run, then times whole plays of the level, one block each: a frame's cost depends on what the
+        /// crowd is passing (an enemy group, a wall, the open road), so only whole plays compare alike.
+        /// </summary>
         public void Measure()
         {
             Frames(WarmFrames, timed: false);
-            for (int b = 0; b < Blocks; b++) blockMeans.Add(Frames(BlockFrames, timed: true) / BlockFrames);
+            if (steady)
+            {
+                // Behind the road nothing ends a play: blocks of frames instead.
+                for (int b = 0; b < Plays; b++) blockMeans.Add(Frames(SteadyBlockFrames, timed: true) / SteadyBlockFrames);
+                return;
+            }
+            // Up to the start of a play.
+            int replays = driver.Replays;
+            for (int i = 0; i < MaxPlayFrames && driver.Replays == replays; i++) Frames(1, timed: false);
+            for (int b = 0; b < Plays; b++)
+            {
+                replays = driver.Replays;
+                double total = 0;
+                int frames = 0;
+                // The frame that starts the next play belongs to it, so the loop stops before timing it.
+                while (frames < MaxPlayFrames)
+                {
+                    driver.Prepare(Crowd);
+                    if (driver.Replays != replays) break;
+                    total += Frames(1, timed: true);
+                    frames++;
+                }
+                if (frames > 0) blockMeans.Add(total / frames);
+            }
         }
 
         /// <summary>Plays <paramref name="count"/> frames; gives the milliseconds they took.</summary>

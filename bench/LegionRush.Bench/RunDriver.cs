@@ -33,6 +33,9 @@ public sealed class RunDriver
     /// <summary>True while the level is in its run; the frame that reaches the finish or loses the crowd ends it.</summary>
     public bool InRun => gm.State == GameState.Run;
 
+    /// <summary>Times <see cref="Prepare"/> has started the level again after it ended.</summary>
+    public int Replays { get; private set; }
+
     /// <summary>Runners brought back by <see cref="Prepare"/> so far: how much of the crowd the level kills.</summary>
     public long ToppedUp { get; private set; }
 
@@ -76,6 +79,7 @@ public sealed class RunDriver
             }
             host.Step();
             StartLevel(crowd);
+            Replays++;
         }
         TopUp(crowd);
     }
