@@ -3,6 +3,7 @@ using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Content;
 using LegionRush.Game.Flow;
+using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
 
 namespace LegionRush.Bench;
@@ -66,6 +67,7 @@ public sealed class RunBenchmark : IBenchmark
     private sealed class CrowdRun
     {
         private readonly RunDriver driver;
+        private readonly List<PlayerRun> runs;
         private readonly Stopwatch watch = new();
         private readonly List<double> blockMeans = new();
         private readonly bool steady;
@@ -88,6 +90,7 @@ public sealed class RunBenchmark : IBenchmark
             if (steady) refs.RunController.startPosition = new System.Numerics.Vector3(0, 0, -100000);
             Host.Step(2);
             driver = new RunDriver(Host);
+            runs = driver.Controller.PlayerRuns;
             driver.WarmPools(crowd);
             driver.StartLevel(crowd);
         }
@@ -149,13 +152,16 @@ public sealed class RunBenchmark : IBenchmark
             for (int frame = 0; frame < count; frame++)
             {
                 driver.Prepare(Crowd);
+                int crowdBefore = runs.Count;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 watch.Restart();
                 Host.Step();
                 watch.Stop();
                 long after = GC.GetAllocatedBytesForCurrentThread();
                 total += watch.Elapsed.TotalMilliseconds;
-                if (!timed) continue;
+                // A gate that multiplies or divides the crowd, a wall that takes a good part of it, and the frame
+                // that ends the play are events (pools and lists may reach a new peak then), not steady frames.
+                if (!timed || !driver.InRun || Math.Abs(runs.Count - crowdBefore) * 10 > Crowd) continue;
                 bytes += after - before;
                 timedFrames++;
             }
