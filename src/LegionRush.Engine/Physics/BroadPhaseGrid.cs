@@ -19,6 +19,12 @@ internal sealed class BroadPhaseGrid
 
     private int[] entryItem = new int[2048];
     private int[] entryNext = new int[2048];
+    // Each entry's neighbour before it in its cell, its cell's slot and the item's next entry, so that an item
+    // leaves its cells without walking their lists (a packed crowd fills them).
+    private int[] entryPrev = new int[2048];
+    private int[] entrySlot = new int[2048];
+    private int[] entryOfItemNext = new int[2048];
+    private int[] itemFirst = NoEntries(256);
     private int entryCount;
     private int freeEntry = -1;
     private int emptyCells;
@@ -55,6 +61,7 @@ internal sealed class BroadPhaseGrid
         }
         entryCount = 0;
         freeEntry = -1;
+        Array.Fill(itemFirst, -1);
         usedCount = 0;
         emptyCells = 0;
     }
@@ -75,6 +82,8 @@ internal sealed class BroadPhaseGrid
 
     public void Insert(int item, int x0, int y0, int z0, int x1, int y1, int z1)
     {
+        if (item >= itemFirst.Length) GrowItems(Math.Max(item + 1, itemFirst.Length * 2));
+        itemFirst[item] = -1;
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
@@ -88,41 +97,39 @@ internal sealed class BroadPhaseGrid
             }
             else
             {
-                if (entryCount == entryItem.Length)
-                {
-                    Array.Resize(ref entryItem, entryItem.Length * 2);
-                    Array.Resize(ref entryNext, entryNext.Length * 2);
-                }
+                if (entryCount == entryItem.Length) ResizeEntries(entryItem.Length * 2);
                 e = entryCount++;
             }
             if (heads[slot] < 0 && slotWasListed) emptyCells--;
             entryItem[e] = item;
-            entryNext[e] = heads[slot];
+            int head = heads[slot];
+            entryNext[e] = head;
+            entryPrev[e] = -1;
+            if (head >= 0) entryPrev[head] = e;
+            entrySlot[e] = slot;
             heads[slot] = e;
+            entryOfItemNext[e] = itemFirst[item];
+            itemFirst[item] = e;
         }
     }
 
-    /// <summary>Takes <paramref name="item"/> out of every cell of the range it was inserted with.</summary>
-    public void Remove(int item, int x0, int y0, int z0, int x1, int y1, int z1)
+    /// <summary>Takes <paramref name="item"/> out of every cell it was inserted in.</summary>
+    public void Remove(int item)
     {
-        for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
+        if ((uint)item >= (uint)itemFirst.Length) return;
+        for (int e = itemFirst[item]; e >= 0;)
         {
-            int slot = FindSlot(Key(x, y, z));
-            if (slot < 0) continue;
-            int prev = -1;
-            for (int e = heads[slot]; e >= 0; prev = e, e = entryNext[e])
-            {
-                if (entryItem[e] != item) continue;
-                if (prev < 0) heads[slot] = entryNext[e];
-                else entryNext[prev] = entryNext[e];
-                entryNext[e] = freeEntry;
-                freeEntry = e;
-                if (heads[slot] < 0) emptyCells++;
-                break;
-            }
+            int prev = entryPrev[e], next = entryNext[e], slot = entrySlot[e];
+            if (prev < 0) heads[slot] = next;
+            else entryNext[prev] = next;
+            if (next >= 0) entryPrev[next] = prev;
+            if (heads[slot] < 0) emptyCells++;
+            int following = entryOfItemNext[e];
+            entryNext[e] = freeEntry;
+            freeEntry = e;
+            e = following;
         }
+        itemFirst[item] = -1;
     }
 
     private int FindSlot(long key)
@@ -179,11 +186,36 @@ internal sealed class BroadPhaseGrid
         int size = keys.Length;
         while (size < cells * 2L && size < int.MaxValue / 4) size *= 2;
         if (size > keys.Length) GrowTo(size);
-        if (entryItem.Length < entries)
-        {
-            Array.Resize(ref entryItem, entries);
-            Array.Resize(ref entryNext, entries);
-        }
+        if (entryItem.Length < entries) ResizeEntries(entries);
+    }
+
+    /// <summary>Makes room for items numbered below <paramref name="items"/> without growing.</summary>
+    public void ReserveItems(int items)
+    {
+        if (itemFirst.Length < items) GrowItems(items);
+    }
+
+    private void GrowItems(int size)
+    {
+        int old = itemFirst.Length;
+        Array.Resize(ref itemFirst, size);
+        Array.Fill(itemFirst, -1, old, size - old);
+    }
+
+    private static int[] NoEntries(int size)
+    {
+        var a = new int[size];
+        Array.Fill(a, -1);
+        return a;
+    }
+
+    private void ResizeEntries(int size)
+    {
+        Array.Resize(ref entryItem, size);
+        Array.Resize(ref entryNext, size);
+        Array.Resize(ref entryPrev, size);
+        Array.Resize(ref entrySlot, size);
+        Array.Resize(ref entryOfItemNext, size);
     }
 
     /// <summary>Cells the table holds before it must grow (it is kept at most half full).</summary>
@@ -211,6 +243,7 @@ internal sealed class BroadPhaseGrid
             stamps[slot] = stamp;
             keys[slot] = key;
             heads[slot] = oldHeads[os];
+            for (int e = heads[slot]; e >= 0; e = entryNext[e]) entrySlot[e] = slot;
             usedSlots[usedCount++] = slot;
         }
     }

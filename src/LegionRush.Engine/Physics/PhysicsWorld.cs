@@ -157,6 +157,7 @@ public sealed class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(colliders);
         ArgumentOutOfRangeException.ThrowIfNegative(cells);
         grid.Reserve(cells, colliders * 8);
+        grid.ReserveItems(colliders);
         if (this.colliders.Length < colliders) Array.Resize(ref this.colliders, colliders);
         if (proxyOwner.Length < colliders) Array.Resize(ref proxyOwner, colliders);
         if (bodies.Length < colliders) Array.Resize(ref bodies, colliders);
@@ -354,7 +355,7 @@ public sealed class PhysicsWorld
     {
         if (c.Placement == GridPlacement.Cells)
         {
-            grid.Remove(c.Proxy, c.GridX0, c.GridY0, c.GridZ0, c.GridX1, c.GridY1, c.GridZ1);
+            grid.Remove(c.Proxy);
         }
         else if (c.Placement == GridPlacement.Large)
         {
