@@ -158,14 +158,14 @@ public sealed class RenderBenchmark : IBenchmark
             SameShader = sameShader;
             if (sameShader)
             {
-                smooth = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-                flat = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatFigureFragment);
+                smooth = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.ColourFragment);
+                flat = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatColourFragment);
                 shade = new ShaderProgram(SceneShaders.ShadowVertex, SceneShaders.ShadowFragment);
             }
             else
             {
-                smooth = new ShaderProgram(BaselineVertex, BaselineFragment);
-                flat = new ShaderProgram(Flat(BaselineVertex, "out vec4 fragColor;"), Flat(BaselineFragment, "in vec4 fragColor;"));
+                smooth = new ShaderProgram(BaselineVertex, SceneShaders.ColourFragment);
+                flat = new ShaderProgram(Flat(BaselineVertex, "out vec4 fragColor;"), SceneShaders.FlatColourFragment);
                 shade = new ShaderProgram(BaselineShadowVertex, BaselineShadowFragment);
             }
         }
@@ -312,13 +312,6 @@ public sealed class RenderBenchmark : IBenchmark
             fragColor = vec4(vertexColor.rgb * light, 1.0);
             gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
-        """;
-
-    private const string BaselineFragment = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
         """;
 
     private const string BaselineShadowVertex = """

@@ -77,9 +77,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         overhead = new OverheadDrawing(text);
         textured = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.MeshFragment);
         plain = new ShaderProgram(SceneShaders.MeshVertex, SceneShaders.PlainMeshFragment);
-        figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.FigureFragment);
-        particleShader = new ShaderProgram(SceneShaders.ParticleVertex, SceneShaders.ParticleFragment);
-        flatFigures = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatFigureFragment);
+        figures = new ShaderProgram(SceneShaders.FigureVertex, SceneShaders.ColourFragment);
+        particleShader = new ShaderProgram(SceneShaders.ParticleVertex, SceneShaders.FlatColourFragment);
+        flatFigures = new ShaderProgram(SceneShaders.FlatFigureVertex, SceneShaders.FlatColourFragment);
         particles = new InstanceBatch(ParticleCube.Build(), null, ParticleBudget);
     }
 

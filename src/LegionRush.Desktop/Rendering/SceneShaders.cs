@@ -126,13 +126,6 @@ internal static class SceneShaders
         }
         """;
 
-    public const string ParticleFragment = """
-        #version 330
-        flat in vec4 fragColor;
-        out vec4 finalColor;
-        void main() { finalColor = fragColor; }
-        """;
-
     /// <summary>
     /// Figures: the sine and cosine of each limb's swing come from the CPU per instance, packed three bytes to a
     /// float (see <see cref="Convert.PackFigure"/>), and the body's lean and bob are folded into the instance
@@ -214,15 +207,19 @@ internal static class SceneShaders
     /// <summary>The figure shader for meshes whose faces share corners: each triangle keeps its last corner's colour.</summary>
     public static readonly string FlatFigureVertex = FigureVertex.Replace("out vec4 fragColor;", "flat out vec4 fragColor;", StringComparison.Ordinal);
 
-    public static readonly string FlatFigureFragment = FigureFragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
-
-    /// <summary>Figures arrive lit and fogged from the vertex stage: one colour to interpolate, nothing to compute.</summary>
-    public const string FigureFragment = """
+    /// <summary>
+    /// Figures and particles arrive lit and fogged from the vertex stage: one colour to interpolate, nothing to
+    /// compute.
+    /// </summary>
+    public const string ColourFragment = """
         #version 330
         in vec4 fragColor;
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
+
+    /// <summary>The same, with the colour held flat across each triangle (flat-faced figures and particle cubes).</summary>
+    public static readonly string FlatColourFragment = ColourFragment.Replace("in vec4 fragColor;", "flat in vec4 fragColor;", StringComparison.Ordinal);
 
     /// <summary>
     /// Shadow quads: a black fade picture, unlit, so only the fog tints them. A quad spans half a metre, so the
