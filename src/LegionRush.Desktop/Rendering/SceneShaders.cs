@@ -7,6 +7,17 @@ namespace LegionRush.Desktop.Rendering;
 /// </summary>
 internal static class SceneShaders
 {
+    // Fog by distance from the eye, as the scene's fog settings give it (mode 0 off, 1 linear, 2 exp2); every
+    // lit shader ends with it. Set apart by line breaks so it can stand between two pieces of a source.
+    private const string FogFunction = "\n" + """
+        float fogAmount(float dist)
+        {
+            if (fogParams.x > 0.5 && fogParams.x < 1.5) return clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
+            if (fogParams.x > 1.5) { float d = fogParams.w * dist; return 1.0 - exp(-d * d); }
+            return 0.0;
+        }
+        """ + "\n";
+
     private const string LitFragment = LitFragmentHead + """
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         """ + LitFragmentTail;
@@ -32,6 +43,7 @@ internal static class SceneShaders
         uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
         uniform vec2 surface;     // unlit, emission
         out vec4 finalColor;
+        """ + FogFunction + """
         void main()
         {
         """;
@@ -45,9 +57,7 @@ internal static class SceneShaders
             vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
             lit = mix(lit, base.rgb, surface.x) + base.rgb * surface.y;
             float dist = length(toEye);
-            float fog = 0.0;
-            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            float fog = fogAmount(dist);
             finalColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
         }
         """;
@@ -105,6 +115,7 @@ internal static class SceneShaders
         uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
         uniform vec2 surface;     // unlit, emission
         flat out vec4 fragColor;
+        """ + FogFunction + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -118,9 +129,7 @@ internal static class SceneShaders
             vec3 lit = base.rgb * (ambientColor + lightColor * max(dot(n, -lightDir), 0.0));
             lit = mix(lit, base.rgb, surface.x) + base.rgb * surface.y;
             float dist = length(toEye);
-            float fog = 0.0;
-            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            float fog = fogAmount(dist);
             fragColor = vec4(mix(lit, fogColor.rgb, fog), base.a);
             gl_Position = mvp * world;
         }
@@ -156,7 +165,7 @@ internal static class SceneShaders
             uint u = uint(max(v, 0.0));
             return vec3(uvec3(u & 255u, (u >> 8) & 255u, u >> 16));
         }
-
+        """ + FogFunction + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -196,9 +205,7 @@ internal static class SceneShaders
             if (dot(nn, toEye) < 0.0) nn = -nn;
             vec3 lit = col * (ambientColor + lightColor * max(dot(nn, -lightDir), 0.0));
             float dist = length(toEye);
-            float fog = 0.0;
-            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            float fog = fogAmount(dist);
             fragColor = vec4(mix(lit, fogColor.rgb, fog), 1.0);
             gl_Position = mvp * world;
         }
@@ -237,6 +244,7 @@ internal static class SceneShaders
         uniform vec4 fogParams;   // mode (0 off, 1 linear, 2 exp2), start, end, density
         out vec4 fragColor;
         out vec2 fragTexCoord;
+        """ + FogFunction + """
         void main()
         {
             mat4 m = instanceTransform;
@@ -244,9 +252,7 @@ internal static class SceneShaders
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             float dist = length(eyePos - world.xyz);
-            float fog = 0.0;
-            if (fogParams.x > 0.5 && fogParams.x < 1.5) fog = clamp((dist - fogParams.y) / max(fogParams.z - fogParams.y, 0.0001), 0.0, 1.0);
-            else if (fogParams.x > 1.5) { float d = fogParams.w * dist; fog = 1.0 - exp(-d * d); }
+            float fog = fogAmount(dist);
             fragColor = vec4(fogColor.rgb * fog, vertexColor.a * alpha);
             fragTexCoord = vertexTexCoord;
             gl_Position = mvp * world;
