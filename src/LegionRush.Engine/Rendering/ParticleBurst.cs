@@ -132,10 +132,17 @@ public sealed class ParticleBurst : Behaviour
     }
 
     /// <summary>
-    /// Room from the start for two overlapping bursts and for what a steady emission keeps alive (with a long
-    /// frame's worth on top), so that a pooled effect, shown again soon or trailing a shot, never grows mid-play.
+    /// Room for two overlapping bursts and for what a steady emission keeps alive (with a long frame's worth on
+    /// top), so that an effect shown again soon, or trailing a shot, never grows mid-play.
     /// </summary>
-    protected override void Awake() => EnsureCapacity(Count * 2 + SteadyAlive());
+    private int Room => Math.Max(8, Count * 2 + SteadyAlive());
+
+    // Made when the burst is built, not when it is first shown: a burst first shown in the middle of play (a
+    // character's fall) would pay for it in that frame.
+    protected internal override void OnAdded() => EnsureCapacity(Room);
+
+    // Values set after it was added still get their room before it first plays.
+    protected override void Awake() => EnsureCapacity(Room);
 
     private int SteadyAlive()
     {
@@ -161,7 +168,7 @@ public sealed class ParticleBurst : Behaviour
     protected override void ResetCopyState()
     {
         // A copy is made with its room (a pool makes copies ahead), so its first burst allocates nothing either.
-        particles = new Particle[Math.Max(8, Count * 2)];
+        particles = new Particle[Room];
         alive = 0;
         emitting = false;
         rng = 0;

@@ -33,6 +33,12 @@ public abstract class Component
 
     internal void Attach(SceneNode node) => Node = node;
 
+    /// <summary>
+    /// Called once when the component is put on its node with its designer values set, before any lifecycle
+    /// call. Copies of a template do not hear it: <see cref="ResetCopyState"/> prepares them.
+    /// </summary>
+    protected internal virtual void OnAdded() { }
+
     /// <summary>Called when the component becomes live (true) or stops being live (false).</summary>
     protected internal virtual void OnLiveChanged(bool live) { }
 

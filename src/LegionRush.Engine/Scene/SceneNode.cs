@@ -202,6 +202,7 @@ public sealed class SceneNode
         if (component.Node != null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.Node.Name}'");
         component.Attach(this);
         components.Add(component);
+        component.OnAdded();
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

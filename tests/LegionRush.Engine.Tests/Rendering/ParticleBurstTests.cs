@@ -109,6 +109,36 @@ public class ParticleBurstTests
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData(16, 0f, false)]   // a puff where a character falls, built hidden under it and shown once
+    [InlineData(0, 36f, false)]   // a trail, shown when its shot flies
+    [InlineData(0, 36f, true)]    // the trail of a shot copied ahead by its pool
+    public void A_burst_built_or_copied_hidden_is_first_shown_in_play_without_allocating(int count, float rate, bool copy)
+    {
+        var host = new HeadlessHost();
+        host.World.CreateNode("first").AddComponent(new ParticleBurst { Count = 1 }).Play();
+        var built = copy ? host.World.CreateTemplate("puff") : host.World.CreateNode("puff");
+        built.SetActive(false);
+        built.AddComponent(new ParticleBurst { PlayOnEnable = true, Count = count, Rate = rate, MinLifetime = 0.3f, MaxLifetime = 0.6f });
+        var node = copy ? host.World.Instantiate(built) : built;
+        node.SetActive(false);
+        // The world has met a burst going live before (its set and seeding): that is not this one's to pay.
+        var other = host.World.CreateNode("other");
+        other.AddComponent(new ParticleBurst { Count = 1 });
+        other.SetActive(false);
+        other.SetActive(true);
+        host.Step();
+
+        long bytes = AllocationMeter.FewestBytes(() =>
+        {
+            node.SetActive(true);
+            for (int i = 0; i < 30; i++) host.Step();
+        }, rounds: 1);
+
+        Assert.True(node.GetComponent<ParticleBurst>()!.IsPlaying);
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_hidden_burst_neither_simulates_nor_draws_and_copies_start_empty()
     {
