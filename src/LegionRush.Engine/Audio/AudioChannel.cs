@@ -29,6 +29,7 @@ public sealed class AudioChannel : Component
     private bool playingLoop;
     private int currentVoice;
     private double startedAt;
+    private int reservedOneShots = ReservedOneShots;
     private List<OneShot> oneShots = new(ReservedOneShots);
 
     public AudioChannel() => Id = Interlocked.Increment(ref nextId);
@@ -154,6 +155,16 @@ public sealed class AudioChannel : Component
     }
 
     /// <summary>
+    /// Room for <paramref name="count"/> overlapping one-shots (at most <see cref="MaxOneShots"/>), here and in
+    /// copies: a channel that many sounds share (every hit and fall of a battle) never grows in the middle of play.
+    /// </summary>
+    public void ReserveOneShots(int count)
+    {
+        reservedOneShots = Math.Clamp(count, ReservedOneShots, MaxOneShots);
+        oneShots.EnsureCapacity(reservedOneShots);
+    }
+
+    /// <summary>
     /// Tweens <see cref="Volume"/> to <paramref name="target"/> over <paramref name="duration"/> seconds with the
     /// default ease. The channel is the tween's target: destroying it kills the fade, and
     /// <c>World.Tweens.KillTarget(channel, ...)</c> stops it.
@@ -220,7 +231,7 @@ public sealed class AudioChannel : Component
         playing = false;
         currentVoice = 0;
         playedOnAwake = false;
-        oneShots = new List<OneShot>(ReservedOneShots);
+        oneShots = new List<OneShot>(reservedOneShots);
     }
 
     private double Now => Node != null ? World.Time.Time : 0d;

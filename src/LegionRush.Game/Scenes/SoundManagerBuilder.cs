@@ -25,6 +25,9 @@ public static class SoundManagerBuilder
         var node = world.CreateNode("Sound Manager");
         var game = world.CreateNode("Game Sound", node).AddComponent<AudioChannel>();
         var ui = world.CreateNode("UI Sound", node).AddComponent<AudioChannel>();
+        // Every hit, fall and landing of the game plays on these two.
+        game.ReserveOneShots(AudioChannel.MaxOneShots);
+        ui.ReserveOneShots(AudioChannel.MaxOneShots);
         var bed = world.CreateNode("Backsound", node).AddComponent<AudioChannel>();
         bed.Loop = true;
         bed.Volume = 0f;

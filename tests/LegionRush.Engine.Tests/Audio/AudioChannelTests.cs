@@ -254,4 +254,36 @@ public class AudioChannelTests
         Assert.Equal(2, ch.ActiveOneShotCount);
         Assert.Equal(0, bytes);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_channel_reserved_for_a_crowd_of_one_shots_or_its_copy_overlaps_them_all_without_allocating(bool copy)
+    {
+        var rig = new Rig();
+        var names = Enumerable.Range(0, AudioChannel.MaxOneShots).Select(i => $"hit{i}x").ToArray();
+        // Distinct sounds (no variant number at the end), so the mix's crowd limit admits every one.
+        foreach (var name in names) rig.Clips.Register(name, 2f);
+        // The mix meets each sound once before, on another channel: its first sight of a sound is not the channel's to pay.
+        var warm = rig.Channel("warm");
+        foreach (var name in names)
+        {
+            warm.PlayOneShot(rig.Clips.Get(name));
+            rig.Host.Step();
+        }
+        rig.Host.Step(30);
+        var shared = rig.Channel("shared");
+        shared.ReserveOneShots(AudioChannel.MaxOneShots);
+        var ch = copy ? rig.Host.World.Instantiate(shared.Node).GetComponent<AudioChannel>()! : shared;
+        rig.Host.Step();
+        var clips = names.Select(rig.Clips.Get).ToArray();
+
+        long bytes = AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < clips.Length; i++) ch.PlayOneShot(clips[i]);
+        }, rounds: 1);
+
+        Assert.Equal(AudioChannel.MaxOneShots, ch.ActiveOneShotCount);
+        Assert.Equal(0, bytes);
+    }
 }
