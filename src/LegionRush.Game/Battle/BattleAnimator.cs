@@ -32,6 +32,9 @@ public static class BattleAnimator
     public const float StrikeTime = 0.5f;
     public const float EndTime = 0.96f;
 
+    /// <summary>The attack clip's length at a pace of 1.</summary>
+    public const float AttackSeconds = 1f;
+
     private static readonly Lazy<AnimatorDefinition> FighterDefinition = new(() => Create(ActivePlayer.Fighter));
     private static readonly Lazy<AnimatorDefinition> MageDefinition = new(() => Create(ActivePlayer.Mage));
 
@@ -42,7 +45,7 @@ public static class BattleAnimator
         bool mage = kind == ActivePlayer.Mage;
         var idle = new AnimationClipInfo(mage ? "mage-idle" : "fighter-idle", 1.8f, loop: true, speedParameter: IdleSpeed);
         var run = new AnimationClipInfo("fighter-run", 0.55f, loop: true);
-        var attack = new AnimationClipInfo(mage ? "mage-cast" : "fighter-strike", 1f, loop: false, speedParameter: AttackSpeed,
+        var attack = new AnimationClipInfo(mage ? "mage-cast" : "fighter-strike", AttackSeconds, loop: false, speedParameter: AttackSpeed,
             new AnimationEventInfo(StrikeTime, OnAttackStart), new AnimationEventInfo(EndTime, OnAttackEnd));
         var drag = new AnimationClipInfo("held", 0.7f, loop: true);
         var victory = new AnimationClipInfo("cheer", 0.9f, loop: true);

@@ -107,6 +107,7 @@ public sealed partial class BattleController : Behaviour
         }
         allParticipant.AddRange(playerParticipant);
         allParticipant.AddRange(enemyParticipant);
+        FightPools.Reserve(allParticipant, mageWeaponsPlayer, mageWeaponsEnemy, Manager?.fightEffectPooling);
     }
 
     public void ResetBattle()

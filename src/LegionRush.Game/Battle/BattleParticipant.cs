@@ -42,7 +42,9 @@ public sealed class BattleParticipant : Behaviour
     private const float k_IdleSpeedMin = 0.5f, k_IdleSpeedMax = 2.5f;
     private const float k_RunSpeedMin = 1.5f, k_RunSpeedMax = 3.5f;
     private const float k_StartDelay = 0.5f;
-    private const float k_MuzzleLife = 3f;
+
+    /// <summary>Seconds a muzzle flash stays out of its pool.</summary>
+    public const float MuzzleSeconds = 3f;
 
     private Action? startBattleEnemy;
     private Action? onPlayerTurned;
@@ -125,6 +127,12 @@ public sealed class BattleParticipant : Behaviour
         int n = (int)level + 1;
         return kind == ActivePlayer.Mage ? n * 0.5f + 1f : n / 3f + 1f;
     }
+
+    /// <summary>
+    /// The most shots or blows a second this character can deal: the attack clip starts over at its end event, so
+    /// at most one per <see cref="BattleAnimator.EndTime"/> of the clip at its pace.
+    /// </summary>
+    public float AttacksPerSecond => AttackSpeedFor(participant, participantLevel) / (BattleAnimator.EndTime * BattleAnimator.AttackSeconds);
 
     private void OnPlayerTurned()
     {
@@ -253,7 +261,7 @@ public sealed class BattleParticipant : Behaviour
         if (muzzleBullet != null)
         {
             var flash = muzzleBullet.Spawn(position, rotationNow);
-            muzzleBullet.Despawn(flash, k_MuzzleLife);
+            muzzleBullet.Despawn(flash, MuzzleSeconds);
         }
         var shot = bullet.Spawn(position, rotationNow);
         shot.GetComponent<Bullet>()?.Lob(target.bulletSpawnner.Position);

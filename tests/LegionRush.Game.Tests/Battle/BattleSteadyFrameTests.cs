@@ -31,4 +31,32 @@ public class BattleSteadyFrameTests
         Assert.Equal(Game.Flow.GameState.Battle, b.Gm.State);
         Assert.True(spent == 0, $"120 battle frames allocated {spent} bytes");
     }
+
+    [Fact]
+    public void A_battles_start_makes_every_shot_flash_and_hit_effect_its_fight_can_have_out_at_once()
+    {
+        // Fifteen a side at the top level: shots at their fastest pace, each resting after a hit, and blows all
+        // along. Nothing warms the pools before: the start must make what the fight needs.
+        var b = TopLevelBattle();
+        b.StartBattle();
+        var battle = b.Battle;
+        var pools = battle.mageWeaponsPlayer.Concat(battle.mageWeaponsEnemy).SelectMany(w => new[] { w.bullet, w.muzzle! })
+            .Append(b.Gm.fightEffectPooling!).ToArray();
+        int[] made = pools.Select(p => p.Total).ToArray();
+        int[] peak = new int[pools.Length];
+        Assert.True(b.Game.Host.RunUntil(() =>
+        {
+            for (int i = 0; i < pools.Length; i++) peak[i] = Math.Max(peak[i], pools[i].Spawned);
+            return b.Gm.State != Game.Flow.GameState.Battle;
+        }, 60 * 120), "the battle never ended");
+
+        Assert.Equal(made, pools.Select(p => p.Total).ToArray());
+        // The fight did need more than the copies made when the scene was built.
+        Assert.True(peak.Max() > 10, $"at most {peak.Max()} of one pool out at once");
+        Assert.True(30 - battle.PlayerParticipants.Count - battle.EnemyParticipants.Count >= 15, "too few fell to have fought");
+    }
+
+    private static BattleFixture TopLevelBattle() =>
+        new(Enumerable.Range(0, 15).Select(s => (s, s % 3 == 0 ? ActivePlayer.Mage : ActivePlayer.Fighter, 9)).ToArray(),
+            enemyMages: Enumerable.Repeat(9, 5).ToArray(), enemyFighters: Enumerable.Repeat(9, 10).ToArray(), seed: 4);
 }
