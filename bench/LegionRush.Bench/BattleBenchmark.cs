@@ -12,15 +12,21 @@ namespace LegionRush.Bench;
 /// Frames of a full battle: fifteen board characters of mixed kinds and levels against the twentieth level's
 /// line-up of twelve. A timed frame is a whole headless frame (behaviours, projectile casts, animation, tweens).
 /// The game-scene build time is measured too, since every slot and enemy position carries twenty models.
-/// A first battle, untimed, warms the pools (shots, flashes, hit effects); the same battle is then played again.
+/// A first battle, untimed, warms what a first fight grows; the same battle is then played again. The press of the
+/// first battle button is timed too: it fills the fight's pools (shots, flashes, hit effects) for who fights.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
 {
     private const int Frames = 600;
 
+    // A player meets the battle only after the menu's entrance (nothing can be tapped under it) and after the
+    // end panel of the battle before has come in (its buttons come last): neither runs on into the timed battle.
+    private const float MenuSeconds = 4f;
+    private const float EndPanelSeconds = 9f;
+
     public string Name => "battle";
 
-    public IReadOnlyList<string> Figures { get; } = new[] { "battle-frame", "battle-frame-p95", "battle-alloc", "battle-scene-build" };
+    public IReadOnlyList<string> Figures { get; } = new[] { "battle-frame", "battle-frame-p95", "battle-alloc", "battle-scene-build", "battle-start-first" };
 
     public void Run(FigureReport report)
     {
@@ -41,9 +47,9 @@ public sealed class BattleBenchmark : IBenchmark
         build.Stop();
         var gm = host.World.Services.Get<GameSceneRefs>().GameManager;
         host.Step(2);
-        EnterBattle(host, gm);
+        double firstStart = EnterBattle(host, gm);
         host.RunUntil(() => gm.State != GameState.Battle, 20000);
-        host.RunSeconds(0.5f);
+        host.RunSeconds(EndPanelSeconds);
         // The same level again: a win would have moved it on.
         prefs.SetInt(PrefKeys.Level, 19);
         gm.NextLevel();
@@ -74,11 +80,13 @@ public sealed class BattleBenchmark : IBenchmark
         report.Print("battle-frame-p95", times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)], "ms");
         report.Print("battle-alloc", bytes / (double)Math.Max(1, times.Count), "bytes/frame");
         report.Print("battle-scene-build", build.Elapsed.TotalMilliseconds, "ms");
+        report.Print("battle-start-first", firstStart, "ms");
     }
 
-    private static void EnterBattle(HeadlessHost host, GameManager gm)
+    /// <summary>Plays up to the battle button and presses it; returns how long the press took (the first one fills the fight's pools).</summary>
+    private static double EnterBattle(HeadlessHost host, GameManager gm)
     {
-        host.RunSeconds(1f);
+        host.RunSeconds(MenuSeconds);
         gm.ChangeGameState(GameState.Run);
         gm.ActivatedParticipants();
         host.RunSeconds(0.6f);
@@ -86,6 +94,8 @@ public sealed class BattleBenchmark : IBenchmark
         gm.SwitchBattleCamera();
         gm.Finish();
         host.RunSeconds(1f);
+        var start = Stopwatch.StartNew();
         gm.StartBattle();
+        return start.Elapsed.TotalMilliseconds;
     }
 }
