@@ -91,6 +91,36 @@ public class LayerMatrixTests
         Assert.Same(runner, hit.Node);
     }
 
+    /// <summary>
+    /// Nothing moves between the steps: a layer change alone must start or end the contact, with a small gate or a
+    /// volume large enough to be paired cell by cell, and with the runner or the gate changing.
+    /// </summary>
+    [Theory]
+    // gate radius, the gate changes layer (else the runner), from a meeting layer to an ignored one (else back)
+    [InlineData(1f, false, true)]
+    [InlineData(1f, false, false)]
+    [InlineData(1f, true, false)]
+    [InlineData(12f, false, true)]
+    [InlineData(12f, false, false)]
+    [InlineData(12f, true, true)]
+    [InlineData(12f, true, false)]
+    public void A_layer_change_alone_starts_or_ends_a_contact_at_the_next_step(float gateRadius, bool gateChanges, bool toIgnored)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var physics = host.World.Physics;
+        physics.IgnoreLayerCollision(7, 0);
+        var log = new List<string>();
+        var runner = Sphere(host.World, "runner", new Vector3(0, 0, 5), toIgnored || gateChanges ? 0 : 7, trigger: false, body: true);
+        var gate = Sphere(host.World, "gate", new Vector3(0.5f, 0, 5), toIgnored || !gateChanges ? 0 : 7, trigger: true, body: false, radius: gateRadius, log: log);
+        host.Step(2);
+        Assert.Equal(toIgnored ? new[] { "gate enter runner" } : Array.Empty<string>(), log);
+        log.Clear();
+        (gateChanges ? gate : runner).Layer = toIgnored ? 7 : 0;
+        host.Step();
+        Assert.Equal(new[] { toIgnored ? "gate exit runner" : "gate enter runner" }, log);
+        Assert.Equal(toIgnored ? 0 : 1, physics.ContactCount);
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, 32)]
