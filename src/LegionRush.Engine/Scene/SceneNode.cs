@@ -182,6 +182,12 @@ public sealed class SceneNode
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy;
 
+    /// <summary>Makes room for <paramref name="count"/> children, so that a holder filled during play grows nothing then.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
     public void SetActive(bool value)
     {
         if (activeSelf == value) return;

@@ -27,10 +27,10 @@ internal sealed class CounterText
 
     // Rewards and prices count over the same small numbers again and again: each one's text is made once.
     // Under 1,000 the separators change nothing, so both kinds share it.
-    private static readonly NumberTexts Small = new(SharedLimit);
-    private const int SharedLimit = 10000;
+    private static NumberTexts Small => NumberTexts.Shared;
+    private const int SharedLimit = NumberTexts.SharedLimit;
 
-    /// <summary>Makes the shared texts' table now (once per process), so no frame pays for it.</summary>
+    /// <summary>Makes the shared texts now (once per process), so no frame pays for them.</summary>
     public static void Prepare() => GC.KeepAlive(Small);
 
     /// <summary>"1,234,567" with separators, "1234567" without; invariant digits either way.</summary>

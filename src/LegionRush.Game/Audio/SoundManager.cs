@@ -125,13 +125,16 @@ public sealed class SoundManager : Behaviour
     private void CrossFade(AudioClip? clip, float volume, float fadeOut, float fadeIn)
     {
         CancelFades();
-        FadeBacksound(0f, fadeOut).OnComplete(() =>
-        {
-            backsound.Stop();
-            backsound.Clip = clip;
-            backsound.Play();
-            FadeBacksound(volume, fadeIn);
-        });
+        // The whole change is made now, so that the frame the bed switches in makes nothing.
+        World.Tweens.Sequence(backsound)
+            .Append(FadeBacksound(0f, fadeOut))
+            .AppendCallback(() =>
+            {
+                backsound.Stop();
+                backsound.Clip = clip;
+                backsound.Play();
+            })
+            .Append(FadeBacksound(volume, fadeIn));
     }
 
     private ValueTween<float> FadeBacksound(float volume, float duration) =>

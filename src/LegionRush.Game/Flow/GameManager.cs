@@ -131,7 +131,7 @@ public sealed class GameManager : Behaviour
         runController.ResetController();
         MoveAllRoadObjectToDestroyed();
         LayRoadSections();
-        destroyedGameobject = World.CreateNode(HolderName);
+        destroyedGameobject = NewHolder();
         ChangeGameState(GameState.Prepare);
     }
 
@@ -143,7 +143,7 @@ public sealed class GameManager : Behaviour
         currentLevel = levels[levelIndex];
         finishTrigger.Enabled = true;
         DestroyHolder();
-        destroyedGameobject = World.CreateNode(HolderName);
+        destroyedGameobject = NewHolder();
         LayRoadSections();
         ApplyTheme();
         PlaceKey();
@@ -215,6 +215,14 @@ public sealed class GameManager : Behaviour
         if (key.ChildCount > 1) key.GetChild(1).SetActive(false);
     }
 
+    /// <summary>A holder with room for every anchor's copy: the copies reach it one by one during the run.</summary>
+    private SceneNode NewHolder()
+    {
+        var holder = World.CreateNode(HolderName);
+        holder.ReserveChildren(objectRoadPositon.Count);
+        return holder;
+    }
+
     private void DestroyHolder()
     {
         if (destroyedGameobject != null && !destroyedGameobject.IsDestroyed) World.Destroy(destroyedGameobject);
@@ -225,7 +233,7 @@ public sealed class GameManager : Behaviour
     public void MoveAllRoadObjectToDestroyed()
     {
         // Without a holder the copies would be left in the scene; give them one to go with.
-        var holder = destroyedGameobject is { IsDestroyed: false } h ? h : destroyedGameobject = World.CreateNode(HolderName);
+        var holder = destroyedGameobject is { IsDestroyed: false } h ? h : destroyedGameobject = NewHolder();
         for (int i = 0; i < objectRoadPositon.Count; i++) objectRoadPositon[i].MoveGameobjectToDestroyed(holder);
         DestroyHolder();
     }

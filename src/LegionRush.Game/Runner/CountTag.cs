@@ -20,9 +20,8 @@ public sealed class CountTag : Behaviour
     public const float PopDuration = 0.22f;
     public const float PopScale = 0.3f;
 
-    // The text changes only when the count does, and each count's text is made once.
+    // The text changes only when the count does, and the counts' texts are made before the first run.
     private int shownCount = -1;
-    private readonly NumberTexts countTexts = new();
     private float popLeft;
 
     private static readonly Color4 Hidden = new(1f, 1f, 1f, 0f);
@@ -51,7 +50,7 @@ public sealed class CountTag : Behaviour
                 // A pop already under way is left to finish, so a crowd thinned runner by runner does not jitter.
                 if (shownCount >= 0 && popLeft <= 0f) popLeft = PopDuration;
                 shownCount = count;
-                jointCountTxt.Text = countTexts.Of(count);
+                jointCountTxt.Text = NumberTexts.Shared.Of(count);
             }
             Pop();
             if (!isStart)

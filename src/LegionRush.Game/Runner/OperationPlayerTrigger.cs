@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Rendering;
@@ -34,7 +35,20 @@ public sealed class OperationPlayerTrigger : Behaviour
     public static int DrawAmount(Engine.Core.GameRandom random, int min, int max) =>
         max > min ? random.Range(min, max) : min;
 
-    public static string Label(string symbol, int amount) => symbol + " " + amount.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"x 2", "+ 10": each sign and amount's label is made once, as gates are laid afresh every level.</summary>
+    public static string Label(string symbol, int amount) =>
+        Labels.TryGetValue((symbol, amount), out var label) ? label : Labels.GetOrAdd((symbol, amount), MakeLabel);
+
+    /// <summary>Makes the labels of every amount a gate can draw, when the gate is built rather than when it is shown.</summary>
+    public static void PrepareLabels(string symbol, int min, int max)
+    {
+        for (int a = min; a < Math.Max(min + 1, max); a++) Label(symbol, a);
+    }
+
+    private static readonly ConcurrentDictionary<(string Symbol, int Amount), string> Labels = new();
+
+    private static string MakeLabel((string Symbol, int Amount) key) =>
+        key.Symbol + " " + key.Amount.ToString(CultureInfo.InvariantCulture);
 
     public void NonactiveBesideCollider()
     {

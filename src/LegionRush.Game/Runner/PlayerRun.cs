@@ -32,20 +32,17 @@ public sealed class PlayerRun : Behaviour, IPoolable
     public Vector3 defaultPosition;
     public SceneNode parent = null!;
 
-    public const float FallDuration = 0.3f;
-
     // The spacing the runner was made with; a runner back in the pool returns to it.
     private float designOffsetZMultiplier = 1f;
     private float designAddOffsetZ = 1f;
     private int designLayer;
 
-    // Turns and jumps are eased here rather than by tweens: a gate may bring in a thousand runners at once,
-    // and each would cost a tween and its callbacks.
-    private bool turning;
-    private Quaternion turnFrom, turnTo;
-    private float turnElapsed, turnDuration;
-    private int jumpPhase; // 0 on the ground, 1 rising, 2 falling
-    private float jumpElapsed, jumpFromY;
+    private RunnerMotion motion;
+    // The road enemy this runner walks to, gone with it when it arrives.
+    private SceneNode? fightTarget;
+
+    /// <summary>How long the look towards a road enemy takes, while the walk there begins.</summary>
+    public const float FaceEnemyDuration = 0.3f;
 
     public SceneNode PlayerTransform => m_Transform;
 
@@ -79,7 +76,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
 
     protected override void Update()
     {
-        if (turning || jumpPhase != 0) AdvanceMotion(Time.DeltaTime);
+        if (motion.Moving) AdvanceMotion(Time.DeltaTime);
         if (!isJoint) return;
         var gm = Gm;
         if (gm == null || gm.State != GameState.Run) return;
@@ -155,9 +152,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
     {
         Sound?.PlayJumpSound();
         isJump = true;
-        jumpPhase = 1;
-        jumpElapsed = 0f;
-        jumpFromY = m_Transform.Position.Y;
+        motion.Jump(m_Transform.Position.Y);
     }
 
     private void Land()
@@ -168,49 +163,16 @@ public sealed class PlayerRun : Behaviour, IPoolable
 
     private void AdvanceMotion(float dt)
     {
-        var ease = World.Tweens.DefaultEase;
-        if (turning)
-        {
-            turnElapsed += dt;
-            float t = turnDuration > 0f ? Math.Clamp(turnElapsed / turnDuration, 0f, 1f) : 1f;
-            m_Transform.LocalRotation = Quaternion.Slerp(turnFrom, turnTo, Easing.Evaluate(ease, t));
-            if (t >= 1f) turning = false;
-        }
-        if (jumpPhase == 0) return;
-        jumpElapsed += dt;
-        float y;
-        if (jumpPhase == 1)
-        {
-            float duration = runController.JumpDuration;
-            float t = duration > 0f ? Math.Clamp(jumpElapsed / duration, 0f, 1f) : 1f;
-            float top = runController.JumpPower;
-            y = jumpFromY + (top - jumpFromY) * Easing.Evaluate(ease, t);
-            if (t >= 1f)
-            {
-                jumpPhase = 2;
-                jumpElapsed = 0f;
-                jumpFromY = top;
-            }
-        }
-        else
-        {
-            float t = Math.Clamp(jumpElapsed / FallDuration, 0f, 1f);
-            y = jumpFromY * (1f - Easing.Evaluate(ease, t));
-            if (t >= 1f)
-            {
-                jumpPhase = 0;
-                Land();
-            }
-        }
-        var p = m_Transform.Position;
-        m_Transform.Position = new Vector3(p.X, y, p.Z);
+        var ended = motion.Advance(m_Transform, dt, World.Tweens.DefaultEase, runController.JumpPower, runController.JumpDuration);
+        if ((ended & MotionEnd.Landed) != 0) Land();
+        if ((ended & MotionEnd.Arrived) != 0) ArriveAtEnemy();
     }
 
-    /// <summary>Ends a turn or jump in progress where it stands (the finish takes the runner over).</summary>
+    /// <summary>Ends a turn, jump or walk in progress where it stands (the finish takes the runner over).</summary>
     public void StopMotion()
     {
-        turning = false;
-        jumpPhase = 0;
+        motion.Stop();
+        fightTarget = null;
         isJump = false;
     }
 
@@ -320,30 +282,36 @@ public sealed class PlayerRun : Behaviour, IPoolable
         Sound?.PlayToEnemySound();
         animator.SetFloat("Speed", 5f);
         isJoint = false;
+        isJump = false;
         m_Transform.SetParent(null, worldPositionStays: true);
+        var from = m_Transform.Position;
         var target = enemy.Position;
-        var node = m_Transform;
-        var pool = runController.PlayerPooling;
-        node.TweenLookAt(target, 0.3f);
-        node.TweenMove(target, duration).OnComplete(() =>
-        {
-            Gm?.PlayFightEffect(target);
-            Sound?.PlayRunFightClip();
-            enemy.SetActive(false);
-            pool.Despawn(node);
-        });
+        fightTarget = enemy;
+        var toward = target - from;
+        if (toward.LengthSquared() >= 1e-12f)
+            TurnTo(MathUtil.LookRotation(toward, MathUtil.Up), FaceEnemyDuration);
+        motion.Walk(from, target, duration);
+    }
+
+    private void ArriveAtEnemy()
+    {
+        var enemy = fightTarget;
+        fightTarget = null;
+        if (enemy == null) return;
+        Gm?.PlayFightEffect(m_Transform.Position);
+        Sound?.PlayRunFightClip();
+        if (!enemy.IsDestroyed) enemy.SetActive(false);
+        runController.PlayerPooling.Despawn(m_Transform);
     }
 
     /// <summary>Turns the node's local rotation to the Euler angles <paramref name="endValue"/> over <paramref name="duration"/> seconds.</summary>
     public void Rotate(Vector3 endValue, float duration)
     {
-        turnFrom = m_Transform.LocalRotation;
-        turnTo = MathUtil.Euler(endValue);
-        turnElapsed = 0f;
-        turnDuration = duration;
-        turning = true;
+        TurnTo(MathUtil.Euler(endValue), duration);
         if (!(duration > 0f)) AdvanceMotion(0f);
     }
+
+    private void TurnTo(Quaternion to, float duration) => motion.Turn(m_Transform.LocalRotation, to, duration);
 
     public void SetAnimatorTrigger(string trigger) => animator.SetTrigger(trigger);
 

@@ -54,6 +54,8 @@ public sealed class PlayerRunController : Behaviour
 
     // Finish hand-over: the runners chosen to leap onto the board.
     private readonly List<PlayerRun> jumpers = new();
+    // The runner pool size the physics last made room for.
+    private int physicsRoomFor;
 
     public float MaxPositionX => m_MaxXPosition;
     public float RunSpeed => animatorRunSpeed;
@@ -145,7 +147,17 @@ public sealed class PlayerRunController : Behaviour
 
     // ---------------------------------------------------------------- the crowd
 
-    public void AddPlayerRun(PlayerRun playerRun) => playerRuns.Add(playerRun);
+    public void AddPlayerRun(PlayerRun playerRun)
+    {
+        playerRuns.Add(playerRun);
+        if (playerRunPooling.Total > physicsRoomFor) MakePhysicsRoom();
+    }
+
+    private void MakePhysicsRoom()
+    {
+        physicsRoomFor = playerRunPooling.Total;
+        PhysicsRoom.ReserveRunners(World.Physics, physicsRoomFor);
+    }
 
     public void RemovePlayer(PlayerRun player)
     {

@@ -29,4 +29,18 @@ public class NumberTextsTests
         long spent = Engine.Hosting.AllocationMeter.FewestBytes(() => { for (int i = 0; i < 100; i++) texts.Of(321 + i % 2); });
         Assert.Equal(0, spent);
     }
+
+    [Fact]
+    public void The_shared_texts_are_all_made_before_the_first_is_asked_for()
+    {
+        var shared = NumberTexts.Shared;
+        // One round only: a second would find texts the first had just made.
+        long spent = Engine.Hosting.AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 3; i < NumberTexts.SharedLimit; i += 7) shared.Of(i);
+        }, rounds: 1);
+        Assert.Equal(0, spent);
+        Assert.Equal("9999", shared.Of(9999));
+        Assert.Equal("10000", shared.Of(10000));
+    }
 }

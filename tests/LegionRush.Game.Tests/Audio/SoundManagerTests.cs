@@ -180,6 +180,27 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void The_frames_that_switch_the_bed_over_and_fade_it_in_allocate_nothing()
+    {
+        var (f, sm) = Scene();
+        var host = f.Host;
+        long fewest = long.MaxValue;
+        // Asking for a bed makes its fades; the frames that then switch it over must make nothing. The fewest of
+        // three changes count: the runtime's own odd allocation (a method recompiled) must not fail it.
+        for (int round = 0; round < 3 && fewest > 0; round++)
+        {
+            bool merge = round % 2 == 0;
+            if (merge) sm.PlayMergeBacksound(0.5f, 0.2f);
+            else sm.PlayBattleBacksound(0.8f, 0.2f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 40; i++) host.Runner.Frame(host.FrameTime);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(merge ? "mergeBacksound" : "battleBacksound", Bed(sm).Clip!.Name);
+        }
+        Assert.Equal(0, fewest);
+    }
+
+    [Fact]
     public void Every_clip_field_has_its_shared_name()
     {
         var (_, sm) = Scene();

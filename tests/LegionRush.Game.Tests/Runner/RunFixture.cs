@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Scene;
+using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
 using LegionRush.Game.Runner;
 using LegionRush.Game.Scenes;
@@ -16,9 +17,9 @@ public sealed class RunFixture
 {
     public const float StartZ = -500f;
 
-    public RunFixture(int seed = 1, bool offRoad = true)
+    public RunFixture(int seed = 1, bool offRoad = true, MemoryPreferenceStore? prefs = null)
     {
-        Game = new GameSceneFixture(seed, crowdOffRoad: offRoad);
+        Game = new GameSceneFixture(seed, prefs, crowdOffRoad: offRoad);
         Run = Host.World.Services.Get<RunnerSceneRefs>();
     }
 

@@ -71,6 +71,7 @@ public static class RoadPieceDresser
         op.min = data.Min;
         op.max = data.Max;
         op.symbol = data.Symbol;
+        OperationPlayerTrigger.PrepareLabels(data.Symbol, data.Min, data.Max);
         bool helpful = data.Operation is OperationType.Increase or OperationType.Multiplication;
         float panel = MathF.Max(0.5f, width - 0.3f);
         Box(world, gate, "Panel", new Vector3(0, GateHeight / 2, 0), new Vector3(panel, GateHeight, 0.08f), helpful ? looks.GateHelpful : looks.GateHarmful, looks);

@@ -1,7 +1,7 @@
 using LegionRush.Engine.Physics;
 using LegionRush.Game.Content;
 
-namespace LegionRush.Game.Scenes;
+namespace LegionRush.Game.Runner;
 
 /// <summary>
 /// Sizes the physics for the world it plays in when the scene is built, so that the first run down the road,
@@ -25,9 +25,16 @@ public static class PhysicsRoom
         float roadLength = Math.Max(0f, Math.Max(layout.FinishZ, layout.EnemyZ) - layout.RoadStartZ);
         int road = Cells(roadWidth, cell) * Cells(roadLength, cell);
         int arena = Cells(layout.ArenaWidth, cell) * Cells(layout.ArenaLength, cell);
-        int colliders = k_SceneColliders + 2 * Math.Max(0, layout.Runner.PoolPreload);
-        physics.Reserve(colliders, (road + arena) * k_CellRows + k_EmptiedCells);
+        physics.Reserve(Colliders(layout.Runner.PoolPreload), (road + arena) * k_CellRows + k_EmptiedCells);
     }
+
+    /// <summary>
+    /// Room for a runner pool grown to <paramref name="runners"/> copies: asked for when the pool grows (a gate's
+    /// frame), so that the crowd's first steps through the road's triggers find the contact lists big enough.
+    /// </summary>
+    public static void ReserveRunners(PhysicsWorld physics, int runners) => physics.Reserve(Colliders(runners), 0);
+
+    private static int Colliders(int runners) => k_SceneColliders + 2 * Math.Max(0, runners);
 
     private static int Cells(float metres, float cell) => (int)Math.Min(4096f, MathF.Ceiling(metres / cell) + 1f);
 }

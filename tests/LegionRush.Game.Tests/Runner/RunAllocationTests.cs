@@ -1,0 +1,143 @@
+using LegionRush.Engine.Hosting;
+using LegionRush.Engine.Physics;
+using LegionRush.Engine.Storage;
+using LegionRush.Game.Flow;
+
+namespace LegionRush.Game.Tests.Runner;
+
+public class RunAllocationTests
+{
+    private const int Crowd = 60;
+
+    /// <summary>The haptic stand-in keeps a record of every pulse: that is the double's cost, not the game's.</summary>
+    private static MemoryPreferenceStore Quiet(int level = 0)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(PrefKeys.Haptic, 0);
+        prefs.SetInt(PrefKeys.Level, level);
+        return prefs;
+    }
+
+    /// <summary>Keeps the crowd at <see cref="Crowd"/> between frames, as a steady stream of joins would.</summary>
+    private static void HoldCrowd(RunFixture r)
+    {
+        var runs = r.Controller.PlayerRuns;
+        if (runs.Count == 0) return;
+        while (runs.Count > Crowd) r.Controller.RemovePlayer(runs[^1]);
+        if (runs.Count < Crowd) runs[0].AddPlayer(Crowd - runs.Count);
+    }
+
+    /// <summary>
+    /// One run down the level's road from the start to the finish or the end of the crowd. Gives the bytes of
+    /// its steady frames: a frame whose crowd changes by more than a tenth, or that ends the run, is an event.
+    /// </summary>
+    private static (long Bytes, string Where) PlayRoad(RunFixture r)
+    {
+        r.StartRun();
+        Assert.Equal(GameState.Run, r.Gm.State);
+        long bytes = 0;
+        var where = new System.Text.StringBuilder();
+        var host = r.Host;
+        for (int frame = 0; frame < 6000 && r.Gm.State == GameState.Run; frame++)
+        {
+            HoldCrowd(r);
+            int before = r.Count;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            host.Runner.Frame(host.FrameTime);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (r.Gm.State != GameState.Run || Math.Abs(r.Count - before) * 10 > Crowd || spent == 0) continue;
+            bytes += spent;
+            where.Append($" frame {frame} (z {r.Controller.PositionZ:0}): {spent} B;");
+        }
+        Assert.NotEqual(GameState.Run, r.Gm.State);
+        return (bytes, where.ToString());
+    }
+
+    private static void PlayAgain(RunFixture r)
+    {
+        if (r.Gm.State is GameState.Finish or GameState.Merge)
+        {
+            r.Host.RunSeconds(1.2f);
+            r.Gm.NextLevel();
+        }
+        else
+        {
+            r.Gm.Restart();
+        }
+        r.Host.RunSeconds(1f);
+    }
+
+    [Theory]
+    [InlineData(2)] // waiting runners, a spinning bar, a jump over a wall, two enemy groups
+    [InlineData(5)] // gates that multiply and divide, spikes to jump, a large enemy group, a wall
+    public void A_run_down_a_played_level_allocates_nothing_in_its_steady_frames(int level)
+    {
+        var r = new RunFixture(offRoad: false, prefs: Quiet(level));
+        r.Host.RunSeconds(1f);
+        // The first run warms the pools, the labels and the lists; each later one must make nothing.
+        PlayRoad(r);
+        var best = (Bytes: long.MaxValue, Where: "");
+        // The fewest of two runs: the runtime's own odd allocation (a method recompiled) must not fail it.
+        for (int round = 0; round < 2 && best.Bytes > 0; round++)
+        {
+            PlayAgain(r);
+            var played = PlayRoad(r);
+            if (played.Bytes < best.Bytes) best = played;
+        }
+        Assert.True(best.Bytes == 0, $"a run down level {level + 1} allocated {best.Bytes} bytes in steady frames:{best.Where}");
+    }
+
+    [Fact]
+    public void Runners_sent_at_an_enemy_group_walk_and_arrive_without_allocating_once_warm()
+    {
+        var r = new RunFixture(prefs: Quiet());
+        r.StartRun();
+        r.GrowCrowd(Crowd);
+        // Laid before the measure: laying allocates, meeting them must not.
+        var groups = new List<Collider>();
+        for (int i = 0; i < 4; i++) groups.Add(r.PlaceEnemies(8, RunFixture.StartZ + 12f + i * 14f).GetComponent<Collider>()!);
+        var host = r.Host;
+        int next = 0;
+        // The first group warms the fight effects' pool; the fewest bytes of three groups count.
+        long spent = AllocationMeter.FewestBytes(() =>
+        {
+            var group = groups[next++];
+            for (int f = 0; f < 600 && group.Enabled; f++) host.Runner.Frame(host.FrameTime);
+            // The walk takes half a second.
+            for (int f = 0; f < 45; f++) host.Runner.Frame(host.FrameTime);
+        });
+        Assert.True(next >= 2, "the first group already met nothing to warm");
+        Assert.Equal(Crowd - 8 * next, r.Count);
+        Assert.Equal(r.Count, r.Controller.PlayerPooling.Spawned);
+        Assert.True(spent == 0, $"meeting an enemy group allocated {spent} bytes");
+    }
+
+    [Fact]
+    public void A_crowd_grown_far_past_the_runner_pool_meets_a_trigger_without_growing_the_physics()
+    {
+        var r = new RunFixture(prefs: Quiet());
+        r.StartRun();
+        // Several times the pool the scene was built with and the room its physics was sized for.
+        r.GrowCrowd(1500);
+        r.Host.Step(2);
+        float back = float.MaxValue, front = float.MinValue;
+        foreach (var p in r.Controller.PlayerRuns)
+        {
+            back = MathF.Min(back, p.PlayerTransform.Position.Z);
+            front = MathF.Max(front, p.PlayerTransform.Position.Z);
+        }
+        // A volume over the whole crowd, a little ahead, that it runs into within a frame or two.
+        float length = front - back + 4f;
+        var volume = r.PlaceVolume("Test Volume", new System.Numerics.Vector3(0, 0, (front + back) / 2f + 1f), new System.Numerics.Vector3(40f, 4f, length));
+        volume.SetActive(false);
+        var host = r.Host;
+        long spent = AllocationMeter.FewestBytes(() =>
+        {
+            volume.SetActive(true);
+            for (int f = 0; f < 3; f++) host.Runner.Frame(host.FrameTime);
+        }, rounds: 1);
+        Assert.Equal(1500, r.Count);
+        Assert.True(r.World.Physics.ContactCount >= 1500, $"only {r.World.Physics.ContactCount} contacts: the crowd did not meet the volume");
+        Assert.True(spent == 0, $"the crowd meeting the volume allocated {spent} bytes");
+    }
+}
