@@ -80,6 +80,14 @@ internal sealed class BroadPhaseGrid
     public static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
+    /// <summary>The cell coordinates a <see cref="Key"/> was made from (they lie within the grid's limits, so 21 bits hold them).</summary>
+    public static void Unkey(long key, out int x, out int y, out int z)
+    {
+        x = (int)(key >> 42) << 11 >> 11;
+        y = (int)(key >> 21) << 11 >> 11;
+        z = (int)key << 11 >> 11;
+    }
+
     public void Insert(int item, int x0, int y0, int z0, int x1, int y1, int z1)
     {
         if (item >= itemFirst.Length) GrowItems(Math.Max(item + 1, itemFirst.Length * 2));

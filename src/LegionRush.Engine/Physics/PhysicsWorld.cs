@@ -50,6 +50,10 @@ public sealed class PhysicsWorld
     private int freeProxyCount;
     private int[] large = new int[16];
     private int largeCount;
+    // This step's cell range and meeting layers of each large collider, and those over the cell being paired.
+    private LargeRange[] largeRanges = new LargeRange[16];
+    private int[] cellLarge = new int[16];
+    private int coveringLarge;
     private bool regrid;
 
     private RigidBody[] bodies = new RigidBody[256];
@@ -373,44 +377,69 @@ public sealed class PhysicsWorld
     {
         foundCount = 0;
         PairsTested = 0;
+        PrepareLarge();
         int cells = grid.UsedCellCount;
-        for (int u = 0; u < cells; u++) PairCell(grid.UsedKey(u), grid.UsedHead(u));
-        for (int l = 0; l < largeCount; l++) PairLarge(l);
+        for (int u = 0; u < cells; u++)
+        {
+            long key = grid.UsedKey(u);
+            int head = grid.UsedHead(u);
+            if (head < 0) continue;
+            PairCell(key, head);
+            // While the cell's colliders are fresh in the cache: the large volumes over this cell.
+            if (coveringLarge > 0) PairCellWithLarge(key, head);
+        }
+        for (int l = 0; l < largeCount; l++) PairLargeWithLarge(l);
         contactSort.Sort(foundKeys, found, foundCount);
     }
 
-    /// <summary>
-    /// Tests a large collider against what lies in its cells (or, when it spans more cells than there are
-    /// colliders, against every listed collider), then against the large ones after it in the list.
-    /// </summary>
-    private void PairLarge(int index)
+    /// <summary>Notes each large collider's cell range and layers for this step's pass over the cells.</summary>
+    private void PrepareLarge()
     {
-        var a = proxyOwner[large[index]]!;
-        int meets = layerMeets[a.Node.Layer];
+        coveringLarge = 0;
+        if (largeRanges.Length < largeCount) Array.Resize(ref largeRanges, large.Length);
+        for (int l = 0; l < largeCount; l++)
+        {
+            var a = proxyOwner[large[l]]!;
+            ref var r = ref largeRanges[l];
+            r.Meets = layerMeets[a.Node.Layer];
+            grid.CellRange(a.Shape.Min, a.Shape.Max, out r.X0, out r.Y0, out r.Z0, out r.X1, out r.Y1, out r.Z1);
+            if (r.Meets != 0) coveringLarge++;
+        }
+        if (cellLarge.Length < largeCount) Array.Resize(ref cellLarge, large.Length);
+    }
+
+    /// <summary>
+    /// Tests one cell's colliders against the large colliders whose range holds the cell. A pair sharing several
+    /// cells is kept only in the cell of its overlap's lowest corner, as in the cells' own pairs.
+    /// </summary>
+    private void PairCellWithLarge(long key, int head)
+    {
+        BroadPhaseGrid.Unkey(key, out int x, out int y, out int z);
+        int k = 0;
+        for (int l = 0; l < largeCount; l++)
+        {
+            ref readonly var r = ref largeRanges[l];
+            if (r.Meets != 0 && x >= r.X0 && x <= r.X1 && y >= r.Y0 && y <= r.Y1 && z >= r.Z0 && z <= r.Z1) cellLarge[k++] = l;
+        }
+        if (k == 0) return;
+        for (int e = head; e >= 0; e = grid.Next(e))
+        {
+            var b = proxyOwner[grid.Item(e)]!;
+            int bit = 1 << b.Node.Layer;
+            for (int i = 0; i < k; i++)
+            {
+                int l = cellLarge[i];
+                if ((largeRanges[l].Meets & bit) != 0) TestPair(proxyOwner[large[l]]!, b, key, true);
+            }
+        }
+    }
+
+    /// <summary>Tests a large collider against the large ones after it in the list.</summary>
+    private void PairLargeWithLarge(int index)
+    {
+        int meets = largeRanges[index].Meets;
         if (meets == 0) return;
-        grid.CellRange(a.Shape.Min, a.Shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        if (BroadPhaseGrid.CellCount(x0, y0, z0, x1, y1, z1) < colliderCount)
-        {
-            for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++)
-            {
-                long key = BroadPhaseGrid.Key(x, y, z);
-                for (int e = grid.Head(key); e >= 0; e = grid.Next(e))
-                {
-                    var b = proxyOwner[grid.Item(e)]!;
-                    if ((meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, key, true);
-                }
-            }
-        }
-        else
-        {
-            for (int i = 0; i < colliderCount; i++)
-            {
-                var b = colliders[i];
-                if (b.Placement == GridPlacement.Cells && (meets & (1 << b.Node.Layer)) != 0) TestPair(a, b, 0, false);
-            }
-        }
+        var a = proxyOwner[large[index]]!;
         for (int m = index + 1; m < largeCount; m++)
         {
             var b = proxyOwner[large[m]]!;
@@ -737,6 +766,12 @@ public sealed class PhysicsWorld
         castBest = d;
         castNormal = n;
         castCollider = c;
+    }
+
+    private struct LargeRange
+    {
+        public int X0, Y0, Z0, X1, Y1, Z1;
+        public int Meets;
     }
 
     private struct Contact

@@ -45,4 +45,26 @@ public class BroadPhaseGridTests
         grid.Remove(1);
         Assert.Equal(new List<int> { 7 }, ItemsIn(grid, 3, 3));
     }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(-1, -1, -1)]
+    [InlineData(1, -2, 3)]
+    [InlineData(-1048576, 1048575, -1048576)] // the grid's limits on both sides
+    [InlineData(1048575, -1048576, 1048575)]
+    public void A_cell_key_gives_back_the_cell_it_was_made_from(int x, int y, int z)
+    {
+        BroadPhaseGrid.Unkey(BroadPhaseGrid.Key(x, y, z), out int ux, out int uy, out int uz);
+        Assert.Equal((x, y, z), (ux, uy, uz));
+    }
+
+    [Fact]
+    public void Cells_clamped_at_the_limits_come_back_as_the_clamped_cell()
+    {
+        var grid = new BroadPhaseGrid();
+        int far = grid.Cell(1e12f), near = grid.Cell(-1e12f);
+        BroadPhaseGrid.Unkey(BroadPhaseGrid.Key(far, near, far), out int x, out int y, out int z);
+        Assert.Equal((far, near, far), (x, y, z));
+        Assert.True(far > 0 && near < 0);
+    }
 }

@@ -91,6 +91,36 @@ public class LayerMatrixTests
         Assert.Same(runner, hit.Node);
     }
 
+    /// <summary>
+    /// Nothing moves between the steps: a layer change alone must start or end the contact, with a small gate or a
+    /// volume large enough to be paired cell by cell, and with the runner or the gate changing.
+    /// </summary>
+    [Theory]
+    // gate radius, the gate changes layer (else the runner), from a meeting layer to an ignored one (else back)
+    [InlineData(1f, false, true)]
+    [InlineData(1f, false, false)]
+    [InlineData(1f, true, false)]
+    [InlineData(12f, false, true)]
+    [InlineData(12f, false, false)]
+    [InlineData(12f, true, true)]
+    [InlineData(12f, true, false)]
+    public void A_layer_change_alone_starts_or_ends_a_contact_at_the_next_step(float gateRadius, bool gateChanges, bool toIgnored)
+    {
+        var host = new HeadlessHost(frameTime: 0.02f);
+        var physics = host.World.Physics;
+        physics.IgnoreLayerCollision(7, 0);
+        var log = new List<string>();
+        var runner = Sphere(host.World, "runner", new Vector3(0, 0, 5), toIgnored || gateChanges ? 0 : 7, trigger: false, body: true);
+        var gate = Sphere(host.World, "gate", new Vector3(0.5f, 0, 5), toIgnored || !gateChanges ? 0 : 7, trigger: true, body: false, radius: gateRadius, log: log);
+        host.Step(2);
+        Assert.Equal(toIgnored ? new[] { "gate enter runner" } : Array.Empty<string>(), log);
+        log.Clear();
+        (gateChanges ? gate : runner).Layer = toIgnored ? 7 : 0;
+        host.Step();
+        Assert.Equal(new[] { toIgnored ? "gate exit runner" : "gate enter runner" }, log);
+        Assert.Equal(toIgnored ? 0 : 1, physics.ContactCount);
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(0, 32)]
@@ -131,13 +161,18 @@ public class LayerMatrixTests
     /// <summary>
     /// A dense, mixed scene against a pair-by-pair reckoning: each step's contacts must be exactly the overlapping
     /// pairs of distinct nodes with a trigger, a body and layers that meet, in full cells and sparse ones alike,
-    /// with two large volumes over the scene that meet through the cells they span or through every collider.
+    /// with two large volumes over the scene (turned about the vertical, and spanning more cells than there are
+    /// colliders or fewer), and with colliders wider than a cell listed in several cells at once.
     /// </summary>
     [Theory]
-    [InlineData(1, 40, 1.5f)]
-    [InlineData(5, 150, 3f)]
-    [InlineData(3, 300, 8f)]
-    public void Contacts_in_crowded_cells_match_a_pair_by_pair_reckoning(int seed, int count, float spread)
+    // seed, colliders, spread of the scene, largest radius, turn of the volumes in degrees
+    [InlineData(1, 40, 1.5f, 0.5f, 0f)]
+    [InlineData(5, 150, 3f, 0.5f, 0f)]
+    [InlineData(3, 300, 8f, 0.5f, 0f)]
+    [InlineData(7, 200, 12f, 2.5f, 0f)]
+    [InlineData(2, 300, 20f, 1.5f, 35f)]
+    [InlineData(4, 40, 6f, 3f, 60f)]
+    public void Contacts_in_crowded_cells_match_a_pair_by_pair_reckoning(int seed, int count, float spread, float maxRadius, float turn)
     {
         var rng = new Random(seed);
         var host = new HeadlessHost(frameTime: 0.02f);
@@ -151,7 +186,7 @@ public class LayerMatrixTests
         {
             int layer = layers[rng.Next(layers.Length)];
             bool trigger = rng.Next(2) == 0, body = rng.Next(3) > 0;
-            float radius = 0.1f + (float)rng.NextDouble() * 0.4f;
+            float radius = 0.1f + (float)rng.NextDouble() * (maxRadius - 0.1f);
             var at = new Vector3((float)rng.NextDouble() * spread, (float)rng.NextDouble() * 1.5f, (float)rng.NextDouble() * spread);
             nodes.Add((Sphere(host.World, $"n{i}", at, layer, trigger, body, radius), layer, trigger, body, radius));
         }
@@ -161,6 +196,7 @@ public class LayerMatrixTests
             var node = host.World.CreateNode($"volume{v}");
             node.Layer = v == 0 ? 0 : 4;
             node.Position = new Vector3(spread * (0.3f + 0.4f * v), 0.5f, spread * 0.5f);
+            node.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn * MathF.PI / 180f);
             var box = node.AddComponent<BoxCollider>();
             box.Size = new Vector3(spread * 0.5f + 14f, 3f, spread * 0.5f + 14f);
             box.IsTrigger = true;
@@ -174,9 +210,10 @@ public class LayerMatrixTests
             foreach (var n in nodes)
             {
                 if (!n.Body || physics.GetIgnoreLayerCollision(v.Layer, n.Layer)) continue;
-                var c = v.Node.Position;
-                var closest = Vector3.Clamp(n.Node.Position, c - v.Half, c + v.Half);
-                float gap = Vector3.Distance(closest, n.Node.Position) - n.Radius;
+                var local = Vector3.Transform(n.Node.Position - v.Node.Position, Quaternion.Inverse(v.Node.Rotation));
+                var closest = Vector3.Clamp(local, -v.Half, v.Half);
+                float gap = Vector3.Distance(closest, local) - n.Radius;
+                Assert.True(MathF.Abs(gap) > 1e-4f, $"{n.Node.Name} touches {v.Node.Name} exactly ({gap}) at step {step}; pick another seed");
                 if (gap < 0) expected++;
             }
             // The two volumes overlap each other, but neither has a body.
