@@ -326,15 +326,17 @@ public sealed class AnimationController : Component
 
     private void Set(string name, AnimatorParameterKind kind, float value)
     {
-        if (graph == null || name == null || !graph.ParameterIndex.TryGetValue(name, out int i)) return;
-        if (graph.ParameterKinds[i] != kind) return;
+        if (graph == null || name == null) return;
+        int i = graph.FindParameter(name);
+        if (i < 0 || graph.ParameterKinds[i] != kind) return;
         values[i] = value;
     }
 
     private float Get(string name, AnimatorParameterKind kind)
     {
-        if (graph == null || name == null || !graph.ParameterIndex.TryGetValue(name, out int i)) return 0f;
-        return graph.ParameterKinds[i] == kind ? values[i] : 0f;
+        if (graph == null || name == null) return 0f;
+        int i = graph.FindParameter(name);
+        return i >= 0 && graph.ParameterKinds[i] == kind ? values[i] : 0f;
     }
 
     protected internal override void OnLiveChanged(bool live)

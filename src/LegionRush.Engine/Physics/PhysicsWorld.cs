@@ -162,23 +162,23 @@ public sealed class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(cells);
         grid.Reserve(cells, colliders * 8);
         grid.ReserveItems(colliders);
-        if (this.colliders.Length < colliders) Array.Resize(ref this.colliders, colliders);
-        if (proxyOwner.Length < colliders) Array.Resize(ref proxyOwner, colliders);
-        if (bodies.Length < colliders) Array.Resize(ref bodies, colliders);
+        // Asked again as a crowd grows one runner at a time: each list grows at least twofold, never by one.
+        Grow(ref this.colliders, colliders);
+        Grow(ref proxyOwner, colliders);
+        Grow(ref bodies, colliders);
         // The found and kept lists swap every step, so both pairs are sized alike.
-        if (found.Length < colliders)
-        {
-            Array.Resize(ref found, colliders);
-            Array.Resize(ref foundKeys, colliders);
-        }
-        if (contacts.Length < colliders)
-        {
-            Array.Resize(ref contacts, colliders);
-            Array.Resize(ref contactKeys, colliders);
-        }
-        if (exits.Length < colliders) Array.Resize(ref exits, colliders);
-        if (enters.Length < colliders) Array.Resize(ref enters, colliders);
+        Grow(ref found, colliders);
+        Grow(ref foundKeys, colliders);
+        Grow(ref contacts, colliders);
+        Grow(ref contactKeys, colliders);
+        Grow(ref exits, colliders);
+        Grow(ref enters, colliders);
         contactSort.Reserve(colliders);
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) Array.Resize(ref array, Math.Max(size, array.Length * 2));
     }
 
     public int ColliderCount => colliderCount;

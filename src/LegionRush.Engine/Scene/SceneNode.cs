@@ -17,6 +17,10 @@ public sealed class SceneNode
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The inverse of localToWorld, made when first asked for after it changed: every child placed in world
+    // space under this node (a crowd under its leader) needs it, each frame.
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
@@ -374,8 +378,14 @@ public sealed class SceneNode
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        if (worldDirty) RecomputeWorld();
+        if (inverseStale)
+        {
+            // A matrix that cannot be inverted gives NaNs, which the setters refuse.
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStale = false;
+        }
+        return Vector3.Transform(world, worldToLocal);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -385,6 +395,7 @@ public sealed class SceneNode
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         localToWorld = parent == null ? local : local * parent.LocalToWorld;
         worldDirty = false;
+        inverseStale = true;
     }
 
     private void MarkDirty()
