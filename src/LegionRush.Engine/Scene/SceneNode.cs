@@ -212,13 +212,22 @@ public sealed class SceneNode
         if (component.Node != null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.Node.Name}'");
         component.Attach(this);
         components.Add(component);
+        World.ComponentStamp++;
         World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        World.ComponentStamp++;
+    }
 
-    internal void AddCopiedComponent(Component component) => components.Add(component);
+    internal void AddCopiedComponent(Component component)
+    {
+        components.Add(component);
+        World.ComponentStamp++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
