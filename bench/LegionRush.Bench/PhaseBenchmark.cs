@@ -26,6 +26,7 @@ public sealed class PhaseBenchmark : IBenchmark
 
     /// <summary>The run's crowd takes longer to reach its widest spread and its far and near peaks, which grow the renderer's batches.</summary>
     private const int RunWarmFrames = 900;
+    private const int MaxFirstPlayFrames = 20000;
     private const int TimedFrames = 600;
     private static readonly int[] Crowds = { 100, 1000, 2000 };
     private const int BattleStartFrames = 150;
@@ -186,6 +187,13 @@ public sealed class PhaseBenchmark : IBenchmark
         var driver = new RunDriver(s.Host);
         driver.WarmPools(crowd);
         driver.StartLevel(crowd);
+        // One whole play first, drawn: the finish and the board it shows, and the level laid again, are seen
+        // once before anything counts, as a player's first level shows them.
+        for (int i = 0; i < MaxFirstPlayFrames && driver.Replays == 0; i++)
+        {
+            driver.Prepare(crowd);
+            s.Frame();
+        }
         // A gate that multiplies or divides the crowd, or a wall that takes a good part of it, is an event: the
         // pools and lists may grow to a new peak then. So is the frame that ends the run at the finish (the
         // crowd's jump to the board is built there). Its frame is timed, its bytes are not a steady frame's.

@@ -35,6 +35,8 @@ public sealed class AnimationController : Component
     private bool restartOnLive;
     private AnimationEventBinding? binding;
     private int boundComponentCount = -1;
+    // The world's component stamp when the binding was last checked: while it stands, no node's components changed.
+    private int boundStamp;
     private float speed = 1f;
     private long lastPass = -1;
 
@@ -158,11 +160,20 @@ public sealed class AnimationController : Component
     public void Advance(float deltaTime)
     {
         if (graph == null || !IsLive) return;
+        Advance(deltaTime, World.ComponentStamp);
+    }
+
+    private void Advance(float deltaTime, int componentStamp)
+    {
         if (!(deltaTime > 0) || float.IsInfinity(deltaTime)) deltaTime = 0;
-        if (boundComponentCount != Node.Components.Count || binding == null)
+        if (binding == null || boundStamp != componentStamp)
         {
-            binding = AnimationEventBinding.Resolve(Node, graph);
-            boundComponentCount = Node.Components.Count;
+            if (binding == null || boundComponentCount != Node.Components.Count)
+            {
+                binding = AnimationEventBinding.Resolve(Node, graph!);
+                boundComponentCount = Node.Components.Count;
+            }
+            boundStamp = componentStamp;
         }
 
         int version = stateVersion;
@@ -176,12 +187,16 @@ public sealed class AnimationController : Component
         EvaluateTransitions();
     }
 
-    /// <summary>Advances unless it already did in this pass of the system (an event may reshuffle its list).</summary>
-    internal void AdvanceOnce(float deltaTime, long pass)
+    /// <summary>
+    /// Advances unless it already did in this pass of the system (an event may reshuffle its list); the system
+    /// passes its world's component stamp, so that a crowd's controllers need not look at their nodes.
+    /// </summary>
+    internal void AdvanceOnce(float deltaTime, long pass, int componentStamp)
     {
         if (lastPass == pass) return;
         lastPass = pass;
-        Advance(deltaTime);
+        if (graph == null || !IsLive) return;
+        Advance(deltaTime, componentStamp);
     }
 
     // ---------------------------------------------------------------- internals
@@ -326,15 +341,17 @@ public sealed class AnimationController : Component
 
     private void Set(string name, AnimatorParameterKind kind, float value)
     {
-        if (graph == null || name == null || !graph.ParameterIndex.TryGetValue(name, out int i)) return;
-        if (graph.ParameterKinds[i] != kind) return;
+        if (graph == null || name == null) return;
+        int i = graph.FindParameter(name);
+        if (i < 0 || graph.ParameterKinds[i] != kind) return;
         values[i] = value;
     }
 
     private float Get(string name, AnimatorParameterKind kind)
     {
-        if (graph == null || name == null || !graph.ParameterIndex.TryGetValue(name, out int i)) return 0f;
-        return graph.ParameterKinds[i] == kind ? values[i] : 0f;
+        if (graph == null || name == null) return 0f;
+        int i = graph.FindParameter(name);
+        return i >= 0 && graph.ParameterKinds[i] == kind ? values[i] : 0f;
     }
 
     protected internal override void OnLiveChanged(bool live)

@@ -23,7 +23,7 @@ public sealed class AnimationSystem : IFrameSystem
         for (int i = set.Count - 1; i >= 0; i--)
         {
             if (i >= set.Count) continue;
-            set[i].AdvanceOnce(deltaTime, pass);
+            set[i].AdvanceOnce(deltaTime, pass, world.ComponentStamp);
         }
     }
 

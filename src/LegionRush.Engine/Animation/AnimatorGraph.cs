@@ -125,6 +125,21 @@ public sealed class AnimatorGraph
     public bool HasState(string name) => StateIndex.ContainsKey(name);
     public bool HasParameter(string name) => ParameterIndex.ContainsKey(name);
 
+    /// <summary>
+    /// The index of a parameter, or -1. Game code names parameters with the same literal every frame, so on a
+    /// short list a match by reference comes before hashing the text.
+    /// </summary>
+    internal int FindParameter(string name)
+    {
+        var names = ParameterNames;
+        if (names.Length <= ReferenceScanLimit)
+            for (int i = 0; i < names.Length; i++)
+                if (ReferenceEquals(names[i], name)) return i;
+        return ParameterIndex.TryGetValue(name, out int index) ? index : -1;
+    }
+
+    private const int ReferenceScanLimit = 8;
+
     private TransitionData CompileTransition(AnimatorTransition t)
     {
         if (!StateIndex.TryGetValue(t.To, out int to)) throw Fault($"transition {t} leads to an unknown state");

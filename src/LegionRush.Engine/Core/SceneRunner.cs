@@ -82,7 +82,7 @@ public sealed class SceneRunner
             try
             {
                 lifecycle.RunPendingStarts();
-                lifecycle.Updates.ForEach(CallFixedUpdate, "FixedUpdate", world.Log);
+                lifecycle.FixedUpdates.ForEach(CallFixedUpdate, "FixedUpdate", world.Log);
                 world.Physics.Step(step);
                 time.FixedTime += step;
             }
@@ -102,7 +102,7 @@ public sealed class SceneRunner
         RunSystems(FramePhase.AfterUpdate, dt);
 
         // 4. late update
-        lifecycle.Updates.ForEach(CallLateUpdate, "LateUpdate", world.Log);
+        lifecycle.LateUpdates.ForEach(CallLateUpdate, "LateUpdate", world.Log);
         RunSystems(FramePhase.AfterLateUpdate, dt);
 
         // 5. render

@@ -194,13 +194,14 @@ internal sealed class BroadPhaseGrid
         int size = keys.Length;
         while (size < cells * 2L && size < int.MaxValue / 4) size *= 2;
         if (size > keys.Length) GrowTo(size);
-        if (entryItem.Length < entries) ResizeEntries(entries);
+        // Twofold at least: a caller may ask again for a little more each time.
+        if (entryItem.Length < entries) ResizeEntries(Math.Max(entries, entryItem.Length * 2));
     }
 
     /// <summary>Makes room for items numbered below <paramref name="items"/> without growing.</summary>
     public void ReserveItems(int items)
     {
-        if (itemFirst.Length < items) GrowItems(items);
+        if (itemFirst.Length < items) GrowItems(Math.Max(items, itemFirst.Length * 2));
     }
 
     private void GrowItems(int size)

@@ -20,6 +20,8 @@ internal sealed class KeyedRadixSort<T>
     public void Reserve(int count)
     {
         if (keyScratch.Length >= count) return;
+        // Twofold at least: a caller may ask again for a little more each time.
+        count = Math.Max(count, keyScratch.Length * 2);
         keyScratch = new long[count];
         order = new int[count];
         orderScratch = new int[count];

@@ -57,6 +57,8 @@ public sealed class PhysicsWorld
     private bool regrid;
 
     private RigidBody[] bodies = new RigidBody[256];
+    // Beside each body: kinematic or not, so that a step over a crowd of kinematic runners reads no body.
+    private bool[] bodyKinematic = new bool[256];
     private int bodyCount;
 
     private bool shapesDirty = true;
@@ -162,23 +164,24 @@ public sealed class PhysicsWorld
         ArgumentOutOfRangeException.ThrowIfNegative(cells);
         grid.Reserve(cells, colliders * 8);
         grid.ReserveItems(colliders);
-        if (this.colliders.Length < colliders) Array.Resize(ref this.colliders, colliders);
-        if (proxyOwner.Length < colliders) Array.Resize(ref proxyOwner, colliders);
-        if (bodies.Length < colliders) Array.Resize(ref bodies, colliders);
+        // Asked again as a crowd grows one runner at a time: each list grows at least twofold, never by one.
+        Grow(ref this.colliders, colliders);
+        Grow(ref proxyOwner, colliders);
+        Grow(ref bodies, colliders);
+        Grow(ref bodyKinematic, colliders);
         // The found and kept lists swap every step, so both pairs are sized alike.
-        if (found.Length < colliders)
-        {
-            Array.Resize(ref found, colliders);
-            Array.Resize(ref foundKeys, colliders);
-        }
-        if (contacts.Length < colliders)
-        {
-            Array.Resize(ref contacts, colliders);
-            Array.Resize(ref contactKeys, colliders);
-        }
-        if (exits.Length < colliders) Array.Resize(ref exits, colliders);
-        if (enters.Length < colliders) Array.Resize(ref enters, colliders);
+        Grow(ref found, colliders);
+        Grow(ref foundKeys, colliders);
+        Grow(ref contacts, colliders);
+        Grow(ref contactKeys, colliders);
+        Grow(ref exits, colliders);
+        Grow(ref enters, colliders);
         contactSort.Reserve(colliders);
+    }
+
+    private static void Grow<T>(ref T[] array, int size)
+    {
+        if (array.Length < size) Array.Resize(ref array, Math.Max(size, array.Length * 2));
     }
 
     public int ColliderCount => colliderCount;
@@ -234,8 +237,13 @@ public sealed class PhysicsWorld
     internal void AddBody(RigidBody b)
     {
         if (b.Slot >= 0) return;
-        if (bodyCount == bodies.Length) Array.Resize(ref bodies, bodies.Length * 2);
+        if (bodyCount == bodies.Length)
+        {
+            Array.Resize(ref bodies, bodies.Length * 2);
+            Array.Resize(ref bodyKinematic, bodies.Length);
+        }
         b.Slot = bodyCount;
+        bodyKinematic[bodyCount] = b.IsKinematic;
         bodies[bodyCount++] = b;
     }
 
@@ -248,6 +256,7 @@ public sealed class PhysicsWorld
         {
             var moved = bodies[last];
             bodies[slot] = moved;
+            bodyKinematic[slot] = bodyKinematic[last];
             moved.Slot = slot;
         }
         bodies[last] = null!;
@@ -255,6 +264,8 @@ public sealed class PhysicsWorld
     }
 
     internal void MarkShapesDirty() => shapesDirty = true;
+
+    internal void KinematicChanged(RigidBody b) => bodyKinematic[b.Slot] = b.IsKinematic;
 
     // ---------------------------------------------------------------- step
 
@@ -282,8 +293,8 @@ public sealed class PhysicsWorld
         var g = Gravity;
         for (int i = 0; i < bodyCount; i++)
         {
+            if (bodyKinematic[i]) continue;
             var b = bodies[i];
-            if (b.IsKinematic) continue;
             var v = b.Velocity;
             if (b.UseGravity)
             {

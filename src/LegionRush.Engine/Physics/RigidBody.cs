@@ -21,7 +21,17 @@ public sealed class RigidBody : Component
 
     public bool UseGravity { get; set; } = true;
 
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (Slot >= 0) World.Physics.KinematicChanged(this);
+        }
+    }
+
+    private bool isKinematic;
 
     protected internal override void OnLiveChanged(bool live)
     {

@@ -15,7 +15,9 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool StartQueued;
+    internal int FixedUpdateSlot = -1;
     internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
     internal bool HasScheduled; // ever given a coroutine or a delayed call: only then does its end need a search
 
     protected GameTime Time => World.Time;
@@ -81,7 +83,9 @@ public abstract class Behaviour : Component
         copy.Awoken = false;
         copy.Started = false;
         copy.StartQueued = false;
+        copy.FixedUpdateSlot = -1;
         copy.UpdateSlot = -1;
+        copy.LateUpdateSlot = -1;
         copy.HasScheduled = false;
         return copy;
     }

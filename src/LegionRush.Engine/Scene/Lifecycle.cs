@@ -16,10 +16,57 @@ internal sealed class Lifecycle
     public Lifecycle(World world)
     {
         this.world = world;
-        Updates = new UpdateList(world.Work);
+        FixedUpdates = new UpdateList(world.Work, UpdatePass.Fixed);
+        Updates = new UpdateList(world.Work, UpdatePass.Update);
+        LateUpdates = new UpdateList(world.Work, UpdatePass.Late);
     }
 
+    /// <summary>Live behaviours whose class has a FixedUpdate, an Update, a LateUpdate: the others are never called for it.</summary>
+    public UpdateList FixedUpdates { get; }
     public UpdateList Updates { get; }
+    public UpdateList LateUpdates { get; }
+
+    [Flags]
+    private enum Passes : byte
+    {
+        None = 0,
+        Fixed = 1,
+        Update = 2,
+        Late = 4,
+    }
+
+    // Which passes each behaviour class has its own method for; a class's methods never change.
+    private readonly Dictionary<Type, Passes> passesOf = new();
+
+    private Passes PassesOf(Behaviour b)
+    {
+        var type = b.GetType();
+        if (passesOf.TryGetValue(type, out var passes)) return passes;
+        passes = Passes.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) passes |= Passes.Fixed;
+        if (Overrides(type, nameof(Behaviour.Update))) passes |= Passes.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) passes |= Passes.Late;
+        passesOf[type] = passes;
+        return passes;
+    }
+
+    private static bool Overrides(Type type, string method) =>
+        type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
+    private void AddToPasses(Behaviour b)
+    {
+        var passes = PassesOf(b);
+        if ((passes & Passes.Fixed) != 0) FixedUpdates.Add(b);
+        if ((passes & Passes.Update) != 0) Updates.Add(b);
+        if ((passes & Passes.Late) != 0) LateUpdates.Add(b);
+    }
+
+    private void RemoveFromPasses(Behaviour b)
+    {
+        FixedUpdates.Remove(b);
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+    }
 
     public bool IsBuilding => buildDepth > 0;
 
@@ -88,7 +135,7 @@ internal sealed class Lifecycle
         {
             if (shouldLive)
             {
-                Updates.Add(behaviour);
+                AddToPasses(behaviour);
                 behaviour.InvokeOnEnable();
                 // OnEnable switched it off again: that nested refresh has already told everyone.
                 if (!c.IsLive) return;
@@ -100,7 +147,7 @@ internal sealed class Lifecycle
             }
             else
             {
-                Updates.Remove(behaviour);
+                RemoveFromPasses(behaviour);
                 behaviour.InvokeOnDisable();
                 if (c.IsLive) return; // OnDisable switched it on again
             }
@@ -139,7 +186,7 @@ internal sealed class Lifecycle
             c.IsLive = false;
             if (c is Behaviour b)
             {
-                Updates.Remove(b);
+                RemoveFromPasses(b);
                 b.InvokeOnDisable();
             }
             c.OnLiveChanged(false);

@@ -17,6 +17,10 @@ public sealed class SceneNode
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private bool worldDirty = true;
+    // The inverse of localToWorld, made when first asked for after it changed: every child placed in world
+    // space under this node (a crowd under its leader) needs it, each frame.
+    private Matrix4x4 worldToLocal;
+    private bool inverseStale = true;
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private int layer;
@@ -208,14 +212,23 @@ public sealed class SceneNode
         if (component.Node != null) throw new InvalidOperationException($"{component.GetType().Name} is already on '{component.Node.Name}'");
         component.Attach(this);
         components.Add(component);
+        World.ComponentStamp++;
         component.OnAdded();
         World.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentInternal(Component component) => components.Remove(component);
+    internal void RemoveComponentInternal(Component component)
+    {
+        components.Remove(component);
+        World.ComponentStamp++;
+    }
 
-    internal void AddCopiedComponent(Component component) => components.Add(component);
+    internal void AddCopiedComponent(Component component)
+    {
+        components.Add(component);
+        World.ComponentStamp++;
+    }
 
     public T? GetComponent<T>() where T : class
     {
@@ -375,8 +388,14 @@ public sealed class SceneNode
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
+        if (worldDirty) RecomputeWorld();
+        if (inverseStale)
+        {
+            // A matrix that cannot be inverted gives NaNs, which the setters refuse.
+            Matrix4x4.Invert(localToWorld, out worldToLocal);
+            inverseStale = false;
+        }
+        return Vector3.Transform(world, worldToLocal);
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -386,6 +405,7 @@ public sealed class SceneNode
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         localToWorld = parent == null ? local : local * parent.LocalToWorld;
         worldDirty = false;
+        inverseStale = true;
     }
 
     private void MarkDirty()

@@ -3,39 +3,56 @@ using LegionRush.Engine.Core;
 namespace LegionRush.Engine.Scene;
 
 /// <summary>
-/// Live behaviours in the order they became live. Removal leaves a hole that the end of the next pass
-/// compacts, so iteration is stable and allocation-free and mass removal is linear.
+/// Live behaviours of one update pass in the order they became live. Removal leaves a hole that the end of the
+/// next pass compacts, so iteration is stable and allocation-free and mass removal is linear.
 /// </summary>
 internal sealed class UpdateList
 {
     private readonly WorkMeter work;
+    private readonly UpdatePass pass;
     private Behaviour?[] items = new Behaviour?[64];
     private int count;
     private int holes;
     private int iterating;
 
-    public UpdateList(WorkMeter work) => this.work = work;
+    public UpdateList(WorkMeter work, UpdatePass pass)
+    {
+        this.work = work;
+        this.pass = pass;
+    }
+
+    // Each behaviour knows its place in each pass's list.
+    private ref int Slot(Behaviour b)
+    {
+        switch (pass)
+        {
+            case UpdatePass.Fixed: return ref b.FixedUpdateSlot;
+            case UpdatePass.Late: return ref b.LateUpdateSlot;
+            default: return ref b.UpdateSlot;
+        }
+    }
 
     public int Count => count - holes;
 
     public void Add(Behaviour b)
     {
-        if (b.UpdateSlot >= 0) return;
+        ref int slot = ref Slot(b);
+        if (slot >= 0) return;
         if (count == items.Length)
         {
             if (iterating == 0 && holes > 0) Compact();
             if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         }
-        b.UpdateSlot = count;
+        slot = count;
         items[count++] = b;
     }
 
     public void Remove(Behaviour b)
     {
-        int slot = b.UpdateSlot;
+        ref int slot = ref Slot(b);
         if (slot < 0) return;
         items[slot] = null;
-        b.UpdateSlot = -1;
+        slot = -1;
         // Holes are closed by the next pass (or when the array fills): compacting on every removal would make
         // a crowd dying in one physics step cost the square of its size.
         holes++;
@@ -71,11 +88,19 @@ internal sealed class UpdateList
         {
             var b = items[r];
             if (b == null) continue;
-            b.UpdateSlot = w;
+            Slot(b) = w;
             items[w++] = b;
         }
         for (int i = w; i < count; i++) items[i] = null;
         count = w;
         holes = 0;
     }
+}
+
+/// <summary>The three update passes of a frame, each with its own list.</summary>
+internal enum UpdatePass : byte
+{
+    Fixed,
+    Update,
+    Late,
 }

@@ -78,6 +78,9 @@ public sealed class World
     /// <summary>Bumped whenever any node's placement changes, so caches over many nodes can skip a scan.</summary>
     internal int TransformStamp { get; set; }
 
+    /// <summary>Bumped whenever a component is added to or removed from any node, for the same reason.</summary>
+    internal int ComponentStamp { get; set; }
+
     /// <summary>An always-inactive holder for templates: copies of its children start active.</summary>
     public SceneNode TemplateRoot => templateRoot;
 

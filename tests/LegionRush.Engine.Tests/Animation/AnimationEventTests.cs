@@ -166,6 +166,23 @@ public class AnimationEventTests
     }
 
     [Fact]
+    public void A_receiver_added_or_removed_while_the_clip_plays_hears_exactly_the_events_of_its_time_on_the_node()
+    {
+        var (host, anim, bridge) = Make(Looping(), 0.25f);
+        // Another node's components changing must not unbind this one.
+        var other = host.World.CreateNode("other");
+        host.Step(2); // 0.5
+        other.AddComponent<Receiver>();
+        var recv = anim.Node.AddComponent<Receiver>();
+        host.Step(2); // 1.0
+        Assert.Equal(new[] { "OnAttackEnd", "Begin" }, recv.Names);
+        host.World.Destroy(recv);
+        host.Step(4); // 2.0
+        Assert.Equal(new[] { "OnAttackEnd", "Begin" }, recv.Names);
+        Assert.Equal(new[] { "Begin", "OnAttackStart", "OnAttackEnd", "Begin", "OnAttackStart", "OnAttackEnd", "Begin" }, bridge.Fired.Select(f => f.Name));
+    }
+
+    [Fact]
     public void An_event_nobody_hears_is_warned_about_once_in_each_world_that_plays_it()
     {
         // One definition shared by every world, as the game's character graphs are.

@@ -181,6 +181,38 @@ public class AnimationStateMachineTests
         Assert.Equal(1f, anim.TransitionProgress);
     }
 
+    /// <summary>
+    /// A parameter is found by its text, whether the caller passes the very string it was declared with or an equal
+    /// one made at run time, on a short list and on a long one; the last parameter of each, and a float and a bool
+    /// declared under names that differ only in case, keep apart.
+    /// </summary>
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    [InlineData(12, true)]
+    [InlineData(12, false)]
+    public void Parameters_are_found_by_their_text_from_the_declared_string_or_an_equal_one(int count, bool sameString)
+    {
+        var def = new AnimatorDefinition("many").State("Idle", new AnimationClipInfo("idle", 1f, true));
+        var names = new List<string>();
+        for (int i = 0; i < count - 2; i++)
+        {
+            names.Add($"p{i}");
+            def.Float(names[^1], 0f);
+        }
+        def.Float("speed", 0f).Bool("Speed");
+        var (_, anim, _) = Make(def);
+        string Name(string declared) => sameString ? declared : new string(declared.AsSpan());
+        foreach (var n in names) anim.SetFloat(Name(n), n.Length + 0.5f);
+        anim.SetFloat(Name("speed"), 7f);
+        anim.SetBool(Name("Speed"), true);
+        foreach (var n in names) Assert.Equal(n.Length + 0.5f, anim.GetFloat(n));
+        Assert.Equal(7f, anim.GetFloat("speed"));
+        Assert.True(anim.GetBool("Speed"));
+        Assert.Equal(0f, anim.GetFloat("Speed"));
+        Assert.Equal(0f, anim.GetFloat(Name("SPEED")));
+    }
+
     [Fact]
     public void Unknown_or_mistyped_parameter_names_are_ignored()
     {

@@ -91,4 +91,31 @@ public class AllocationTests
         if (reserved) Assert.Equal(0, allocated);
         else Assert.True(allocated > 0, "the fixture no longer outgrows the default tables");
     }
+
+    /// <summary>
+    /// A crowd that outgrows its pool asks for room one runner at a time: the lists must grow in a few large
+    /// steps, so that the room made on the way costs a small multiple of making it at once, not a copy per runner.
+    /// </summary>
+    [Fact]
+    public void Room_asked_for_one_collider_more_at_a_time_grows_in_a_few_large_steps()
+    {
+        const int From = 800, To = 6800;
+        static long Bytes(Action action)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            action();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var atOnce = new HeadlessHost().World.Physics;
+        atOnce.Reserve(From, 2048);
+        long once = Bytes(() => atOnce.Reserve(To, 0));
+        var stepwise = new HeadlessHost().World.Physics;
+        stepwise.Reserve(From, 2048);
+        long grown = Bytes(() =>
+        {
+            for (int n = From + 2; n <= To; n += 2) stepwise.Reserve(n, 0);
+        });
+        Assert.True(grown < 4 * once, $"room grown two colliders at a time cost {grown} bytes; made at once, {once}");
+    }
 }
+

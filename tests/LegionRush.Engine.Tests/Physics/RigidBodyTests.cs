@@ -65,6 +65,51 @@ public class RigidBodyTests
         Assert.Equal(1f, runner.Position.Z, 3);
     }
 
+    /// <summary>
+    /// Bodies switched to and from kinematic while live, set before they are live, and moved about the body list
+    /// by others leaving it: each moves exactly in the steps it was not kinematic.
+    /// </summary>
+    [Fact]
+    public void A_body_moves_only_in_the_steps_it_is_not_kinematic_wherever_it_sits_in_the_list()
+    {
+        var host = new HeadlessHost(frameTime: Dt);
+        var w = host.World;
+        var bodies = new List<RigidBody>();
+        for (int i = 0; i < 6; i++)
+        {
+            var node = w.CreateNode($"b{i}");
+            node.Position = new Vector3(i * 10, 0, 0);
+            var b = node.AddComponent<RigidBody>();
+            b.UseGravity = false;
+            b.Velocity = new Vector3(0, 0, 1);
+            // Odd ones start kinematic; b5 is told so while its node is off.
+            if (i % 2 == 1 && i != 5) b.IsKinematic = true;
+            bodies.Add(b);
+        }
+        bodies[5].Node.SetActive(false);
+        bodies[5].IsKinematic = true;
+        bodies[5].Node.SetActive(true);
+        var moving = new int[6];
+        void Step()
+        {
+            host.Step();
+            for (int i = 0; i < 6; i++) if (bodies[i].IsLive && !bodies[i].IsKinematic) moving[i]++;
+        }
+        Step();
+        bodies[1].IsKinematic = false;
+        bodies[2].IsKinematic = true;
+        Step();
+        // b0 leaves: the last body takes its place in the list.
+        bodies[0].Enabled = false;
+        Step();
+        bodies[5].IsKinematic = false;
+        bodies[2].IsKinematic = false;
+        Step();
+        for (int i = 0; i < 6; i++)
+            Assert.True(MathF.Abs(bodies[i].Node.Position.Z - moving[i] * Dt) < 1e-5f, $"b{i} at {bodies[i].Node.Position.Z}, moved {moving[i]} steps");
+        Assert.Equal(new[] { 2, 3, 2, 0, 4, 1 }, moving);
+    }
+
     [Fact]
     public void Angular_velocity_turns_the_body_about_the_world_axis()
     {

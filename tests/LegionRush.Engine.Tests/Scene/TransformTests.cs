@@ -74,4 +74,60 @@ public class TransformTests
         Assert.Equal(2, a.SiblingIndex);
         Assert.Same(b, p.GetChild(1));
     }
+
+    /// <summary>
+    /// A child placed in world space each frame under a parent that changed since the last placement, in each way
+    /// a parent's world matrix can change (its own move, turn or scale, its parent's, a new parent of its own):
+    /// the child must land exactly where asked, as freshly computed from the new matrix.
+    /// </summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("turn")]
+    [InlineData("scale")]
+    [InlineData("grandparent")]
+    [InlineData("reparent")]
+    public void A_child_placed_in_world_space_lands_where_asked_after_its_parent_changes(string change)
+    {
+        var world = new HeadlessHost().World;
+        var grand = world.CreateNode("g");
+        var otherGrand = world.CreateNode("og");
+        otherGrand.Position = new Vector3(-7, 3, 2);
+        otherGrand.EulerAngles = new Vector3(0, 45, 0);
+        var leader = world.CreateNode("leader", grand);
+        leader.Position = new Vector3(1, 0, 10);
+        var runner = world.CreateNode("runner", leader);
+        var target = new Vector3(2, 0.5f, 14);
+        runner.Position = target;
+        Near(target, runner.Position);
+
+        switch (change)
+        {
+            case "move": leader.Position += new Vector3(0.5f, 0, 3); break;
+            case "turn": leader.EulerAngles = new Vector3(0, 30, 0); break;
+            case "scale": leader.LocalScale = new Vector3(2, 1, 0.5f); break;
+            case "grandparent": grand.Position = new Vector3(5, 0, -4); break;
+            case "reparent": leader.SetParent(otherGrand, worldPositionStays: false); break;
+        }
+        var next = target + new Vector3(0.25f, 0, 1);
+        runner.Position = next;
+        Near(next, runner.Position);
+        Matrix4x4.Invert(leader.LocalToWorld, out var inverse);
+        Assert.Equal(Vector3.Transform(next, inverse), runner.LocalPosition);
+        Assert.Equal(Vector3.Transform(next, inverse), leader.InverseTransformPoint(next));
+    }
+
+    [Fact]
+    public void Under_a_parent_scaled_to_zero_a_world_placement_is_refused_and_taken_again_once_it_has_a_size()
+    {
+        var world = new HeadlessHost().World;
+        var leader = world.CreateNode("leader");
+        var runner = world.CreateNode("runner", leader);
+        runner.Position = new Vector3(1, 0, 1);
+        leader.LocalScale = Vector3.Zero;
+        runner.Position = new Vector3(3, 0, 3);
+        Near(new Vector3(1, 0, 1), runner.LocalPosition);
+        leader.LocalScale = Vector3.One;
+        runner.Position = new Vector3(3, 0, 3);
+        Near(new Vector3(3, 0, 3), runner.Position);
+    }
 }

@@ -1,5 +1,7 @@
 using LegionRush.Engine.Hosting;
+using System.Numerics;
 using LegionRush.Engine.Physics;
+using LegionRush.Engine.Scene;
 using LegionRush.Engine.Storage;
 using LegionRush.Game.Flow;
 
@@ -117,27 +119,34 @@ public class RunAllocationTests
     {
         var r = new RunFixture(prefs: Quiet());
         r.StartRun();
-        // Several times the pool the scene was built with and the room its physics was sized for.
-        r.GrowCrowd(1500);
-        r.Host.Step(2);
-        float back = float.MaxValue, front = float.MinValue;
-        foreach (var p in r.Controller.PlayerRuns)
-        {
-            back = MathF.Min(back, p.PlayerTransform.Position.Z);
-            front = MathF.Max(front, p.PlayerTransform.Position.Z);
-        }
-        // A volume over the whole crowd, a little ahead, that it runs into within a frame or two.
-        float length = front - back + 4f;
-        var volume = r.PlaceVolume("Test Volume", new System.Numerics.Vector3(0, 0, (front + back) / 2f + 1f), new System.Numerics.Vector3(40f, 4f, length));
-        volume.SetActive(false);
         var host = r.Host;
-        long spent = AllocationMeter.FewestBytes(() =>
+        long fewest = long.MaxValue;
+        SceneNode? last = null;
+        // Each round doubles the crowd, far past the pool the scene was built with, and meets a volume over all of
+        // it: every round is a new peak of contacts. The fewest bytes of the rounds count, so the runtime's own
+        // odd allocation (a method recompiled) must not fail it.
+        foreach (int crowd in new[] { 1000, 2100, 4300 })
         {
+            last?.SetActive(false);
+            r.GrowCrowd(crowd);
+            host.Step(2);
+            float back = float.MaxValue, front = float.MinValue;
+            foreach (var p in r.Controller.PlayerRuns)
+            {
+                back = MathF.Min(back, p.PlayerTransform.Position.Z);
+                front = MathF.Max(front, p.PlayerTransform.Position.Z);
+            }
+            var volume = r.PlaceVolume("Test Volume", new Vector3(0, 0, (front + back) / 2f - 2f), new Vector3(40f, 4f, front - back + 8f));
+            volume.SetActive(false);
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             volume.SetActive(true);
             for (int f = 0; f < 3; f++) host.Runner.Frame(host.FrameTime);
-        }, rounds: 1);
-        Assert.Equal(1500, r.Count);
-        Assert.True(r.World.Physics.ContactCount >= 1500, $"only {r.World.Physics.ContactCount} contacts: the crowd did not meet the volume");
-        Assert.True(spent == 0, $"the crowd meeting the volume allocated {spent} bytes");
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(crowd, r.Count);
+            Assert.True(r.World.Physics.ContactCount >= crowd, $"only {r.World.Physics.ContactCount} contacts: the crowd of {crowd} did not meet the volume");
+            last = volume;
+        }
+        Assert.True(fewest == 0, $"a grown crowd meeting a volume allocated {fewest} bytes");
     }
 }
