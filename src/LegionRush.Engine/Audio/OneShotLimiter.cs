@@ -42,6 +42,13 @@ public sealed class OneShotLimiter
     public IReadOnlyList<OneShotBurst> Bursts() =>
         families.Values.Select(c => c.Largest).OrderByDescending(b => b.Asked).ThenBy(b => b.Family, StringComparer.Ordinal).ToList();
 
+    /// <summary>Knows <paramref name="clip"/>'s sound ahead, so that its first copy in play allocates nothing.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!families.ContainsKey(clip.Family)) families[clip.Family] = new Copies();
+    }
+
     /// <summary>The gain for a new copy of <paramref name="clip"/> starting at <paramref name="now"/>; 0 drops it.</summary>
     public float Admit(AudioClip clip, double now)
     {

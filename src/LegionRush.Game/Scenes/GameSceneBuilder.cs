@@ -1,4 +1,5 @@
 using System.Numerics;
+using LegionRush.Engine.Audio;
 using LegionRush.Engine.Cameras;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Physics;
@@ -190,7 +191,15 @@ public sealed class GameSceneBuilder
             CameraFight = camFight,
         };
         world.Services.Register(refs);
+        PrepareMix();
         return refs;
+    }
+
+    /// <summary>The mix meets every sound of the scene now, not at a sound's first play in the middle of a fight.</summary>
+    private void PrepareMix()
+    {
+        if (world.Services.TryGet<AudioListener>() is not { } listener || world.Services.TryGet<AudioClipLibrary>() is not { } clips) return;
+        foreach (var clip in clips.Snapshot()) listener.OneShots.Prepare(clip);
     }
 
     /// <summary>Each panel's main button is the one Enter, Space and a pad's A press while the panel is on top.</summary>

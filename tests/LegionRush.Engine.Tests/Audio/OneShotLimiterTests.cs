@@ -98,4 +98,23 @@ public class OneShotLimiterTests
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= tolerance;
         public int GetHashCode(float v) => 0;
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sound_the_mix_was_prepared_for_plays_its_first_copy_without_allocating(bool prepared)
+    {
+        var rig = new Rig();
+        var listener = rig.Host.World.Services.Get<AudioListener>();
+        rig.Game.PlayOneShot(rig.Coin);
+        if (prepared) listener.OneShots.Prepare(rig.Death);
+        rig.Host.Step();
+
+        long bytes = AllocationMeter.FewestBytes(() => rig.Game.PlayOneShot(rig.Death), rounds: 1);
+
+        Assert.Single(rig.Volumes("death"));
+        // Unprepared, the mix makes its record of the sound at its first play (the fixture does reach it).
+        if (prepared) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 0);
+    }
 }
