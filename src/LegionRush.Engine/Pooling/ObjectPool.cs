@@ -85,7 +85,7 @@ public sealed class ObjectPool : Behaviour
         {
             var e = free.Pop();
             if (!e.Node.IsDestroyed) return e;
-            entries.Remove(e.Node);
+            Forget(e.Node);
         }
         return null;
     }
@@ -104,7 +104,7 @@ public sealed class ObjectPool : Behaviour
             // Destroyed by game code while out: it can never be handed out again.
             RemoveSpawned(e);
             CancelTimed(e);
-            entries.Remove(node);
+            Forget(node);
             return true;
         }
         for (int i = 0; i < e.Listeners.Count; i++)
@@ -184,6 +184,7 @@ public sealed class ObjectPool : Behaviour
 
     protected override void OnDestroy()
     {
+        World.ReserveRootRoom(-entries.Count);
         entries.Clear();
         free.Clear();
         spawned.Clear();
@@ -247,12 +248,19 @@ public sealed class ObjectPool : Behaviour
     private Entry Track(SceneNode node)
     {
         var e = new Entry { Node = node };
+        // A copy handed out without a parent goes to the root.
+        World.ReserveRootRoom(1);
         if (timed.Capacity < entries.Count + 1) timed.Capacity = Math.Max(16, (entries.Count + 1) * 2);
         var found = new List<IPoolable>();
         node.GetComponentsInChildren(found, includeInactive: true);
         e.Listeners.AddRange(found);
         entries[node] = e;
         return e;
+    }
+
+    private void Forget(SceneNode node)
+    {
+        if (entries.Remove(node)) World.ReserveRootRoom(-1);
     }
 
     private void RemoveSpawned(Entry e)

@@ -3,7 +3,7 @@ namespace LegionRush.Engine.Scene;
 /// <summary>
 /// An unordered set of live components of one kind with O(1) add/remove. Iterate by index; the order changes on removal.
 /// </summary>
-public sealed class ComponentSet<T> where T : Component
+public sealed class ComponentSet<T> : ILiveSet where T : Component
 {
     private readonly List<T> items = new();
     private readonly Dictionary<T, int> index = new(ReferenceEqualityComparer.Instance);
@@ -34,4 +34,13 @@ public sealed class ComponentSet<T> where T : Component
     }
 
     public bool Contains(T item) => index.ContainsKey(item);
+
+    void ILiveSet.Reserve(int count)
+    {
+        if (items.Capacity >= count) return;
+        // Doubling, so components made one by one resize it seldom.
+        int room = Math.Max(count, items.Capacity * 2);
+        items.Capacity = room;
+        index.EnsureCapacity(room);
+    }
 }

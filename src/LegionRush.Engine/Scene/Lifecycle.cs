@@ -53,6 +53,29 @@ internal sealed class Lifecycle
     private static bool Overrides(Type type, string method) =>
         type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 
+    // Behaviours that exist, by the passes they take part in: each pass's list keeps room for twice its own, as
+    // one taken out and put back within a pass holds a second place until the pass ends.
+    private int behavioursMade, fixedMade, updateMade, lateMade;
+
+    /// <summary>A behaviour was made: its passes and the start queue take room for it now, not when it first goes live.</summary>
+    internal void BehaviourMade(Behaviour b)
+    {
+        startQueue.EnsureCapacity(++behavioursMade);
+        var passes = PassesOf(b);
+        if ((passes & Passes.Fixed) != 0) FixedUpdates.Reserve(2 * ++fixedMade);
+        if ((passes & Passes.Update) != 0) Updates.Reserve(2 * ++updateMade);
+        if ((passes & Passes.Late) != 0) LateUpdates.Reserve(2 * ++lateMade);
+    }
+
+    private void BehaviourGone(Behaviour b)
+    {
+        if (behavioursMade > 0) behavioursMade--;
+        var passes = PassesOf(b);
+        if ((passes & Passes.Fixed) != 0 && fixedMade > 0) fixedMade--;
+        if ((passes & Passes.Update) != 0 && updateMade > 0) updateMade--;
+        if ((passes & Passes.Late) != 0 && lateMade > 0) lateMade--;
+    }
+
     private void AddToPasses(Behaviour b)
     {
         var passes = PassesOf(b);
@@ -192,6 +215,8 @@ internal sealed class Lifecycle
             c.OnLiveChanged(false);
         }
         c.IsDestroyed = true;
+        world.Census.Gone(c);
+        if (c is Behaviour gone) BehaviourGone(gone);
         if (c is Behaviour awoken && awoken.Awoken) awoken.InvokeOnDestroy();
         c.OnComponentDestroyed();
         world.Scheduler.OwnerDestroyed(c);

@@ -213,6 +213,7 @@ public sealed class SceneNode
         component.Attach(this);
         components.Add(component);
         World.ComponentStamp++;
+        World.ComponentMade(component);
         component.OnAdded();
         World.Lifecycle.ComponentAdded(component);
         return component;
@@ -228,6 +229,7 @@ public sealed class SceneNode
     {
         components.Add(component);
         World.ComponentStamp++;
+        World.ComponentMade(component);
     }
 
     public T? GetComponent<T>() where T : class

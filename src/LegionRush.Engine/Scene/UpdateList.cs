@@ -47,6 +47,13 @@ internal sealed class UpdateList
         items[count++] = b;
     }
 
+    /// <summary>Room for <paramref name="slots"/> places (doubling), so adding that many grows nothing.</summary>
+    public void Reserve(int slots)
+    {
+        if (items.Length >= slots) return;
+        Array.Resize(ref items, Math.Max(slots, items.Length * 2));
+    }
+
     public void Remove(Behaviour b)
     {
         ref int slot = ref Slot(b);

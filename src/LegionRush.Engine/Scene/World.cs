@@ -43,6 +43,9 @@ public sealed class World
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>The components that exist, by kind: what the live lists take room for.</summary>
+    internal ComponentCensus Census { get; } = new();
+
     /// <summary>What the engine's bookkeeping visited, for tests that tell linear from quadratic.</summary>
     internal WorkMeter Work { get; } = new();
 
@@ -234,10 +237,19 @@ public sealed class World
     {
         if (!componentSets.TryGetValue(typeof(T), out var set))
         {
-            set = new ComponentSet<T>();
-            componentSets[typeof(T)] = set;
+            var made = new ComponentSet<T>();
+            ((ILiveSet)made).Reserve(Census.Of(typeof(T)));
+            componentSets[typeof(T)] = set = made;
         }
         return (ComponentSet<T>)set;
+    }
+
+    /// <summary>A component was put on a node (built or copied): the lists of live ones take room for it.</summary>
+    internal void ComponentMade(Component component)
+    {
+        int count = Census.Made(component);
+        if (componentSets.TryGetValue(component.GetType(), out var set)) ((ILiveSet)set).Reserve(count);
+        if (component is Behaviour behaviour) Lifecycle.BehaviourMade(behaviour);
     }
 
     // ---------------------------------------------------------------- scenes
@@ -306,6 +318,17 @@ public sealed class World
             pendingScene = null;
             LoadSceneImmediate(next);
         }
+    }
+
+    // Copies that pools may hand out at the root: the root list keeps room for them beside the scene's roots.
+    private int rootRoomForCopies;
+
+    /// <summary>Room at the root for <paramref name="copies"/> more pool copies (fewer when negative: a pool went).</summary>
+    internal void ReserveRootRoom(int copies)
+    {
+        rootRoomForCopies = Math.Max(0, rootRoomForCopies + copies);
+        int wanted = roots.Count + rootRoomForCopies;
+        if (roots.Capacity < wanted) roots.Capacity = Math.Max(wanted, roots.Capacity * 2);
     }
 
     internal void AddRoot(SceneNode node)

@@ -148,6 +148,61 @@ public class ObjectPoolTests
         Assert.Equal(16, pool.Total);
     }
 
+    private sealed class Spinner : Behaviour
+    {
+        public float Angle;
+
+        protected internal override void Update() => Angle += Time.DeltaTime;
+
+        protected internal override void LateUpdate() => Node.LocalEulerAngles = new Vector3(0f, Angle, 0f);
+    }
+
+    [Fact]
+    public void Copies_made_ahead_go_out_for_the_first_time_all_at_once_without_growing_the_worlds_lists()
+    {
+        // Far more than any list of the world has room for by default: the live renderers and bursts, the update
+        // passes and the root all take room for a copy when it is made, not when it first goes out.
+        const int copies = 600;
+        var host = new HeadlessHost();
+        static void Dress(SceneNode node)
+        {
+            node.AddComponent(new MeshRenderer(Mesh.Sphere(0.2f, 6), new Material(Mathematics.Color4.White, "shot")));
+            node.AddComponent(new ParticleBurst { Count = 4, Rate = 20f });
+            node.AddComponent<Spinner>();
+        }
+        // A scene already shows things of each kind (a kind's list is made when the first of it shows), and has
+        // switched something on before.
+        var scenery = host.World.CreateNode("scenery");
+        Dress(scenery);
+        scenery.SetActive(false);
+        scenery.SetActive(true);
+        var template = host.World.CreateTemplate("shot");
+        Dress(template);
+        ObjectPool pool;
+        using (host.World.BeginBuild()) pool = host.World.CreateNode("shots").AddComponent<ObjectPool>();
+        pool.template = template;
+        host.Step();
+        pool.Prewarm(copies);
+        var nodes = new SceneNode[copies];
+        // The pool's own very first hand-out is left out.
+        pool.Despawn(pool.Spawn(Vector3.Zero));
+        host.Step();
+
+        long allocated = AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < copies; i++) nodes[i] = pool.Spawn(new Vector3(i, 0, 0), Quaternion.Identity);
+        }, rounds: 1);
+        allocated += AllocationMeter.FewestBytes(() =>
+        {
+            for (int i = 0; i < 5; i++) host.Step();
+        }, rounds: 1);
+
+        Assert.Equal(copies + 1, host.World.Set<MeshRenderer>().Count);
+        Assert.Equal(copies + 1, host.World.Set<ParticleBurst>().Count);
+        Assert.True(nodes[^1].GetComponent<Spinner>()!.Angle > 0f, "the copies were not updated");
+        Assert.True(allocated == 0, $"{allocated} bytes for {copies} copies going out");
+    }
+
     [Fact]
     public void Warm_pool_spawns_and_despawns_without_allocating()
     {
