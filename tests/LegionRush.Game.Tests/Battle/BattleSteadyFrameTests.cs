@@ -56,6 +56,43 @@ public class BattleSteadyFrameTests
         Assert.True(30 - battle.PlayerParticipants.Count - battle.EnemyParticipants.Count >= 15, "too few fell to have fought");
     }
 
+    [Fact]
+    public void A_first_battle_of_fifteen_top_level_characters_a_side_allocates_nothing_between_its_start_and_its_end()
+    {
+        // Nothing before it ever went live at once in such numbers: the shots, flashes and effects the start made,
+        // their live lists and the falls must all be ready.
+        long fewest = long.MaxValue;
+        string where = "";
+        // A fresh scene each round; the fewest bytes count, so that the runtime's own odd allocation (a method
+        // recompiled while the fight runs) cannot fail it.
+        for (int round = 0; round < 3 && fewest > 0; round++)
+        {
+            var b = TopLevelBattle();
+            // The recording audio double keeps every voice it is given: its bookkeeping is not the game's, whose
+            // channels and mix limits still run without a device.
+            b.Game.Audio.HasDevice = false;
+            b.StartBattle();
+            var host = b.Game.Host;
+            // The start: the characters turn to face each other while the music changes.
+            host.RunSeconds(0.6f);
+            long bytes = 0;
+            var frames = new System.Text.StringBuilder();
+            for (int frame = 0; frame < 60 * 120 && b.Gm.State == Game.Flow.GameState.Battle; frame++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame that decides the battle is its end's, not the fight's.
+                if (spent == 0 || b.Gm.State != Game.Flow.GameState.Battle) continue;
+                bytes += spent;
+                frames.Append($" frame {frame}: {spent} B;");
+            }
+            Assert.Equal(Game.Flow.GameState.BattleEnd, b.Gm.State);
+            if (bytes < fewest) (fewest, where) = (bytes, frames.ToString());
+        }
+        Assert.True(fewest == 0, $"the fight allocated {fewest} bytes:{where}");
+    }
+
     private static BattleFixture TopLevelBattle() =>
         new(Enumerable.Range(0, 15).Select(s => (s, s % 3 == 0 ? ActivePlayer.Mage : ActivePlayer.Fighter, 9)).ToArray(),
             enemyMages: Enumerable.Repeat(9, 5).ToArray(), enemyFighters: Enumerable.Repeat(9, 10).ToArray(), seed: 4);
