@@ -12,7 +12,8 @@ namespace LegionRush.Bench;
 /// Frames of a full battle: fifteen board characters of mixed kinds and levels against the twentieth level's
 /// line-up of twelve. A timed frame is a whole headless frame (behaviours, projectile casts, animation, tweens).
 /// The game-scene build time is measured too, since every slot and enemy position carries twenty models.
-/// A first battle, untimed, warms what a first fight grows; the same battle is then played again. The press of the
+/// A first battle, untimed, warms what a first fight grows; the same battle is then played again. The bytes are
+/// those of the fight's frames: the frame that decides it is timed but is the end's event. The press of the
 /// first battle button is timed too: it fills the fight's pools (shots, flashes, hit effects) for who fights.
 /// </summary>
 public sealed class BattleBenchmark : IBenchmark
@@ -59,6 +60,7 @@ public sealed class BattleBenchmark : IBenchmark
         using var sampler = AllocationSampler.StartIfAsked();
         var times = new List<double>(Frames);
         long bytes = 0;
+        int steady = 0;
         var sw = new Stopwatch();
         for (int i = 0; i < Frames && gm.State == GameState.Battle; i++)
         {
@@ -67,9 +69,14 @@ public sealed class BattleBenchmark : IBenchmark
             sw.Restart();
             host.Step();
             sw.Stop();
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
             if (sampler != null) sampler.Active = false;
             times.Add(sw.Elapsed.TotalMilliseconds);
+            // The frame that decides the battle is its end (the result, the end panel, the winners' turn): an
+            // event, timed, its bytes not a fight frame's.
+            if (gm.State != GameState.Battle) continue;
+            bytes += spent;
+            steady++;
         }
         sampler?.Report("battle-frame");
         Console.Error.WriteLine($"battle: {times.Count} frames of battle timed");
@@ -78,7 +85,7 @@ public sealed class BattleBenchmark : IBenchmark
         foreach (var t in times) mean += t;
         report.Print("battle-frame", mean / Math.Max(1, times.Count), "ms");
         report.Print("battle-frame-p95", times.Count == 0 ? 0 : times[(int)(times.Count * 0.95)], "ms");
-        report.Print("battle-alloc", bytes / (double)Math.Max(1, times.Count), "bytes/frame");
+        report.Print("battle-alloc", bytes / (double)Math.Max(1, steady), "bytes/frame");
         report.Print("battle-scene-build", build.Elapsed.TotalMilliseconds, "ms");
         report.Print("battle-start-first", firstStart, "ms");
     }

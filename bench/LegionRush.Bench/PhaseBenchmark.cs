@@ -40,7 +40,7 @@ public sealed class PhaseBenchmark : IBenchmark
         "menu-frame", "menu-alloc", "board-frame", "board-alloc",
         "run-frame-100", "run-frame-100-p95", "run-frame-1000", "run-frame-1000-p95", "run-frame-2000", "run-frame-2000-p95",
         "run-frame-alloc-100", "run-frame-alloc-1000", "run-frame-alloc-2000",
-        "battle-frame-l10", "battle-frame-l10-p95", "battle-alloc-l10", "battle-end-alloc",
+        "battle-frame-l10", "battle-frame-l10-p95", "battle-alloc-l10", "battle-end-alloc", "battle-start-first-l10",
     };
 
     private string? shots;
@@ -237,9 +237,11 @@ public sealed class PhaseBenchmark : IBenchmark
         var end = new FrameSamples();
         bool Fighting() => gm.State == GameState.Battle;
         bool Ended() => gm.State == GameState.BattleEnd;
+        double firstStart = 0;
         for (int round = 0; round < 8 && (battle.Count < TimedFrames || end.Count < TimedFrames / 2); round++)
         {
-            EnterBattle(s);
+            double start = EnterBattle(s);
+            if (round == 0) firstStart = start;
             if (round <= 1)
             {
                 s.Measure(0, 20000, Fighting);
@@ -262,11 +264,14 @@ public sealed class PhaseBenchmark : IBenchmark
         PrintFrame(report, "battle-frame-l10", battle, drawn, p95: true);
         report.Print("battle-alloc-l10", battle.BytesPerFrame, "bytes/frame");
         report.Print("battle-end-alloc", end.BytesPerFrame, "bytes/frame");
+        // The first battle button's press fills the fight's pools for who fights: its cost, in one frame.
+        report.Print("battle-start-first-l10", firstStart, "ms");
         var r = s.Window?.Scene.LastFrame ?? default;
         Console.Error.WriteLine($"phase: battle l10: {battle.Count} battle frames, {end.Count} end frames, {r.DrawCalls} calls, {r.Instances} instances, {r.Triangles} triangles");
     }
 
-    private static void EnterBattle(Session s)
+    /// <summary>Plays up to the battle button and presses it; returns how long the press took.</summary>
+    private static double EnterBattle(Session s)
     {
         var gm = s.Gm;
         s.Host.RunSeconds(1f);
@@ -277,6 +282,8 @@ public sealed class PhaseBenchmark : IBenchmark
         gm.SwitchBattleCamera();
         gm.Finish();
         s.Host.RunSeconds(1f);
+        var press = System.Diagnostics.Stopwatch.StartNew();
         gm.StartBattle();
+        return press.Elapsed.TotalMilliseconds;
     }
 }
