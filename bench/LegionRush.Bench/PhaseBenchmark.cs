@@ -32,6 +32,7 @@ public sealed class PhaseBenchmark : IBenchmark
     private const int BattleStartFrames = 150;
     private const int MenuSettleFrames = 600;
     private const int BattleEndSettleFrames = 540;
+    private const float MenuSeconds = 4f;
 
     public string Name => "phase";
 
@@ -274,7 +275,8 @@ public sealed class PhaseBenchmark : IBenchmark
     private static double EnterBattle(Session s)
     {
         var gm = s.Gm;
-        s.Host.RunSeconds(1f);
+        // As in play: nothing can be tapped under the menu's entrance, so it is over before the run.
+        s.Host.RunSeconds(MenuSeconds);
         gm.ChangeGameState(GameState.Run);
         gm.ActivatedParticipants();
         s.Host.RunSeconds(0.6f);
