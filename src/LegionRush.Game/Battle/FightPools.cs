@@ -5,7 +5,8 @@ namespace LegionRush.Game.Battle;
 /// <summary>
 /// Fills the fight's pools when a battle starts, from who fights in it, with every shot, muzzle flash and hit
 /// effect the battle can have out at once. A copy made mid-fight is a whole node tree made in a fight frame; made
-/// here, it costs the start, while the characters turn to face each other.
+/// here, it costs the frame of the battle button, which is busy anyway (the board's panel leaves, the music
+/// changes), and only the first time a line-up that big is met.
 /// </summary>
 public static class FightPools
 {
