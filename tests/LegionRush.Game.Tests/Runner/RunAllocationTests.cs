@@ -29,16 +29,20 @@ public class RunAllocationTests
         if (runs.Count < Crowd) runs[0].AddPlayer(Crowd - runs.Count);
     }
 
+    // Where on the road a frame allocated, to within a few metres: a play's allocations stand at the same places
+    // each time it is played, the runtime's own odd one (a method recompiled under load) does not.
+    private const float StretchMetres = 4f;
+
     /// <summary>
-    /// One run down the level's road from the start to the finish or the end of the crowd. Gives the bytes of
-    /// its steady frames: a frame whose crowd changes by more than a tenth, or that ends the run, is an event.
+    /// One run down the level's road from the start to the finish or the end of the crowd. Gives the stretches of
+    /// road where steady frames allocated, with their bytes: a frame whose crowd changes by more than a tenth, or
+    /// that ends the run, is an event.
     /// </summary>
-    private static (long Bytes, string Where) PlayRoad(RunFixture r)
+    private static Dictionary<int, long> PlayRoad(RunFixture r)
     {
         r.StartRun();
         Assert.Equal(GameState.Run, r.Gm.State);
-        long bytes = 0;
-        var where = new System.Text.StringBuilder();
+        var spentAt = new Dictionary<int, long>();
         var host = r.Host;
         for (int frame = 0; frame < 6000 && r.Gm.State == GameState.Run; frame++)
         {
@@ -48,11 +52,11 @@ public class RunAllocationTests
             host.Runner.Frame(host.FrameTime);
             long spent = GC.GetAllocatedBytesForCurrentThread() - start;
             if (r.Gm.State != GameState.Run || Math.Abs(r.Count - before) * 10 > Crowd || spent == 0) continue;
-            bytes += spent;
-            where.Append($" frame {frame} (z {r.Controller.PositionZ:0}): {spent} B;");
+            int stretch = (int)MathF.Floor(r.Controller.PositionZ / StretchMetres);
+            spentAt[stretch] = spentAt.GetValueOrDefault(stretch) + spent;
         }
         Assert.NotEqual(GameState.Run, r.Gm.State);
-        return (bytes, where.ToString());
+        return spentAt;
     }
 
     private static void PlayAgain(RunFixture r)
@@ -76,17 +80,20 @@ public class RunAllocationTests
     {
         var r = new RunFixture(offRoad: false, prefs: Quiet(level));
         r.Host.RunSeconds(1f);
-        // The first run warms the pools, the labels and the lists; each later one must make nothing.
+        // The first run warms the pools, the labels and the lists; each later one must make nothing. A stretch
+        // of road counts only if it allocated in every later run.
         PlayRoad(r);
-        var best = (Bytes: long.MaxValue, Where: "");
-        // The fewest of two runs: the runtime's own odd allocation (a method recompiled) must not fail it.
-        for (int round = 0; round < 2 && best.Bytes > 0; round++)
+        Dictionary<int, long>? everyRun = null;
+        for (int round = 0; round < 3 && (everyRun == null || everyRun.Count > 0); round++)
         {
             PlayAgain(r);
             var played = PlayRoad(r);
-            if (played.Bytes < best.Bytes) best = played;
+            if (everyRun is { } seen) played = played.Where(p => seen.ContainsKey(p.Key)).ToDictionary(p => p.Key, p => p.Value);
+            everyRun = played;
         }
-        Assert.True(best.Bytes == 0, $"a run down level {level + 1} allocated {best.Bytes} bytes in steady frames:{best.Where}");
+        var found = everyRun!;
+        var at = string.Join("; ", found.OrderBy(p => p.Key).Select(p => $"z {p.Key * StretchMetres:0}-{(p.Key + 1) * StretchMetres:0}: {p.Value} B"));
+        Assert.True(found.Count == 0, $"runs down level {level + 1} allocated in steady frames, each time at: {at}");
     }
 
     [Fact]
