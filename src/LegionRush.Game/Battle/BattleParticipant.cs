@@ -3,7 +3,6 @@ using LegionRush.Engine.Animation;
 using LegionRush.Engine.Physics;
 using LegionRush.Engine.Pooling;
 using LegionRush.Engine.Scene;
-using LegionRush.Engine.Tweening;
 using LegionRush.Game.Audio;
 using LegionRush.Game.Board;
 using LegionRush.Game.Flow;
@@ -48,7 +47,7 @@ public sealed class BattleParticipant : Behaviour
 
     private Action? startBattleEnemy;
     private Action? onPlayerTurned;
-    private Tween? rotation;
+    private YawTurn turn = new();
 
     /// <summary>Coins this character earns by surviving a won battle.</summary>
     public int BonusCoin => 50 * ((int)participantLevel + 1);
@@ -83,11 +82,11 @@ public sealed class BattleParticipant : Behaviour
     public void SetDragAnimation(bool isDrag) => animator.SetBool(BattleAnimator.Drag, isDrag);
 
     /// <summary>Turns to world yaw <paramref name="endValue"/> the short way in <paramref name="duration"/> seconds.</summary>
-    public void Rotate(float endValue, float duration, Action? handle = null)
-    {
-        rotation?.Kill();
-        rotation = m_Transform.TweenRotate(new Vector3(0f, endValue, 0f), duration).OnComplete(handle);
-    }
+    public void Rotate(float endValue, float duration, Action? handle = null) =>
+        turn.Start(m_Transform, endValue, duration, World.Tweens.DefaultEase, handle);
+
+    /// <summary>A turn asked for by <see cref="Rotate"/> is still under way.</summary>
+    public bool IsTurning => turn.IsTurning;
 
     // ---------------------------------------------------------------- battle
 
@@ -158,6 +157,8 @@ public sealed class BattleParticipant : Behaviour
 
     protected override void Update()
     {
+        // The start's turn and the winners' run in any state.
+        turn.Advance(m_Transform, Time.DeltaTime);
         if (!startBattle || isDeath || GameManager.Instance is not { State: GameState.Battle }) return;
         if (IsMage)
         {
@@ -313,8 +314,7 @@ public sealed class BattleParticipant : Behaviour
         animator.ResetTrigger(BattleAnimator.Run);
         if (bodyCollider != null) bodyCollider.Enabled = true;
         // A reset during the start's turn or delay must not start it later.
-        rotation?.Kill();
-        rotation = null;
+        turn.Stop();
         CancelInvoke();
         m_Transform.LocalPosition = Vector3.Zero;
         m_Transform.LocalEulerAngles = Vector3.Zero;
@@ -343,7 +343,7 @@ public sealed class BattleParticipant : Behaviour
     {
         startBattleEnemy = null;
         onPlayerTurned = null;
-        rotation = null;
+        turn = new YawTurn();
     }
 
     protected override void RemapReferences(CloneMap map)

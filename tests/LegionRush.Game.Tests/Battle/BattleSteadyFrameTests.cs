@@ -1,3 +1,4 @@
+using LegionRush.Engine.Hosting;
 using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Battle;
@@ -91,6 +92,32 @@ public class BattleSteadyFrameTests
             if (bytes < fewest) (fewest, where) = (bytes, frames.ToString());
         }
         Assert.True(fewest == 0, $"the fight allocated {fewest} bytes:{where}");
+    }
+
+    [Fact]
+    public void A_characters_turn_makes_nothing_when_it_starts_or_runs_and_ends_on_its_yaw_calling_back_once()
+    {
+        // The start's turn and the winners' about-turn at a battle's end are this turn.
+        var b = new BattleFixture(new[] { (2, ActivePlayer.Fighter, 0) }, enemyFighters: new[] { 0 });
+        b.ToMerge();
+        var host = b.Game.Host;
+        host.RunSeconds(1f);
+        var p = b.OnSlot(2);
+        int calls = 0, turns = 0;
+        float yaw = 0f;
+        Action done = () => calls++;
+        long bytes = AllocationMeter.FewestBytes(() =>
+        {
+            turns++;
+            yaw = yaw == 0f ? 120f : 0f;
+            p.Rotate(yaw, 0.5f, done);
+            for (int i = 0; i < 40; i++) host.Step();
+        });
+
+        Assert.False(p.IsTurning);
+        Assert.Equal(turns, calls);
+        Assert.Equal(yaw, p.m_Transform.EulerAngles.Y, 1);
+        Assert.True(bytes == 0, $"a turn made {bytes} bytes");
     }
 
     private static BattleFixture TopLevelBattle() =>
