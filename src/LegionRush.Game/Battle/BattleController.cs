@@ -47,7 +47,12 @@ public sealed partial class BattleController : Behaviour
         SpawnEnemy();
         allParticipant.AddRange(enemyParticipant);
         allParticipant.AddRange(boardParticipants);
+        ReservePools(allParticipant);
     }
+
+    // A level's creation is busy anyway: most of what its battle needs is made there, the rest at the battle button.
+    private void ReservePools(IReadOnlyList<BattleParticipant> fighters) =>
+        FightPools.Reserve(fighters, mageWeaponsPlayer, mageWeaponsEnemy, Manager?.fightEffectPooling);
 
     /// <summary>The level's mages take the first enemy positions in the level's order, its fighters the following ones.</summary>
     public void SpawnEnemy()
@@ -107,7 +112,7 @@ public sealed partial class BattleController : Behaviour
         }
         allParticipant.AddRange(playerParticipant);
         allParticipant.AddRange(enemyParticipant);
-        FightPools.Reserve(allParticipant, mageWeaponsPlayer, mageWeaponsEnemy, Manager?.fightEffectPooling);
+        ReservePools(allParticipant);
     }
 
     public void ResetBattle()

@@ -3,10 +3,9 @@ using LegionRush.Engine.Pooling;
 namespace LegionRush.Game.Battle;
 
 /// <summary>
-/// Fills the fight's pools when a battle starts, from who fights in it, with every shot, muzzle flash and hit
-/// effect the battle can have out at once. A copy made mid-fight is a whole node tree made in a fight frame; made
-/// here, it costs the frame of the battle button, which is busy anyway (the board's panel leaves, the music
-/// changes), and only the first time a line-up that big is met.
+/// Fills the fight's pools, from who fights, with every shot, muzzle flash and hit effect the battle can have out
+/// at once. A copy made mid-fight is a whole node tree made in a fight frame. The level's creation fills them for
+/// its line-up and the board as it stands; the battle button tops them up for what merges and recruits changed.
 /// </summary>
 public static class FightPools
 {
@@ -17,8 +16,8 @@ public static class FightPools
     public static void Reserve(IReadOnlyList<BattleParticipant> fighters, IReadOnlyList<BulletPooling> playerWeapons,
         IReadOnlyList<BulletPooling> enemyWeapons, ObjectPool? hitEffects)
     {
-        ReserveShots(fighters, playerWeapons);
-        ReserveShots(fighters, enemyWeapons);
+        ReserveShots(fighters, ParticipantType.Player, playerWeapons);
+        ReserveShots(fighters, ParticipantType.Enemy, enemyWeapons);
         if (hitEffects == null) return;
         float hitSeconds = hitEffects.Template.GetComponent<FightFX>()?.duration ?? 0f;
         int hits = 0;
@@ -27,7 +26,8 @@ public static class FightPools
         TopUp(hitEffects, hits);
     }
 
-    private static void ReserveShots(IReadOnlyList<BattleParticipant> fighters, IReadOnlyList<BulletPooling> weapons)
+    // Each side has one pool pair per mage level, indexed by the level.
+    private static void ReserveShots(IReadOnlyList<BattleParticipant> fighters, ParticipantType side, IReadOnlyList<BulletPooling> weapons)
     {
         for (int w = 0; w < weapons.Count; w++)
         {
@@ -39,7 +39,7 @@ public static class FightPools
             for (int i = 0; i < fighters.Count; i++)
             {
                 var p = fighters[i];
-                if (!p.IsMage || !ReferenceEquals(p.bullet, weapon.bullet)) continue;
+                if (!p.IsMage || p.participantType != side || (int)p.participantLevel != w) continue;
                 shots += MostOut(p.AttacksPerSecond, shotSeconds);
                 flashes += MostOut(p.AttacksPerSecond, BattleParticipant.MuzzleSeconds);
             }
