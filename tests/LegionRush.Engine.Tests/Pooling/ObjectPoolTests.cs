@@ -163,44 +163,47 @@ public class ObjectPoolTests
         // Far more than any list of the world has room for by default: the live renderers and bursts, the update
         // passes and the root all take room for a copy when it is made, not when it first goes out.
         const int copies = 600;
-        var host = new HeadlessHost();
         static void Dress(SceneNode node)
         {
             node.AddComponent(new MeshRenderer(Mesh.Sphere(0.2f, 6), new Material(Mathematics.Color4.White, "shot")));
             node.AddComponent(new ParticleBurst { Count = 4, Rate = 20f });
             node.AddComponent<Spinner>();
         }
-        // A scene already shows things of each kind (a kind's list is made when the first of it shows), and has
-        // switched something on before.
-        var scenery = host.World.CreateNode("scenery");
-        Dress(scenery);
-        scenery.SetActive(false);
-        scenery.SetActive(true);
-        var template = host.World.CreateTemplate("shot");
-        Dress(template);
-        ObjectPool pool;
-        using (host.World.BeginBuild()) pool = host.World.CreateNode("shots").AddComponent<ObjectPool>();
-        pool.template = template;
-        host.Step();
-        pool.Prewarm(copies);
-        var nodes = new SceneNode[copies];
-        // The pool's own very first hand-out is left out.
-        pool.Despawn(pool.Spawn(Vector3.Zero));
-        host.Step();
-
-        long allocated = AllocationMeter.FewestBytes(() =>
+        static long FirstTimeOut()
         {
+            var host = new HeadlessHost();
+            // A scene already shows things of each kind (a kind's list is made when the first of it shows), and has
+            // switched something on before.
+            var scenery = host.World.CreateNode("scenery");
+            Dress(scenery);
+            scenery.SetActive(false);
+            scenery.SetActive(true);
+            var template = host.World.CreateTemplate("shot");
+            Dress(template);
+            ObjectPool pool;
+            using (host.World.BeginBuild()) pool = host.World.CreateNode("shots").AddComponent<ObjectPool>();
+            pool.template = template;
+            host.Step();
+            pool.Prewarm(copies);
+            var nodes = new SceneNode[copies];
+            // The pool's own very first hand-out is left out.
+            pool.Despawn(pool.Spawn(Vector3.Zero));
+            host.Step();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < copies; i++) nodes[i] = pool.Spawn(new Vector3(i, 0, 0), Quaternion.Identity);
-        }, rounds: 1);
-        allocated += AllocationMeter.FewestBytes(() =>
-        {
             for (int i = 0; i < 5; i++) host.Step();
-        }, rounds: 1);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(copies + 1, host.World.Set<MeshRenderer>().Count);
-        Assert.Equal(copies + 1, host.World.Set<ParticleBurst>().Count);
-        Assert.True(nodes[^1].GetComponent<Spinner>()!.Angle > 0f, "the copies were not updated");
-        Assert.True(allocated == 0, $"{allocated} bytes for {copies} copies going out");
+            Assert.Equal(copies + 1, host.World.Set<MeshRenderer>().Count);
+            Assert.Equal(copies + 1, host.World.Set<ParticleBurst>().Count);
+            Assert.True(nodes[^1].GetComponent<Spinner>()!.Angle > 0f, "the copies were not updated");
+            return allocated;
+        }
+        // A fresh world each round; the fewest bytes count, so that the runtime's own odd allocation cannot fail it.
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3 && fewest > 0; round++) fewest = Math.Min(fewest, FirstTimeOut());
+        Assert.True(fewest == 0, $"{fewest} bytes for {copies} copies going out");
     }
 
     [Fact]

@@ -279,11 +279,12 @@ public class GameFlowTests
     {
         var f = new GameSceneFixture();
         var pool = f.Gm.fightEffectPooling!;
+        int made = pool.Total;
         f.Gm.PlayFightEffect(new System.Numerics.Vector3(2, 0, 240));
         Assert.Equal(1, pool.Spawned);
         f.Host.RunSeconds(1.1f);
         Assert.Equal(0, pool.Spawned);
-        Assert.Equal(8, pool.Total); // reused, not grown
+        Assert.Equal(made, pool.Total); // reused, not grown
     }
 }
 

@@ -83,7 +83,8 @@ public class GameSceneTests
         Assert.Equal("Key", f.Refs.Key.GetChild(0).Tag);
         Assert.Equal("Key Effect", f.Refs.Key.GetChild(1).Name);
         Assert.Equal(15, f.Refs.Frameworks.frames.Count);
-        Assert.Equal(8, f.Gm.fightEffectPooling!.Total);
+        // Its preload, or more when the level's line-up and board can have more hits out at once.
+        Assert.True(f.Gm.fightEffectPooling!.Total >= 8);
     }
 
     [Fact]
