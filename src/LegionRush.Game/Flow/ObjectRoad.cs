@@ -7,6 +7,8 @@ namespace LegionRush.Game.Flow;
 /// <summary>
 /// A road-section anchor. Each laid copy waits hidden under <see cref="m_transform"/> until the first crowd
 /// member enters the anchor's trigger, and goes to the holder when the first one leaves it; once per copy.
+/// Its trigger is off from then until the next copy is laid: a long crowd stands in two or three sections at
+/// once, and the contacts of sections already handed on would be found and sorted every step for nothing.
 /// </summary>
 public sealed class ObjectRoad : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class ObjectRoad : Behaviour
     {
         isTriggerEnter = false;
         isTriggerExit = false;
+        SetVolume(true);
         var copy = World.Instantiate(obj, m_transform);
         copy.SetActive(false);
         objGroup = copy;
@@ -50,6 +53,13 @@ public sealed class ObjectRoad : Behaviour
         var holder = GameManager.Instance?.DestroyedGameobject;
         if (objGroup != null && holder is { IsDestroyed: false }) objGroup.SetParent(holder, worldPositionStays: true);
         objGroup = null;
+        SetVolume(false);
+    }
+
+    private void SetVolume(bool on)
+    {
+        var volume = Node.GetComponent<Collider>();
+        if (volume != null) volume.Enabled = on;
     }
 
     protected override void RemapReferences(CloneMap map)

@@ -65,6 +65,39 @@ public class RoadSectionTests
         Assert.Same(f.Gm.DestroyedGameobject, copy.Parent);
     }
 
+    private sealed class Meetings : Behaviour
+    {
+        public int Count;
+
+        protected override void OnTriggerEnter(Collider other) => Count++;
+    }
+
+    [Fact]
+    public void A_handed_on_section_meets_no_crowd_until_its_next_copy_is_laid()
+    {
+        var f = new GameSceneFixture(crowdOffRoad: true);
+        var front = Body(f, "PlayerAdd", new Vector3(0, 0.5f, 20));
+        f.Host.Step(2);
+        var anchor = f.Refs.Anchors[0];
+        var meetings = anchor.Node.AddComponent<Meetings>();
+        front.Position = new Vector3(0, 0.5f, 45);
+        f.Host.Step(2);
+        Assert.True(anchor.isTriggerExit);
+
+        // The rest of a long crowd runs through the first section: it has nothing left to do with them.
+        var rest = Enumerable.Range(0, 10).Select(i => Body(f, "PlayerAdd", new Vector3(i * 0.5f - 2.5f, 0.5f, 10))).ToList();
+        f.Host.Step(2);
+        Assert.Equal(0, meetings.Count);
+
+        // Played again: a fresh copy, met by the crowd standing in it and shown for it.
+        f.Gm.ChangeGameState(GameState.Gameover);
+        f.Gm.Restart();
+        f.Host.Step(2);
+        Assert.Equal(rest.Count, meetings.Count);
+        Assert.True(anchor.isTriggerEnter);
+        Assert.True(anchor.objGroup is { ActiveSelf: true });
+    }
+
     [Fact]
     public void The_last_anchor_wakes_the_board_as_the_crowd_nears_the_arena()
     {
