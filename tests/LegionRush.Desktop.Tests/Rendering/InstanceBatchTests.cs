@@ -5,6 +5,7 @@ using EngineMesh = LegionRush.Engine.Rendering.Mesh;
 
 namespace LegionRush.Desktop.Tests.Rendering;
 
+[Collection(MeasuredAlone.Name)]
 public class InstanceBatchTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Animation;
 
+[Collection(MeasuredAlone.Name)]
 public class AnimationAllocationTests
 {
     private sealed class Bridge : Behaviour

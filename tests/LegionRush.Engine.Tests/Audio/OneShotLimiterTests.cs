@@ -3,6 +3,7 @@ using LegionRush.Engine.Hosting;
 
 namespace LegionRush.Engine.Tests.Audio;
 
+[Collection(MeasuredAlone.Name)]
 public class OneShotLimiterTests
 {
     private sealed class Rig

@@ -2,6 +2,7 @@ using LegionRush.Engine.Core;
 
 namespace LegionRush.Engine.Tests.Core;
 
+[Collection(MeasuredAlone.Name)]
 public class NumberTextsTests
 {
     [Theory]

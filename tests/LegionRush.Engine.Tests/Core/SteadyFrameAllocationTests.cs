@@ -16,6 +16,7 @@ namespace LegionRush.Engine.Tests.Core;
 /// <summary>
 /// Every service at once, as in play: once warm, a whole frame of the runner allocates nothing.
 /// </summary>
+[Collection(MeasuredAlone.Name)]
 public class SteadyFrameAllocationTests
 {
     private static readonly AudioClip Blip = new("blip", 0.2f);

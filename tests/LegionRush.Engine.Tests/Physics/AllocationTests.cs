@@ -6,6 +6,7 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Physics;
 
+[Collection(MeasuredAlone.Name)]
 public class AllocationTests
 {
     private sealed class Counter : Behaviour

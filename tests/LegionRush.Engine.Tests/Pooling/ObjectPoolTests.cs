@@ -6,6 +6,7 @@ using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Pooling;
 
+[Collection(MeasuredAlone.Name)]
 public class ObjectPoolTests
 {
     private sealed class Listener : Behaviour, IPoolable

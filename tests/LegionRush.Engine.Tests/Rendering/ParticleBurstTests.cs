@@ -5,6 +5,7 @@ using LegionRush.Engine.Rendering;
 
 namespace LegionRush.Engine.Tests.Rendering;
 
+[Collection(MeasuredAlone.Name)]
 public class ParticleBurstTests
 {
     private static (HeadlessHost Host, ParticleBurst Burst) Make()

@@ -3,6 +3,7 @@ using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Engine.Tests.Tweening;
 
+[Collection(MeasuredAlone.Name)]
 public class TextTweenTests
 {
     private sealed class Label

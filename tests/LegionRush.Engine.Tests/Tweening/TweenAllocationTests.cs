@@ -4,6 +4,7 @@ using LegionRush.Engine.Tweening;
 
 namespace LegionRush.Engine.Tests.Tweening;
 
+[Collection(MeasuredAlone.Name)]
 public class TweenAllocationTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using LegionRush.Engine.UI;
 
 namespace LegionRush.Engine.Tests.UI;
 
+[Collection(MeasuredAlone.Name)]
 public class UiDrawListTests
 {
     private static List<UiDrawItem> Draw(UiFixture f)

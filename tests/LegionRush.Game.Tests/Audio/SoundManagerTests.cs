@@ -4,6 +4,7 @@ using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Audio;
 
+[Collection(MeasuredAlone.Name)]
 public class SoundManagerTests
 {
     private static (GameSceneFixture F, SoundManager Sm) Scene(int seed = 1)

@@ -3,6 +3,7 @@ using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Battle;
 
+[Collection(MeasuredAlone.Name)]
 public class BattleSteadyFrameTests
 {
     [Fact]

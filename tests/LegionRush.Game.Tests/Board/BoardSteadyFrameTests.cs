@@ -4,6 +4,7 @@ using LegionRush.Game.Board;
 
 namespace LegionRush.Game.Tests.Board;
 
+[Collection(MeasuredAlone.Name)]
 public class BoardSteadyFrameTests
 {
     /// <summary>

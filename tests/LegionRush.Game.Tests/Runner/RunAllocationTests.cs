@@ -7,6 +7,7 @@ using LegionRush.Game.Flow;
 
 namespace LegionRush.Game.Tests.Runner;
 
+[Collection(MeasuredAlone.Name)]
 public class RunAllocationTests
 {
     private const int Crowd = 60;

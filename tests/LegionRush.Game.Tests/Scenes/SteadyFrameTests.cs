@@ -3,6 +3,7 @@ using LegionRush.Engine.Hosting;
 
 namespace LegionRush.Game.Tests.Scenes;
 
+[Collection(MeasuredAlone.Name)]
 public class SteadyFrameTests
 {
     /// <summary>Bytes allocated by 120 frames of a held, moving touch once everything is warm.</summary>

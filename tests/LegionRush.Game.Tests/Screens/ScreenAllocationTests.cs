@@ -1,5 +1,6 @@
 namespace LegionRush.Game.Tests.Screens;
 
+[Collection(MeasuredAlone.Name)]
 public class ScreenAllocationTests
 {
     private static long Frames(LegionRush.Engine.Hosting.HeadlessHost host, int frames)
