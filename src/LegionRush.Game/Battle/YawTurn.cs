@@ -13,8 +13,7 @@ public sealed class YawTurn
 {
     private Quaternion from;
     private Quaternion to;
-    private float seconds;
-    private float elapsed;
+    private EasedClock clock;
     private Ease ease;
     private Action? done;
 
@@ -25,8 +24,7 @@ public sealed class YawTurn
     {
         from = node.Rotation;
         to = MathUtil.Euler(new Vector3(0f, yaw, 0f));
-        seconds = duration;
-        elapsed = 0f;
+        clock.Start(duration);
         ease = withEase;
         done = whenDone;
         IsTurning = true;
@@ -37,11 +35,8 @@ public sealed class YawTurn
     public void Advance(SceneNode node, float dt)
     {
         if (!IsTurning) return;
-        elapsed += dt;
-        // Frame times add up in floats: a turn that ends on a frame boundary ends on that frame.
-        float t = seconds > 0f && elapsed + 1e-5f < seconds ? elapsed / seconds : 1f;
-        node.Rotation = Quaternion.Slerp(from, to, Easing.Evaluate(ease, t));
-        if (t < 1f) return;
+        node.Rotation = Quaternion.Slerp(from, to, clock.Advance(dt, ease, out bool ended));
+        if (!ended) return;
         IsTurning = false;
         var whenDone = done;
         done = null;

@@ -152,7 +152,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
     {
         Sound?.PlayJumpSound();
         isJump = true;
-        motion.Jump(m_Transform.Position.Y);
+        motion.Jump(m_Transform.Position.Y, runController.JumpPower, runController.JumpDuration);
     }
 
     private void Land()
@@ -163,7 +163,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
 
     private void AdvanceMotion(float dt)
     {
-        var ended = motion.Advance(m_Transform, dt, World.Tweens.DefaultEase, runController.JumpPower, runController.JumpDuration);
+        var ended = motion.Advance(m_Transform, dt, World.Tweens.DefaultEase);
         if ((ended & MotionEnd.Landed) != 0) Land();
         if ((ended & MotionEnd.Arrived) != 0) ArriveAtEnemy();
     }

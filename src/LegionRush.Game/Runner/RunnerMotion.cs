@@ -16,14 +16,15 @@ public struct RunnerMotion
 
     private bool turning;
     private Quaternion turnFrom, turnTo;
-    private float turnElapsed, turnDuration;
+    private EasedClock turnClock;
 
     private int jumpPhase; // 0 on the ground, 1 rising, 2 falling
-    private float jumpElapsed, jumpFromY;
+    private float jumpFromY, jumpTop;
+    private EasedClock jumpClock;
 
     private bool walking;
     private Vector3 walkFrom, walkTo;
-    private float walkElapsed, walkDuration;
+    private EasedClock walkClock;
 
     public readonly bool Moving => turning || jumpPhase != 0 || walking;
 
@@ -32,16 +33,17 @@ public struct RunnerMotion
     {
         turnFrom = from;
         turnTo = to;
-        turnElapsed = 0f;
-        turnDuration = duration;
+        turnClock.Start(duration);
         turning = true;
     }
 
-    public void Jump(float fromY)
+    /// <summary>Up from <paramref name="fromY"/> to <paramref name="top"/> over <paramref name="duration"/>, then down to the road in <see cref="FallDuration"/>.</summary>
+    public void Jump(float fromY, float top, float duration)
     {
         jumpPhase = 1;
-        jumpElapsed = 0f;
         jumpFromY = fromY;
+        jumpTop = top;
+        jumpClock.Start(duration);
     }
 
     /// <summary>Walks in a straight line from <paramref name="from"/> to <paramref name="to"/>; a jump under way ends.</summary>
@@ -50,8 +52,7 @@ public struct RunnerMotion
         jumpPhase = 0;
         walkFrom = from;
         walkTo = to;
-        walkElapsed = 0f;
-        walkDuration = duration;
+        walkClock.Start(duration);
         walking = true;
     }
 
@@ -63,23 +64,21 @@ public struct RunnerMotion
     }
 
     /// <summary>Moves <paramref name="node"/> on by <paramref name="dt"/>; says which moves ended in this step.</summary>
-    public MotionEnd Advance(SceneNode node, float dt, Ease ease, float jumpTop, float jumpDuration)
+    public MotionEnd Advance(SceneNode node, float dt, Ease ease)
     {
         var ended = MotionEnd.None;
         if (turning)
         {
-            turnElapsed += dt;
-            float t = Progress(turnElapsed, turnDuration);
-            node.LocalRotation = Quaternion.Slerp(turnFrom, turnTo, Easing.Evaluate(ease, t));
-            if (t >= 1f) turning = false;
+            float e = turnClock.Advance(dt, ease, out bool done);
+            node.LocalRotation = Quaternion.Slerp(turnFrom, turnTo, e);
+            if (done) turning = false;
         }
-        if (jumpPhase != 0 && AdvanceJump(node, dt, ease, jumpTop, jumpDuration)) ended |= MotionEnd.Landed;
+        if (jumpPhase != 0 && AdvanceJump(node, dt, ease)) ended |= MotionEnd.Landed;
         if (walking)
         {
-            walkElapsed += dt;
-            float t = Progress(walkElapsed, walkDuration);
-            node.Position = t >= 1f ? walkTo : Vector3.Lerp(walkFrom, walkTo, Easing.Evaluate(ease, t));
-            if (t >= 1f)
+            float e = walkClock.Advance(dt, ease, out bool done);
+            node.Position = done ? walkTo : Vector3.Lerp(walkFrom, walkTo, e);
+            if (done)
             {
                 walking = false;
                 ended |= MotionEnd.Arrived;
@@ -88,27 +87,25 @@ public struct RunnerMotion
         return ended;
     }
 
-    private bool AdvanceJump(SceneNode node, float dt, Ease ease, float top, float duration)
+    private bool AdvanceJump(SceneNode node, float dt, Ease ease)
     {
-        jumpElapsed += dt;
+        float e = jumpClock.Advance(dt, ease, out bool done);
         float y;
         bool landed = false;
         if (jumpPhase == 1)
         {
-            float t = Progress(jumpElapsed, duration);
-            y = jumpFromY + (top - jumpFromY) * Easing.Evaluate(ease, t);
-            if (t >= 1f)
+            y = jumpFromY + (jumpTop - jumpFromY) * e;
+            if (done)
             {
                 jumpPhase = 2;
-                jumpElapsed = 0f;
-                jumpFromY = top;
+                jumpFromY = jumpTop;
+                jumpClock.Start(FallDuration);
             }
         }
         else
         {
-            float t = Progress(jumpElapsed, FallDuration);
-            y = jumpFromY * (1f - Easing.Evaluate(ease, t));
-            if (t >= 1f)
+            y = jumpFromY * (1f - e);
+            if (done)
             {
                 jumpPhase = 0;
                 landed = true;
@@ -118,7 +115,4 @@ public struct RunnerMotion
         node.Position = new Vector3(p.X, y, p.Z);
         return landed;
     }
-
-    private static float Progress(float elapsed, float duration) =>
-        duration > 0f ? Math.Clamp(elapsed / duration, 0f, 1f) : 1f;
 }
