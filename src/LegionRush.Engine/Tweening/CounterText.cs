@@ -25,18 +25,15 @@ internal sealed class CounterText
         setText(Format(value, thousandsSeparators));
     }
 
-    // Rewards and prices count over the same small numbers again and again: each one's text is made once.
-    // Under 1,000 the separators change nothing, so both kinds share it.
-    private static NumberTexts Small => NumberTexts.Shared;
-    private const int SharedLimit = NumberTexts.SharedLimit;
-
-    /// <summary>Makes the shared texts now (once per process), so no frame pays for them.</summary>
-    public static void Prepare() => GC.KeepAlive(Small);
+    /// <summary>Makes the shared number texts now (once per process), so no frame pays for them.</summary>
+    public static void Prepare() => GC.KeepAlive(NumberTexts.Shared);
 
     /// <summary>"1,234,567" with separators, "1234567" without; invariant digits either way.</summary>
     public static string Format(int value, bool thousandsSeparators)
     {
-        if (value >= 0 && (value < 1000 || (!thousandsSeparators && value < SharedLimit))) return Small.Of(value);
+        // Rewards and prices count over the same small numbers again and again: their texts are shared. Under
+        // 1,000 the separators change nothing, so both kinds share them.
+        if (value >= 0 && (value < 1000 || (!thousandsSeparators && value < NumberTexts.SharedLimit))) return NumberTexts.Shared.Of(value);
         return value.ToString(thousandsSeparators ? "#,0" : "0", CultureInfo.InvariantCulture);
     }
 }

@@ -36,8 +36,7 @@ public sealed class OperationPlayerTrigger : Behaviour
         max > min ? random.Range(min, max) : min;
 
     /// <summary>"x 2", "+ 10": each sign and amount's label is made once, as gates are laid afresh every level.</summary>
-    public static string Label(string symbol, int amount) =>
-        Labels.TryGetValue((symbol, amount), out var label) ? label : Labels.GetOrAdd((symbol, amount), MakeLabel);
+    public static string Label(string symbol, int amount) => Labels.GetOrAdd((symbol, amount), MakeLabel);
 
     /// <summary>Makes the labels of every amount a gate can draw, when the gate is built rather than when it is shown.</summary>
     public static void PrepareLabels(string symbol, int min, int max)
