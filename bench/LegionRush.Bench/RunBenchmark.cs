@@ -15,7 +15,9 @@ namespace LegionRush.Bench;
 /// A timed frame is a whole frame of the headless host: behaviours, physics with trigger contacts, tweens,
 /// animation and audio. The pools are warmed first, as a few levels of play warm them. Each figure is the median
 /// of the mean frame over whole plays of the level, so that neither the part of the road a block falls on nor a
-/// moment of load on a shared machine moves it.
+/// moment of load on a shared machine moves it. The sizes take turns, a few plays each, over several rounds, so
+/// that a slow stretch of a shared machine falls on all of them alike; the growth figures are the median of the
+/// rounds' own ratios, each taken from sizes measured a few seconds apart.
 /// </summary>
 public sealed class RunBenchmark : IBenchmark
 {
@@ -36,30 +38,56 @@ public sealed class RunBenchmark : IBenchmark
     {
         var content = ContentLoader.LoadShipped();
         var wanted = Crowds.Where(n => report.Wants($"run-update-{n}") || report.Wants($"run-alloc-{n}") || report.Wants("run-update-growth")).ToArray();
-        var medians = new Dictionary<int, double>();
+        var blocks = wanted.ToDictionary(n => n, _ => new List<double>());
+        var bytes = wanted.ToDictionary(n => n, _ => (Bytes: 0L, Frames: 0L));
+        var roundMedians = wanted.ToDictionary(n => n, _ => new List<double>());
+        for (int round = 0; round < Rounds; round++)
+        {
+            foreach (int n in wanted)
+            {
+                // One scene at a time: the game keeps some state per process, so two live scenes would disturb each other.
+                var r = new CrowdRun(content, n, steady: false, PlaysPerRound);
+                r.Measure();
+                blocks[n].AddRange(r.BlockMeans);
+                roundMedians[n].Add(r.MedianBlockMs);
+                bytes[n] = (bytes[n].Bytes + r.Bytes, bytes[n].Frames + r.TimedFrames);
+                Console.Error.WriteLine($"run: round {round + 1}, crowd {n}: {r.MedianBlockMs:0.000} ms, blocks {r.BlockSpread}; broad-phase table {GridSlots(r.Host.World.Physics)} slots");
+            }
+        }
         foreach (int n in wanted)
         {
-            // One scene at a time: the game keeps some state per process, so two live scenes would disturb each other.
-            var r = new CrowdRun(content, n, steady: false);
-            r.Measure();
-            report.Print($"run-update-{r.Crowd}", r.MedianBlockMs, "ms");
-            report.Print($"run-alloc-{r.Crowd}", r.BytesPerFrame, "bytes/frame");
-            Console.Error.WriteLine($"run: crowd {r.Crowd}: blocks {r.BlockSpread}; broad-phase table {GridSlots(r.Host.World.Physics)} slots");
-            medians[r.Crowd] = r.MedianBlockMs;
+            report.Print($"run-update-{n}", Median(blocks[n]), "ms");
+            report.Print($"run-alloc-{n}", bytes[n].Frames == 0 ? 0 : bytes[n].Bytes / (double)bytes[n].Frames, "bytes/frame");
         }
         if (report.Wants("run-steady-alloc-1000"))
         {
-            var steady = new CrowdRun(content, 1000, steady: true);
+            var steady = new CrowdRun(content, 1000, steady: true, plays: 5);
             steady.Measure();
             report.Print("run-steady-alloc-1000", steady.BytesPerFrame, "bytes/frame");
         }
-        if (medians.TryGetValue(100, out double t100) && medians.TryGetValue(1000, out double t1000))
-            report.Print("run-update-growth", t1000 / t100, "x");
-        if (medians.TryGetValue(500, out double t500) && medians.TryGetValue(5000, out double t5000))
-            report.Print("run-update-growth-500-5000", t5000 / t500, "x");
+        PrintGrowth(report, "run-update-growth", roundMedians, 100, 1000);
+        PrintGrowth(report, "run-update-growth-500-5000", roundMedians, 500, 5000);
     }
 
-    private const int Plays = 5;
+    /// <summary>The median over the rounds of each round's ratio of the larger crowd's frame to the smaller one's.</summary>
+    private static void PrintGrowth(FigureReport report, string figure, Dictionary<int, List<double>> roundMedians, int small, int large)
+    {
+        if (!roundMedians.TryGetValue(small, out var s) || !roundMedians.TryGetValue(large, out var l)) return;
+        var ratios = new List<double>();
+        for (int i = 0; i < Math.Min(s.Count, l.Count); i++)
+            if (s[i] > 0) ratios.Add(l[i] / s[i]);
+        Console.Error.WriteLine($"run: {figure} by round: {string.Join(", ", ratios.Select(x => x.ToString("0.0")))}");
+        report.Print(figure, Median(ratios), "x");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private const int Rounds = 3;
+    private const int PlaysPerRound = 3;
     private const int MaxPlayFrames = 20000;
     private const int SteadyBlockFrames = 240;
 
@@ -71,14 +99,17 @@ public sealed class RunBenchmark : IBenchmark
         private readonly Stopwatch watch = new();
         private readonly List<double> blockMeans = new();
         private readonly bool steady;
+        private readonly int plays;
         private long bytes;
         private int timedFrames;
 
         /// <param name="steady">Runs on an empty stretch behind the road.</param>
-        public CrowdRun(GameContent content, int crowd, bool steady)
+        /// <param name="plays">Timed plays of the level (blocks of frames when steady).</param>
+        public CrowdRun(GameContent content, int crowd, bool steady, int plays)
         {
             Crowd = crowd;
             this.steady = steady;
+            this.plays = plays;
             var prefs = new MemoryPreferenceStore();
             prefs.SetInt(PrefKeys.Level, Level);
             // The headless haptic stand-in records every pulse it is asked for; that record is the test double's cost, not the game's.
@@ -99,15 +130,11 @@ public sealed class RunBenchmark : IBenchmark
         public HeadlessHost Host { get; }
 
         /// <summary>The median of the blocks' mean frame times: one block slowed by the machine does not move it.</summary>
-        public double MedianBlockMs
-        {
-            get
-            {
-                var sorted = blockMeans.Order().ToArray();
-                return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
-            }
-        }
+        public double MedianBlockMs => Median(blockMeans);
 
+        public IReadOnlyList<double> BlockMeans => blockMeans;
+        public long Bytes => bytes;
+        public int TimedFrames => timedFrames;
         public double BytesPerFrame => timedFrames == 0 ? 0 : bytes / (double)timedFrames;
 
         public string BlockSpread => blockMeans.Count == 0 ? "none" : $"{blockMeans.Min():0.000}-{blockMeans.Max():0.000} ms";
@@ -122,13 +149,13 @@ public sealed class RunBenchmark : IBenchmark
             if (steady)
             {
                 // Behind the road nothing ends a play: blocks of frames instead.
-                for (int b = 0; b < Plays; b++) blockMeans.Add(Frames(SteadyBlockFrames, timed: true) / SteadyBlockFrames);
+                for (int b = 0; b < plays; b++) blockMeans.Add(Frames(SteadyBlockFrames, timed: true) / SteadyBlockFrames);
                 return;
             }
             // Up to the start of a play.
             int replays = driver.Replays;
             for (int i = 0; i < MaxPlayFrames && driver.Replays == replays; i++) Frames(1, timed: false);
-            for (int b = 0; b < Plays; b++)
+            for (int b = 0; b < plays; b++)
             {
                 replays = driver.Replays;
                 double total = 0;
