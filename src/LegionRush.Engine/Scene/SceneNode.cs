@@ -10,6 +10,8 @@ namespace LegionRush.Engine.Scene;
 public sealed class SceneNode
 {
     private readonly List<SceneNode> children = new();
+    // Kept beside the list so that marking a crowd of childless nodes dirty reads nothing but the nodes.
+    private int childCount;
     private readonly List<Component> components = new();
     private SceneNode? parent;
     private Vector3 localPosition;
@@ -127,11 +129,11 @@ public sealed class SceneNode
             worldScale = LossyScale;
         }
 
-        if (parent != null) World.RemoveFromEnd(parent.children, this);
+        if (parent != null) parent.DetachChild(this);
         else World.RemoveRoot(this);
 
         parent = newParent;
-        if (parent != null) parent.children.Add(this);
+        if (parent != null) parent.AddChild(this);
         else World.AddRoot(this);
 
         if (worldPositionStays)
@@ -414,9 +416,8 @@ public sealed class SceneNode
     {
         TransformVersion++;
         World.TransformStamp++;
-        if (worldDirty && children.Count == 0) return;
         worldDirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < childCount; i++) children[i].MarkDirty();
     }
 
     internal void CopyTransformFrom(SceneNode source)
@@ -433,15 +434,27 @@ public sealed class SceneNode
     internal void AttachChildUnchecked(SceneNode child)
     {
         child.parent = this;
-        children.Add(child);
+        AddChild(child);
         child.MarkDirty();
     }
 
     internal void DetachFromParentForDestroy()
     {
-        if (parent != null) World.RemoveFromEnd(parent.children, this);
+        if (parent != null) parent.DetachChild(this);
         else World.RemoveRoot(this);
         parent = null;
+    }
+
+    private void AddChild(SceneNode child)
+    {
+        children.Add(child);
+        childCount = children.Count;
+    }
+
+    private void DetachChild(SceneNode child)
+    {
+        World.RemoveFromEnd(children, child);
+        childCount = children.Count;
     }
 
     public override string ToString() => $"SceneNode '{Name}'";

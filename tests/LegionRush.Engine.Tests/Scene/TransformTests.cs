@@ -1,6 +1,7 @@
 using System.Numerics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Mathematics;
+using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Scene;
 
@@ -114,6 +115,75 @@ public class TransformTests
         Matrix4x4.Invert(leader.LocalToWorld, out var inverse);
         Assert.Equal(Vector3.Transform(next, inverse), runner.LocalPosition);
         Assert.Equal(Vector3.Transform(next, inverse), leader.InverseTransformPoint(next));
+    }
+
+    /// <summary>
+    /// A parent's move reaches every node under it as its child list stands after the change, and none it lost:
+    /// each is read once first, so that only the move can make it stale.
+    /// </summary>
+    [Theory]
+    [InlineData("adopt")]
+    [InlineData("adopt in place")]
+    [InlineData("give away")]
+    [InlineData("destroy")]
+    [InlineData("reorder")]
+    [InlineData("leaf becomes parent")]
+    [InlineData("copy")]
+    public void A_parent_move_reaches_the_children_it_has_after_its_child_list_changed(string change)
+    {
+        var host = new HeadlessHost();
+        var world = host.World;
+        var parent = world.CreateNode("parent");
+        var elsewhere = world.CreateNode("elsewhere");
+        var kept = world.CreateNode("kept", parent);
+        var changing = world.CreateNode("changing");
+        changing.LocalPosition = new Vector3(0, 0, 2);
+        bool underParent = false;
+        SceneNode reached = changing;
+        switch (change)
+        {
+            case "adopt": changing.SetParent(parent, worldPositionStays: false); underParent = true; break;
+            case "adopt in place": changing.SetParent(parent); underParent = true; break;
+            case "give away":
+                changing.SetParent(parent);
+                changing.SetParent(elsewhere);
+                break;
+            case "destroy":
+                changing.SetParent(parent);
+                var doomed = world.CreateNode("doomed", parent);
+                world.Destroy(doomed);
+                host.Step();
+                underParent = true;
+                break;
+            case "reorder":
+                changing.SetParent(parent);
+                changing.SiblingIndex = 0;
+                underParent = true;
+                break;
+            case "leaf becomes parent":
+                changing.SetParent(parent);
+                reached = world.CreateNode("grandchild", changing);
+                reached.LocalPosition = new Vector3(1, 0, 0);
+                underParent = true;
+                break;
+            case "copy":
+                // The copy's own child list, made by copying, is the one moved.
+                changing.SetParent(parent);
+                parent = world.Instantiate(parent);
+                kept = parent.GetChild(0);
+                reached = parent.GetChild(1);
+                underParent = true;
+                break;
+        }
+        var keptBefore = kept.Position;
+        var reachedBefore = reached.Position;
+        int version = reached.TransformVersion;
+
+        parent.Position += new Vector3(3, 0, 0);
+
+        Near(keptBefore + new Vector3(3, 0, 0), kept.Position);
+        Near(underParent ? reachedBefore + new Vector3(3, 0, 0) : reachedBefore, reached.Position);
+        Assert.Equal(underParent, reached.TransformVersion != version);
     }
 
     [Fact]
