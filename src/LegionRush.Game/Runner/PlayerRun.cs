@@ -38,6 +38,8 @@ public sealed class PlayerRun : Behaviour, IPoolable
     private int designLayer;
 
     private RunnerMotion motion;
+    private float shownSpeed = float.NaN;
+    private bool? shownJump;
     // The road enemy this runner walks to, gone with it when it arrives.
     private SceneNode? fightTarget;
 
@@ -86,13 +88,13 @@ public sealed class PlayerRun : Behaviour, IPoolable
         if (isJump)
         {
             m_Transform.Position = new Vector3(x, m_Transform.Position.Y, leader.Z + offsetPositionZ);
-            animator.SetBool("Jump", true);
+            ShowJump(true);
         }
         else
         {
             m_Transform.Position = new Vector3(x, leader.Y + defaultPosition.Y, leader.Z + offsetPositionZ);
-            animator.SetFloat("Speed", runController.RunSpeed / 10f + 3f);
-            animator.SetBool("Jump", false);
+            ShowSpeed(runController.RunSpeed / 10f + 3f);
+            ShowJump(false);
         }
     }
 
@@ -280,7 +282,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
     public void FightEnemy(SceneNode enemy, float duration)
     {
         Sound?.PlayToEnemySound();
-        animator.SetFloat("Speed", 5f);
+        ShowSpeed(5f);
         isJoint = false;
         isJump = false;
         m_Transform.SetParent(null, worldPositionStays: true);
@@ -315,7 +317,23 @@ public sealed class PlayerRun : Behaviour, IPoolable
 
     public void SetAnimatorTrigger(string trigger) => animator.SetTrigger(trigger);
 
-    public void SetAnimatorJump(bool jump) => animator.SetBool("Jump", jump);
+    public void SetAnimatorJump(bool jump) => ShowJump(jump);
+
+    // Only this runner sets these two, so what it last set is what the animator holds: a crowd running at a
+    // steady pace then leaves its animators alone until the animation pass reads them.
+    private void ShowSpeed(float speed)
+    {
+        if (speed == shownSpeed) return;
+        shownSpeed = speed;
+        animator.SetFloat("Speed", speed);
+    }
+
+    private void ShowJump(bool jump)
+    {
+        if (shownJump == jump) return;
+        shownJump = jump;
+        animator.SetBool("Jump", jump);
+    }
 
     // ---------------------------------------------------------------- pool
 
@@ -339,7 +357,7 @@ public sealed class PlayerRun : Behaviour, IPoolable
         addOffsetZ = designAddOffsetZ;
         isJoint = false;
         isJump = false;
-        animator.SetBool("Jump", false);
+        ShowJump(false);
     }
 
     protected override void RemapReferences(CloneMap map)

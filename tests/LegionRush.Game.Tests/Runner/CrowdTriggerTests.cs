@@ -218,6 +218,43 @@ public class CrowdTriggerTests
         Assert.Equal(new[] { true, false, true }, markers.Select(m => m.marker.Enabled));
     }
 
+    /// <summary>
+    /// A runner sets its animator's speed only when it changes, so it must still track every change: the run
+    /// speeding up and slowing down, and a runner that walked to an enemy at its own pace and is handed out again.
+    /// </summary>
+    [Fact]
+    public void Every_runner_s_animator_follows_the_run_speed_through_changes_and_after_a_walk_to_an_enemy()
+    {
+        var r = new RunFixture();
+        r.StartRun();
+        r.GrowCrowd(6);
+        void Follows()
+        {
+            float expected = r.Controller.RunSpeed / 10f + 3f;
+            Assert.All(r.Controller.PlayerRuns, p => Assert.Equal(expected, p.animator.GetFloat("Speed"), 4));
+        }
+        r.Host.RunSeconds(1f);
+        Follows();
+        var speeds = new List<float>();
+        foreach (float change in new[] { 10f, -15f })
+        {
+            r.Controller.AdjustSpeed(change);
+            r.Host.RunSeconds(1f);
+            Follows();
+            speeds.Add(r.Controller.PlayerRuns[0].animator.GetFloat("Speed"));
+        }
+        Assert.NotEqual(speeds[0], speeds[1]);
+
+        var walker = r.Controller.PlayerRuns[^1];
+        r.PlaceEnemies(1, r.Controller.PositionZ + 8f);
+        r.Host.RunUntil(() => !walker.PlayerTransform.ActiveSelf, 300);
+        Assert.Equal(5f, walker.animator.GetFloat("Speed"));
+        r.Controller.PlayerRuns[0].AddPlayer(1);
+        Assert.Same(walker, r.Controller.PlayerRuns[^1]);
+        r.Host.Step();
+        Follows();
+    }
+
     [Fact]
     public void A_jumping_runner_keeps_following_sideways_and_forward_while_its_height_comes_from_the_jump()
     {
