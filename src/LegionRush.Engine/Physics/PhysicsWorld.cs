@@ -42,6 +42,12 @@ public sealed class PhysicsWorld
     private Collider[] colliders = new Collider[256];
     private int colliderCount;
     private int nextSerial;
+    // The colliders are walked in the order they first became live, which for pooled copies is the order they
+    // were made in and so lie in memory: removals swap entries, and a crowd's deaths and spawns would otherwise
+    // leave its colliders walked in a random order that defeats the cache.
+    private long[] serialKeys = new long[256];
+    private readonly KeyedRadixSort<Collider> serialSort = new();
+    private const int ShuffledShare = 32;
 
     // Grid items are proxies: stable numbers for live colliders, reused once freed.
     private Collider?[] proxyOwner = new Collider?[256];
@@ -166,6 +172,8 @@ public sealed class PhysicsWorld
         grid.ReserveItems(colliders);
         // Asked again as a crowd grows one runner at a time: each list grows at least twofold, never by one.
         Grow(ref this.colliders, colliders);
+        Grow(ref serialKeys, colliders);
+        serialSort.Reserve(colliders);
         Grow(ref proxyOwner, colliders);
         Grow(ref bodies, colliders);
         Grow(ref bodyKinematic, colliders);
@@ -330,13 +338,25 @@ public sealed class PhysicsWorld
                 colliders[i].PlacementStale = true;
             }
         }
+        int outOfOrder = 0, previousSerial = 0;
         for (int i = 0; i < colliderCount; i++)
         {
             var c = colliders[i];
+            if (c.Serial < previousSerial) outOfOrder++;
+            previousSerial = c.Serial;
             if (c.Refresh() || c.PlacementStale) Place(c);
         }
+        if (outOfOrder * ShuffledShare > colliderCount) SortBySerial();
         syncedStamp = stamp;
         shapesDirty = false;
+    }
+
+    private void SortBySerial()
+    {
+        Grow(ref serialKeys, colliderCount);
+        for (int i = 0; i < colliderCount; i++) serialKeys[i] = colliders[i].Serial;
+        serialSort.Sort(serialKeys, colliders, colliderCount);
+        for (int i = 0; i < colliderCount; i++) colliders[i].Slot = i;
     }
 
     private void Place(Collider c)
