@@ -116,27 +116,32 @@ public class ParticleBurstTests
     [InlineData(0, 36f, true)]    // the trail of a shot copied ahead by its pool
     public void A_burst_built_or_copied_hidden_is_first_shown_in_play_without_allocating(int count, float rate, bool copy)
     {
-        var host = new HeadlessHost();
-        host.World.CreateNode("first").AddComponent(new ParticleBurst { Count = 1 }).Play();
-        var built = copy ? host.World.CreateTemplate("puff") : host.World.CreateNode("puff");
-        built.SetActive(false);
-        built.AddComponent(new ParticleBurst { PlayOnEnable = true, Count = count, Rate = rate, MinLifetime = 0.3f, MaxLifetime = 0.6f });
-        var node = copy ? host.World.Instantiate(built) : built;
-        node.SetActive(false);
-        // The world has met a burst going live before (its set and seeding): that is not this one's to pay.
-        var other = host.World.CreateNode("other");
-        other.AddComponent(new ParticleBurst { Count = 1 });
-        other.SetActive(false);
-        other.SetActive(true);
-        host.Step();
-
-        long bytes = AllocationMeter.FewestBytes(() =>
+        // A first show happens once per burst, so each attempt builds a fresh world; a fault allocates in every
+        // one, while the runtime's own one-off allocation on this thread (code compiled on the spot) does not.
+        long bytes = long.MaxValue;
+        for (int attempt = 0; attempt < 3 && bytes > 0; attempt++)
         {
-            node.SetActive(true);
-            for (int i = 0; i < 30; i++) host.Step();
-        }, rounds: 1);
+            var host = new HeadlessHost();
+            host.World.CreateNode("first").AddComponent(new ParticleBurst { Count = 1 }).Play();
+            var built = copy ? host.World.CreateTemplate("puff") : host.World.CreateNode("puff");
+            built.SetActive(false);
+            built.AddComponent(new ParticleBurst { PlayOnEnable = true, Count = count, Rate = rate, MinLifetime = 0.3f, MaxLifetime = 0.6f });
+            var node = copy ? host.World.Instantiate(built) : built;
+            node.SetActive(false);
+            // The world has met a burst going live before (its set and seeding): that is not this one's to pay.
+            var other = host.World.CreateNode("other");
+            other.AddComponent(new ParticleBurst { Count = 1 });
+            other.SetActive(false);
+            other.SetActive(true);
+            host.Step();
 
-        Assert.True(node.GetComponent<ParticleBurst>()!.IsPlaying);
+            bytes = Math.Min(bytes, AllocationMeter.FewestBytes(() =>
+            {
+                node.SetActive(true);
+                for (int i = 0; i < 30; i++) host.Step();
+            }, rounds: 1));
+            Assert.True(node.GetComponent<ParticleBurst>()!.IsPlaying);
+        }
         Assert.Equal(0, bytes);
     }
 
