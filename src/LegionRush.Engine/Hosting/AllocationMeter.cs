@@ -19,4 +19,17 @@ public static class AllocationMeter
         }
         return best;
     }
+
+    /// <summary>
+    /// The fewest bytes the calling thread allocates in what <paramref name="setUp"/> hands back, over up to
+    /// <paramref name="attempts"/> fresh set-ups: for a first-time event that one set-up cannot repeat. Code at
+    /// fault allocates in every attempt; the runtime's own one-off allocation on the thread falls in one.
+    /// </summary>
+    public static long FewestBytesOverFreshSetUps(Func<Action> setUp, int attempts = 3)
+    {
+        ArgumentNullException.ThrowIfNull(setUp);
+        long best = long.MaxValue;
+        for (int i = 0; i < attempts && best > 0; i++) best = Math.Min(best, FewestBytes(setUp(), rounds: 1));
+        return best;
+    }
 }

@@ -64,29 +64,34 @@ public class AllocationTests
     public void A_reserved_world_meets_its_first_crowd_in_a_trigger_without_growing(bool reserved)
     {
         const int Crowd = 600;
-        var w = new HeadlessHost().World;
-        if (reserved) w.Physics.Reserve(Crowd + 16, 2048);
-        var finish = w.CreateNode("finish");
-        finish.Position = new Vector3(0, 0, 100);
-        finish.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 30), IsTrigger = true });
-        var counter = finish.AddComponent<Counter>();
-        var crowd = new List<SceneNode>();
-        for (int i = 0; i < Crowd; i++)
+        Counter counter = null!;
+        // A crowd's first time in a trigger happens once per world: each attempt builds a fresh one.
+        long allocated = AllocationMeter.FewestBytesOverFreshSetUps(() =>
         {
-            var r = w.CreateNode($"r{i}");
-            r.Position = new Vector3(i % 25 - 12, 0, i / 25);
-            r.AddComponent(new SphereCollider { Radius = 0.3f });
-            r.AddComponent<RigidBody>().UseGravity = false;
-            crowd.Add(r);
-        }
-        w.Physics.Step(0.02f);
-
-        // The whole crowd steps into the finish at once, far from where it stood.
-        long allocated = AllocationMeter.FewestBytes(() =>
-        {
-            foreach (var r in crowd) r.Position += new Vector3(0, 0, 90);
+            var w = new HeadlessHost().World;
+            if (reserved) w.Physics.Reserve(Crowd + 16, 2048);
+            var finish = w.CreateNode("finish");
+            finish.Position = new Vector3(0, 0, 100);
+            finish.AddComponent(new BoxCollider { Size = new Vector3(30, 4, 30), IsTrigger = true });
+            counter = finish.AddComponent<Counter>();
+            var crowd = new List<SceneNode>();
+            for (int i = 0; i < Crowd; i++)
+            {
+                var r = w.CreateNode($"r{i}");
+                r.Position = new Vector3(i % 25 - 12, 0, i / 25);
+                r.AddComponent(new SphereCollider { Radius = 0.3f });
+                r.AddComponent<RigidBody>().UseGravity = false;
+                crowd.Add(r);
+            }
             w.Physics.Step(0.02f);
-        }, rounds: 1);
+
+            // The whole crowd steps into the finish at once, far from where it stood.
+            return () =>
+            {
+                foreach (var r in crowd) r.Position += new Vector3(0, 0, 90);
+                w.Physics.Step(0.02f);
+            };
+        });
 
         Assert.Equal(Crowd, counter.Enters);
         if (reserved) Assert.Equal(0, allocated);

@@ -117,32 +117,36 @@ public class ObjectPoolTests
     [Fact]
     public void Copies_made_ahead_play_their_first_effect_without_allocating()
     {
-        var host = new HeadlessHost();
-        var template = host.World.CreateTemplate("spark");
-        template.AddComponent(new ParticleBurst { Count = 40 });
-        ObjectPool pool;
-        using (host.World.BeginBuild())
+        ObjectPool pool = null!;
+        // A copy's first hand-out happens once: each attempt builds a fresh world and pool.
+        long allocated = AllocationMeter.FewestBytesOverFreshSetUps(() =>
         {
-            pool = host.World.CreateNode("sparks").AddComponent<ObjectPool>();
-            pool.template = template;
-            pool.preload = 8;
-        }
-        host.Step();
-        // As many copies out at once as below, so the frame's own bookkeeping for that many is paid.
-        var copies = new SceneNode[8];
-        for (int i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(Vector3.Zero);
-        pool.DespawnAll();
-        host.Step();
-        pool.Prewarm(16);
-        long allocated = AllocationMeter.FewestBytes(() =>
-        {
-            // The copies made last are handed out first: none of these has been out before.
-            for (int i = 0; i < copies.Length; i++)
+            var host = new HeadlessHost();
+            var template = host.World.CreateTemplate("spark");
+            template.AddComponent(new ParticleBurst { Count = 40 });
+            using (host.World.BeginBuild())
             {
-                copies[i] = pool.Spawn(Vector3.Zero);
-                copies[i].GetComponent<ParticleBurst>()!.Play();
+                pool = host.World.CreateNode("sparks").AddComponent<ObjectPool>();
+                pool.template = template;
+                pool.preload = 8;
             }
-        }, rounds: 1);
+            host.Step();
+            // As many copies out at once as below, so the frame's own bookkeeping for that many is paid.
+            var copies = new SceneNode[8];
+            for (int i = 0; i < copies.Length; i++) copies[i] = pool.Spawn(Vector3.Zero);
+            pool.DespawnAll();
+            host.Step();
+            pool.Prewarm(16);
+            return () =>
+            {
+                // The copies made last are handed out first: none of these has been out before.
+                for (int i = 0; i < copies.Length; i++)
+                {
+                    copies[i] = pool.Spawn(Vector3.Zero);
+                    copies[i].GetComponent<ParticleBurst>()!.Play();
+                }
+            };
+        });
         // The frame's first hand-outs of new copies cost a few bytes of bookkeeping; not one copy's particles.
         long oneCopysParticles = 40 * 2 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>();
         Assert.True(allocated < oneCopysParticles, $"{allocated} bytes for the first bursts of eight copies made ahead");

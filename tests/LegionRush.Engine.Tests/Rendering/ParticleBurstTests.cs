@@ -2,6 +2,7 @@ using System.Numerics;
 using LegionRush.Engine.Hosting;
 using LegionRush.Engine.Mathematics;
 using LegionRush.Engine.Rendering;
+using LegionRush.Engine.Scene;
 
 namespace LegionRush.Engine.Tests.Rendering;
 
@@ -116,17 +117,16 @@ public class ParticleBurstTests
     [InlineData(0, 36f, true)]    // the trail of a shot copied ahead by its pool
     public void A_burst_built_or_copied_hidden_is_first_shown_in_play_without_allocating(int count, float rate, bool copy)
     {
-        // A first show happens once per burst, so each attempt builds a fresh world; a fault allocates in every
-        // one, while the runtime's own one-off allocation on this thread (code compiled on the spot) does not.
-        long bytes = long.MaxValue;
-        for (int attempt = 0; attempt < 3 && bytes > 0; attempt++)
+        // A first show happens once per burst: each attempt builds a fresh world.
+        SceneNode node = null!;
+        long bytes = AllocationMeter.FewestBytesOverFreshSetUps(() =>
         {
             var host = new HeadlessHost();
             host.World.CreateNode("first").AddComponent(new ParticleBurst { Count = 1 }).Play();
             var built = copy ? host.World.CreateTemplate("puff") : host.World.CreateNode("puff");
             built.SetActive(false);
             built.AddComponent(new ParticleBurst { PlayOnEnable = true, Count = count, Rate = rate, MinLifetime = 0.3f, MaxLifetime = 0.6f });
-            var node = copy ? host.World.Instantiate(built) : built;
+            node = copy ? host.World.Instantiate(built) : built;
             node.SetActive(false);
             // The world has met a burst going live before (its set and seeding): that is not this one's to pay.
             var other = host.World.CreateNode("other");
@@ -134,14 +134,14 @@ public class ParticleBurstTests
             other.SetActive(false);
             other.SetActive(true);
             host.Step();
-
-            bytes = Math.Min(bytes, AllocationMeter.FewestBytes(() =>
+            return () =>
             {
                 node.SetActive(true);
                 for (int i = 0; i < 30; i++) host.Step();
-            }, rounds: 1));
-            Assert.True(node.GetComponent<ParticleBurst>()!.IsPlaying);
-        }
+            };
+        });
+
+        Assert.True(node.GetComponent<ParticleBurst>()!.IsPlaying);
         Assert.Equal(0, bytes);
     }
 

@@ -59,14 +59,18 @@ public class TextTweenTests
     [InlineData(1200, 8000, false)]
     public void Counting_over_numbers_shown_before_allocates_nothing_per_frame(int from, int to, bool separators)
     {
-        var host = new HeadlessHost();
+        // Each attempt counts in a fresh world, the numbers shown once before.
         var label = new Label();
-        host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
-        host.Step(40);
-        host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
-        host.Step();
-
-        long bytes = AllocationMeter.FewestBytes(() => host.Step(28), rounds: 1);
+        long bytes = AllocationMeter.FewestBytesOverFreshSetUps(() =>
+        {
+            var host = new HeadlessHost();
+            label = new Label();
+            host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
+            host.Step(40);
+            host.World.Tweens.Counter(label, from, to, 0.5f, label.Set, separators).SetEase(Ease.Linear);
+            host.Step();
+            return () => host.Step(28);
+        });
 
         Assert.True(label.Writes > 40, $"only {label.Writes} writes: the counter did not run");
         Assert.Equal(0, bytes);
