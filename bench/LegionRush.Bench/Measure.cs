@@ -31,4 +31,13 @@ public static class Measure
         for (int i = 0; i < iterations; i++) action();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)iterations;
     }
+
+    /// <summary>The middle value (the mean of the two middle ones for an even count); NaN when there is none.</summary>
+    public static double Median(IReadOnlyList<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.Order().ToArray();
+        int mid = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+    }
 }

@@ -56,7 +56,7 @@ public sealed class RunBenchmark : IBenchmark
         }
         foreach (int n in wanted)
         {
-            report.Print($"run-update-{n}", Median(blocks[n]), "ms");
+            report.Print($"run-update-{n}", Measure.Median(blocks[n]), "ms");
             report.Print($"run-alloc-{n}", bytes[n].Frames == 0 ? 0 : bytes[n].Bytes / (double)bytes[n].Frames, "bytes/frame");
         }
         if (report.Wants("run-steady-alloc-1000"))
@@ -77,13 +77,7 @@ public sealed class RunBenchmark : IBenchmark
         for (int i = 0; i < Math.Min(s.Count, l.Count); i++)
             if (s[i] > 0) ratios.Add(l[i] / s[i]);
         Console.Error.WriteLine($"run: {figure} by round: {string.Join(", ", ratios.Select(x => x.ToString("0.0")))}");
-        report.Print(figure, Median(ratios), "x");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+        report.Print(figure, Measure.Median(ratios), "x");
     }
 
     private const int Rounds = 3;
@@ -130,7 +124,7 @@ public sealed class RunBenchmark : IBenchmark
         public HeadlessHost Host { get; }
 
         /// <summary>The median of the blocks' mean frame times: one block slowed by the machine does not move it.</summary>
-        public double MedianBlockMs => Median(blockMeans);
+        public double MedianBlockMs => Bench.Measure.Median(blockMeans);
 
         public IReadOnlyList<double> BlockMeans => blockMeans;
         public long Bytes => bytes;

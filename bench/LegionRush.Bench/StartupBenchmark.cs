@@ -43,24 +43,17 @@ public sealed class StartupBenchmark : IBenchmark
             data.Delete(recursive: true);
         }
         if (samples.Count == 0) return;
-        double game = Median(samples);
+        double game = Measure.Median(samples);
         report.Print(Figure, game, "ms");
         if (bareSamples.Count == 0) return;
-        report.Print("startup-bare-first-frame", Median(bareSamples), "ms");
-        report.Print("startup-ratio", game / Median(bareSamples), "x");
+        report.Print("startup-bare-first-frame", Measure.Median(bareSamples), "ms");
+        report.Print("startup-ratio", game / Measure.Median(bareSamples), "x");
     }
 
     private void Take(List<double> into, double? ms, int run, string problem)
     {
         if (ms is double v) into.Add(v);
         else Console.Error.WriteLine($"{Name}: run {run + 1} gave no figure: {problem}");
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2];
     }
 
     private static double? StartOnce(string dll, string[] arguments, out string problem)
