@@ -48,6 +48,8 @@ public sealed class PhysicsWorld
     private long[] serialKeys = new long[256];
     private readonly KeyedRadixSort<Collider> serialSort = new();
     private const int ShuffledShare = 32;
+    // Below this a walk of the colliders stays in the cache whatever its order, and sorting would only cost.
+    private const int SortedWalkFrom = 512;
 
     // Grid items are proxies: stable numbers for live colliders, reused once freed.
     private Collider?[] proxyOwner = new Collider?[256];
@@ -346,7 +348,7 @@ public sealed class PhysicsWorld
             previousSerial = c.Serial;
             if (c.Refresh() || c.PlacementStale) Place(c);
         }
-        if (outOfOrder * ShuffledShare > colliderCount) SortBySerial();
+        if (colliderCount >= SortedWalkFrom && outOfOrder * ShuffledShare > colliderCount) SortBySerial();
         syncedStamp = stamp;
         shapesDirty = false;
     }

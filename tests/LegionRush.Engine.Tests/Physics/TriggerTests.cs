@@ -61,37 +61,37 @@ public class TriggerTests
     }
 
     /// <summary>
-    /// Colliders leaving and coming back in a scrambled order (as a crowd's deaths and spawns do) are put back in
+    /// A crowd's colliders leaving and coming back in a scrambled order (as its deaths and spawns do) are put back in
     /// the order they first became live; each keeps its own place, so a later removal takes out the right one.
     /// </summary>
     [Fact]
     public void Colliders_shuffled_by_removals_and_returns_are_each_still_met_left_and_cast_at_exactly()
     {
         var f = new Fixture();
-        f.Volume("road", new Vector3(100, 0, 0), new Vector3(210, 2, 2));
-        var runners = Enumerable.Range(0, 200).Select(i => f.Runner($"r{i}", new Vector3(i, 0, 0))).ToArray();
+        f.Volume("road", new Vector3(300, 0, 0), new Vector3(610, 2, 2));
+        var runners = Enumerable.Range(0, 600).Select(i => f.Runner($"r{i}", new Vector3(i, 0, 0))).ToArray();
         f.Step();
-        Assert.Equal(200, f.World.Physics.ContactCount);
+        Assert.Equal(600, f.World.Physics.ContactCount);
         f.Take();
 
         // Off and on again in a scrambled order, over several steps.
         var random = new Random(7);
         for (int round = 0; round < 4; round++)
         {
-            var off = runners.OrderBy(_ => random.Next()).Take(60).ToArray();
+            var off = runners.OrderBy(_ => random.Next()).Take(180).ToArray();
             foreach (var r in off) r.SetActive(false);
             foreach (var r in off.Reverse()) r.SetActive(true);
             f.Step();
         }
         f.Take();
-        Assert.Equal(200, f.World.Physics.ContactCount);
+        Assert.Equal(600, f.World.Physics.ContactCount);
 
-        var leaving = new[] { 3, 77, 150, 199, 0 };
+        var leaving = new[] { 3, 77, 150, 599, 0, 421 };
         foreach (int i in leaving) runners[i].SetActive(false);
         f.Step();
         Assert.Equal(leaving.Select(i => $"road exit r{i}:Untagged").Order(), f.Take().Where(l => l.StartsWith("road")).Order());
-        Assert.Equal(195, f.World.Physics.ContactCount);
-        Assert.Equal(195, f.World.Physics.ColliderCount - 1);
+        Assert.Equal(594, f.World.Physics.ContactCount);
+        Assert.Equal(594, f.World.Physics.ColliderCount - 1);
         for (int i = 0; i < runners.Length; i++)
         {
             // Casts skip the road, a trigger: a runner that left is not hit at all.
