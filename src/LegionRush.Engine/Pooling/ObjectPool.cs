@@ -7,7 +7,9 @@ namespace LegionRush.Engine.Pooling;
 /// Copies of one template, handed out and taken back instead of created and destroyed. A spawned copy is
 /// placed, parented and activated before its <see cref="IPoolable.OnSpawn"/> runs; a despawned copy hears
 /// <see cref="IPoolable.OnDespawn"/>, then is deactivated and stored under the pool's node.
-/// Once warm (enough copies made), spawning and despawning allocate nothing.
+/// Once warm (enough copies made), spawning and despawning allocate nothing. Of the stored copies, the one made
+/// first goes out first: the copies out then stay together in the order they were made, and in memory, so a
+/// crowd of thousands walked every frame reads a compact block rather than pages scattered by its churn.
 /// </summary>
 public sealed class ObjectPool : Behaviour
 {
@@ -17,6 +19,8 @@ public sealed class ObjectPool : Behaviour
         public readonly List<IPoolable> Listeners = new();
         public int SpawnedIndex = -1;
         public int Generation;
+        // When the copy was made, among this pool's copies; the order in which stored copies go out.
+        public int MadeOrder;
 
         // The earliest timed take-back pending for this hand-out, and where the entry sits in the timed list.
         public double DueAt;
@@ -30,7 +34,8 @@ public sealed class ObjectPool : Behaviour
     public int preload;
 
     private Dictionary<SceneNode, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private Stack<Entry> free = new();
+    private PriorityQueue<Entry, int> free = new();
+    private int madeCount;
     private List<Entry> spawned = new();
     // Copies out with a timed take-back pending; never longer than the copies made, so it is sized as they are.
     private List<Entry> timed = new();
@@ -53,7 +58,8 @@ public sealed class ObjectPool : Behaviour
     public void Prewarm(int total)
     {
         spawned.EnsureCapacity(total);
-        for (int i = entries.Count; i < total; i++) free.Push(CreateEntry());
+        free.EnsureCapacity(total);
+        for (int i = entries.Count; i < total; i++) Store(CreateEntry());
     }
 
     /// <summary>Hands out a copy at a world position and rotation, under <paramref name="parent"/> when given.</summary>
@@ -83,7 +89,7 @@ public sealed class ObjectPool : Behaviour
     {
         while (free.Count > 0)
         {
-            var e = free.Pop();
+            var e = free.Dequeue();
             if (!e.Node.IsDestroyed) return e;
             Forget(e.Node);
         }
@@ -119,7 +125,7 @@ public sealed class ObjectPool : Behaviour
         e.Generation++;
         node.SetActive(false);
         if (!node.IsDestroyed && !Node.IsDestroyed) node.SetParent(Storage, worldPositionStays: false);
-        free.Push(e);
+        Store(e);
         return true;
     }
 
@@ -195,9 +201,10 @@ public sealed class ObjectPool : Behaviour
     {
         // The stored copies were copied with the pool's subtree: the copy takes them over in RemapReferences.
         adoptStorage = storage;
-        adoptFree = free.Count > 0 ? free.ToArray() : null;
+        adoptFree = free.Count > 0 ? StoredInMadeOrder() : null;
         entries = new(ReferenceEqualityComparer.Instance);
         free = new();
+        madeCount = 0;
         spawned = new();
         timed = new();
         storage = null;
@@ -214,14 +221,25 @@ public sealed class ObjectPool : Behaviour
         {
             storage = copiedStorage;
             if (adoptFree != null)
-                for (int i = adoptFree.Length - 1; i >= 0; i--)
+                for (int i = 0; i < adoptFree.Length; i++)
                 {
                     var node = map.Remap(adoptFree[i].Node);
-                    if (!ReferenceEquals(node, adoptFree[i].Node)) free.Push(Track(node));
+                    if (!ReferenceEquals(node, adoptFree[i].Node)) Store(Track(node));
                 }
         }
         adoptStorage = null;
         adoptFree = null;
+    }
+
+    private void Store(Entry e) => free.Enqueue(e, e.MadeOrder);
+
+    private Entry[] StoredInMadeOrder()
+    {
+        var stored = new Entry[free.Count];
+        int n = 0;
+        foreach (var (e, _) in free.UnorderedItems) stored[n++] = e;
+        Array.Sort(stored, (a, b) => a.MadeOrder.CompareTo(b.MadeOrder));
+        return stored;
     }
 
     /// <summary>Stored copies sleep under an inactive child, so a copy first wakes when it is first handed out.</summary>
@@ -247,10 +265,12 @@ public sealed class ObjectPool : Behaviour
 
     private Entry Track(SceneNode node)
     {
-        var e = new Entry { Node = node };
+        var e = new Entry { Node = node, MadeOrder = madeCount++ };
         // A copy handed out without a parent goes to the root.
         World.ReserveRootRoom(1);
         if (timed.Capacity < entries.Count + 1) timed.Capacity = Math.Max(16, (entries.Count + 1) * 2);
+        // Doubling: every copy made may be stored at once, and storing must not grow anything then.
+        free.EnsureCapacity(entries.Count + 1);
         var found = new List<IPoolable>();
         node.GetComponentsInChildren(found, includeInactive: true);
         e.Listeners.AddRange(found);

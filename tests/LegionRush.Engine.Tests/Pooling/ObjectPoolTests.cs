@@ -114,6 +114,32 @@ public class ObjectPoolTests
         Assert.Equal((40, 0), (pool.Total, pool.Spawned));
     }
 
+    [Theory]
+    [InlineData(new[] { 4, 1, 3 })]
+    [InlineData(new[] { 0, 5, 2, 1 })]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 })]
+    public void Stored_copies_go_out_in_the_order_they_were_made_whatever_order_they_came_back_in_and_so_do_a_copied_pool_s(int[] returned)
+    {
+        var (host, pool) = Setup(preload: 6);
+        var storage = pool.Node.GetChild(0);
+        var made = Enumerable.Range(0, 6).Select(storage.GetChild).ToList();
+        Assert.Equal(made, made.Select(_ => pool.Spawn(Vector3.Zero)).ToList());
+        foreach (int i in returned) pool.Despawn(made[i]);
+
+        // A copy of the pool takes over its stored copies (now in the order they came back) in the order they were made.
+        var copy = host.World.Instantiate(pool.Node).GetComponent<ObjectPool>()!;
+        var copyStorage = copy.Node.GetChild(0);
+        var copyExpected = returned.Select((m, place) => (m, place)).OrderBy(t => t.m).Select(t => copyStorage.GetChild(t.place)).ToList();
+        Assert.Equal(copyExpected, copyExpected.Select(_ => copy.Spawn(Vector3.Zero)).ToList());
+
+        Assert.Equal(returned.Order().Select(i => made[i]), returned.Select(_ => pool.Spawn(Vector3.Zero)).ToList());
+        // Past its copies the pool makes new ones; they go out after the older ones that came back.
+        var extra = pool.Spawn(Vector3.Zero);
+        pool.Despawn(extra);
+        pool.Despawn(made[2]);
+        Assert.Equal(new[] { made[2], extra }, new[] { pool.Spawn(Vector3.Zero), pool.Spawn(Vector3.Zero) });
+    }
+
     [Fact]
     public void Copies_made_ahead_play_their_first_effect_without_allocating()
     {
