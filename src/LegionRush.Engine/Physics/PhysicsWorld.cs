@@ -186,6 +186,8 @@ public sealed class PhysicsWorld
         Grow(ref contactKeys, colliders);
         Grow(ref exits, colliders);
         Grow(ref enters, colliders);
+        // A crowd bunched on an enemy may stand in one cell, all of it.
+        Grow(ref cellItems, colliders);
         contactSort.Reserve(colliders);
     }
 

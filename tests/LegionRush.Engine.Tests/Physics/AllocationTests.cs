@@ -59,9 +59,10 @@ public class AllocationTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_reserved_world_meets_its_first_crowd_in_a_trigger_without_growing(bool reserved)
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_reserved_world_meets_its_first_crowd_in_a_trigger_without_growing(bool reserved, bool packed)
     {
         const int Crowd = 600;
         Counter counter = null!;
@@ -85,10 +86,14 @@ public class AllocationTests
             }
             w.Physics.Step(0.02f);
 
-            // The whole crowd steps into the finish at once, far from where it stood.
+            // The whole crowd steps into the finish at once, far from where it stood; packed, it crowds into one
+            // grid cell, as runners bunched on an enemy do.
             return () =>
             {
-                foreach (var r in crowd) r.Position += new Vector3(0, 0, 90);
+                for (int i = 0; i < Crowd; i++)
+                    crowd[i].Position = packed
+                        ? new Vector3(0.4f + i % 25 * 0.04f, 0, 100.4f + i / 25 * 0.04f)
+                        : crowd[i].Position + new Vector3(0, 0, 90);
                 w.Physics.Step(0.02f);
             };
         });
